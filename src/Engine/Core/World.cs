@@ -1,0 +1,342 @@
+namespace StackSiege.Engine;
+
+/// <summary>
+/// Everything one running game owns: its objects, time, scenes, routines, tweens, physics, input, interface and audio.
+/// One world is current at a time; a host creates it and drives <see cref="Frame"/>.
+/// <para>One frame, in order:</para>
+/// <list type="number">
+/// <item>time advances from the clock;</item>
+/// <item>components not yet started get <c>Start</c>;</item>
+/// <item>fixed steps: <c>FixedUpdate</c> once per 0.02 s of accumulated game time;</item>
+/// <item>input: fingers and keys are read, then user-interface pointer events are routed;</item>
+/// <item><c>Update</c> on every active, enabled component, in creation order;</item>
+/// <item>routines step;</item>
+/// <item>tweens advance;</item>
+/// <item><c>LateUpdate</c>;</item>
+/// <item>the host draws (cameras, renderers, canvases) and audio is serviced;</item>
+/// <item>end of frame: due destroys are carried out (<c>OnDisable</c>, <c>OnDestroy</c>), then a requested scene switch.</item>
+/// </list>
+/// Components created during a pass join the next pass; removals happen only at the end of the frame,
+/// so no list is changed while it is being walked.
+/// </summary>
+public sealed class World
+{
+    static World? current;
+
+    /// <summary>The world being run. Hosts set it; game code reads it through the static facades.</summary>
+    public static World Current
+    {
+        get => current ?? throw new InvalidOperationException("no world is running: create a host first");
+        set => current = value;
+    }
+
+    public static bool HasCurrent => current is not null;
+
+    readonly List<GameObject> objects = new();
+    readonly List<Component> components = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<(EngineObject target, float at)> delayedDestroys = new();
+    readonly List<EngineObject> dueDestroys = new();
+    readonly List<Component> awakeBatch = new();
+    int creationDepth;
+
+    public IClock Clock { get; }
+    public GameTime Time { get; } = new();
+    public RoutineRunner Routines { get; } = new();
+    public SceneManagerState Scenes { get; }
+    public TweenRunner Tweens { get; } = new();
+    public PhysicsWorld Physics { get; } = new();
+    public InputState Input { get; } = new();
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; } = new();
+    public RenderState Rendering { get; } = new();
+
+    /// <summary>True when a window draws this world; false in the headless host.</summary>
+    public bool HasWindow { get; init; }
+
+    public World(IClock clock)
+    {
+        Clock = clock;
+        Scenes = new SceneManagerState(this);
+        Ui = new UiSystem(this);
+        current = this;
+    }
+
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Runs one whole frame; <paramref name="draw"/> is called between LateUpdate and the end-of-frame work.</summary>
+    public void Frame(Action? draw = null)
+    {
+        current = this;
+        Time.BeginFrame(Clock.Seconds);
+
+        RunPendingStarts();
+        while (Time.NextFixedStep())
+        {
+            Time.InFixedStep = true;
+            ForEachActive(static c => c.FixedUpdate());
+            Time.InFixedStep = false;
+        }
+
+        Input.BeginFrame(Time.FrameCount);
+        Ui.RoutePointer();
+
+        RunPendingStarts();
+        ForEachActive(static c => c.Update());
+        Routines.Update(Time);
+        Tweens.Update(Time);
+        ForEachActive(static c => c.LateUpdate());
+
+        draw?.Invoke();
+        Audio.Update();
+
+        EndOfFrame();
+    }
+
+    void ForEachActive(Action<Component> call)
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.destroyed || !c.started || !c.IsActiveAndEnabled) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name} failed: {e}"); }
+        }
+    }
+
+    void RunPendingStarts()
+    {
+        int count = pendingStart.Count;
+        if (count == 0) return;
+        for (int i = 0; i < count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.destroyed || c.started || !c.awoken || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            Safe(c, static x => x.Start());
+        }
+        pendingStart.RemoveAll(static c => c.started || c.destroyed);
+    }
+
+    static void Safe(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name} failed: {e}"); }
+    }
+
+    // ---- creation ----
+
+    /// <summary>
+    /// Opens a creation batch: objects and components made until it is disposed get Awake/OnEnable together
+    /// at the end, after their builder has set their authored values. Batches nest.
+    /// </summary>
+    public IDisposable BeginCreation()
+    {
+        creationDepth++;
+        return new CreationScope(this);
+    }
+
+    sealed class CreationScope(World world) : IDisposable
+    {
+        bool disposed;
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            world.EndCreation();
+        }
+    }
+
+    void EndCreation()
+    {
+        if (--creationDepth > 0) return;
+        // awaking may create more objects; they are appended and handled in this same loop
+        for (int i = 0; i < awakeBatch.Count; i++) AwakeIfActive(awakeBatch[i]);
+        awakeBatch.Clear();
+    }
+
+    internal void RegisterObject(GameObject go) => objects.Add(go);
+
+    internal void RegisterComponent(Component c)
+    {
+        if (c.IsPassive) return;
+        components.Add(c);
+        pendingStart.Add(c);
+        if (creationDepth > 0) awakeBatch.Add(c);
+        else AwakeIfActive(c);
+    }
+
+    void AwakeIfActive(Component c)
+    {
+        if (c.destroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Safe(c, static x => x.Awake());
+        }
+        if (c.Enabled && !c.destroyed && !c.enableCalled && c.GameObject.ActiveInHierarchy)
+        {
+            c.enableCalled = true;
+            Safe(c, static x => x.OnEnable());
+        }
+    }
+
+    internal void TryEnable(Component c)
+    {
+        if (c.IsPassive || !c.GameObject.ActiveInHierarchy) return;
+        AwakeIfActive(c);
+    }
+
+    internal void TryDisable(Component c)
+    {
+        if (c.IsPassive || !c.enableCalled) return;
+        c.enableCalled = false;
+        Safe(c, static x => x.OnDisable());
+    }
+
+    internal void ActivateTree(GameObject root)
+    {
+        var list = CollectTree(root);
+        foreach (var c in list)
+        {
+            if (c.IsPassive) continue;
+            if (creationDepth > 0) awakeBatch.Add(c);
+            else AwakeIfActive(c);
+        }
+    }
+
+    internal void DeactivateTree(GameObject root)
+    {
+        var list = CollectTree(root);
+        foreach (var c in list)
+        {
+            if (c.IsPassive) continue;
+            Routines.StopAll(c);
+            TryDisable(c);
+        }
+    }
+
+    // a fresh list each time: OnEnable/OnDisable handlers may activate other trees while this one is walked
+    static List<Component> CollectTree(GameObject root)
+    {
+        var list = new List<Component>();
+        root.GetComponentsInChildren(list, includeInactive: true);
+        return list;
+    }
+
+    // ---- destruction ----
+
+    internal void ScheduleDestroy(EngineObject target, float delay)
+    {
+        if (delay > 0f) delayedDestroys.Add((target, Time.Time + delay));
+        else if (!dueDestroys.Contains(target)) dueDestroys.Add(target);
+    }
+
+    void EndOfFrame()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].at > Time.Time) continue;
+            ScheduleDestroy(delayedDestroys[i].target, 0f);
+            delayedDestroys.RemoveAt(i);
+        }
+        // destroying may schedule more destroys (OnDestroy handlers); they are carried out in this same pass
+        for (int i = 0; i < dueDestroys.Count; i++) DestroyNow(dueDestroys[i]);
+        dueDestroys.Clear();
+        CompactLists();
+        Scenes.ApplyPendingSwitch();
+    }
+
+    /// <summary>Carries out a destruction at once (scene unloads use this).</summary>
+    internal void DestroyNow(EngineObject target)
+    {
+        if (target.destroyed) return;
+        switch (target)
+        {
+            case GameObject go:
+                var tree = new List<Component>();
+                go.GetComponentsInChildren(tree, includeInactive: true);
+                foreach (var c in tree) TryDisable(c);
+                foreach (var c in tree)
+                {
+                    Routines.StopAll(c);
+                    if (c.awoken && !c.IsPassive) Safe(c, static x => x.OnDestroy());
+                    c.destroyed = true;
+                }
+                MarkTreeDestroyed(go);
+                go.Transform.DetachFromParent();
+                break;
+            case Transform:
+                Log.Warning("a transform cannot be destroyed on its own; destroy its object");
+                break;
+            case Component c:
+                TryDisable(c);
+                Routines.StopAll(c);
+                if (c.awoken) Safe(c, static x => x.OnDestroy());
+                c.destroyed = true;
+                c.GameObject.RemoveComponent(c);
+                break;
+        }
+    }
+
+    static void MarkTreeDestroyed(GameObject go)
+    {
+        go.destroyed = true;
+        foreach (var child in go.Transform.Children) MarkTreeDestroyed(child.GameObject);
+    }
+
+    void CompactLists()
+    {
+        components.RemoveAll(static c => c.destroyed);
+        objects.RemoveAll(static o => o.destroyed);
+    }
+
+    /// <summary>Destroys every root object not marked persistent, at once.</summary>
+    internal void UnloadSceneObjects()
+    {
+        var roots = new List<GameObject>();
+        foreach (var o in objects)
+            if (!o.destroyed && o.Transform.Parent is null && !o.Persistent) roots.Add(o);
+        foreach (var r in roots) DestroyNow(r);
+        delayedDestroys.RemoveAll(static d => d.target.destroyed);
+        CompactLists();
+    }
+
+    // ---- lookups ----
+
+    internal GameObject? FindObject(string name)
+    {
+        foreach (var o in objects)
+            if (!o.destroyed && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>First live component of this type, active objects only unless asked.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in components)
+            if (c is T match && !c.destroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) return match;
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var c in components)
+            if (c is T match && !c.destroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) results.Add(match);
+    }
+
+    /// <summary>Tells every enabled component that the window gained or lost focus.</summary>
+    public void NotifyFocus(bool focused)
+    {
+        Input.SetFocus(focused);
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.destroyed || !c.IsActiveAndEnabled || !c.awoken) continue;
+            try { c.OnApplicationFocus(focused); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name} failed: {e}"); }
+        }
+    }
+}

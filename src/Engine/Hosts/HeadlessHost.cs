@@ -1,0 +1,59 @@
+namespace StackSiege.Engine;
+
+/// <summary>
+/// A real host with no window: a manual clock that moves a fixed amount per frame (times <see cref="Speed"/>),
+/// scripted fingers and keys, and no drawing. Tests read as steps: do this, run until that holds, assert.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public ManualClock Clock { get; } = new();
+    public ScriptedInput Input { get; } = new();
+    public World World { get; }
+
+    /// <summary>Seconds of clock time per frame.</summary>
+    public float FrameTime { get; set; } = DefaultFrameTime;
+
+    /// <summary>Time multiplier: each frame advances FrameTime * Speed (capped by the loop's longest frame).</summary>
+    public float Speed { get; set; } = 1f;
+
+    public HeadlessHost()
+    {
+        Application.ResetForNewHost();
+        World = new World(Clock) { HasWindow = false };
+        World.Input.Source = Input;
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        World.Current = World;
+        // the first frame starts the clock; every later one moves it by a fixed amount
+        if (World.Time.FrameCount > 0) Clock.Advance(FrameTime * Speed);
+        World.Frame();
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !Application.QuitRequested; i++) Step();
+    }
+
+    /// <summary>Runs frames until the condition holds (checked after each frame); false if it never did within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames for this many seconds of clock time.</summary>
+    public void RunSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / (FrameTime * Speed));
+        RunFrames(frames);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace StackSiege.Engine;
+
+/// <summary>Input for the headless host: tests and bots press, drag and release fingers and keys by hand.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    readonly Dictionary<int, Vector2> down = new();
+    readonly List<Key> pressedOnce = new();
+    readonly HashSet<Key> held = new();
+    string typed = "";
+    float scroll;
+
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    public void FingerDown(Vector2 position, int index = 0) => down[index] = position;
+    public void FingerMove(Vector2 position, int index = 0) { if (down.ContainsKey(index)) down[index] = position; }
+    public void FingerUp(int index = 0) => down.Remove(index);
+    public bool IsFingerDown(int index = 0) => down.ContainsKey(index);
+
+    /// <summary>The key reads as pressed in the next frame only.</summary>
+    public void PressKey(Key key) => pressedOnce.Add(key);
+    public void HoldKey(Key key, bool isHeld) { if (isHeld) held.Add(key); else held.Remove(key); }
+    public void Type(string text) => typed += text;
+    public void ScrollWheel(float amount) => scroll += amount;
+
+    public void Read(RawInput raw)
+    {
+        raw.ScreenSize = ScreenSize;
+        foreach (var (index, pos) in down) raw.Fingers.Add(new RawFinger(index, pos));
+        raw.KeysPressed.AddRange(pressedOnce);
+        raw.KeysHeld.AddRange(held);
+        raw.KeysHeld.AddRange(pressedOnce);
+        raw.TypedText.Append(typed);
+        raw.Scroll = scroll;
+        pressedOnce.Clear();
+        typed = "";
+        scroll = 0f;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Collections;
+
+namespace StackSiege.Engine;
+
+/// <summary>Steps every live routine once per frame, after the components' Update.</summary>
+public sealed class RoutineRunner
+{
+    readonly List<Routine> routines = new();
+
+    public int Count => routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (!owner.IsActiveAndEnabled && owner.awoken && !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"routine not started: {owner.Name} is inactive");
+            routine.Stop();
+            return routine;
+        }
+        routines.Add(routine);
+        routine.Step(World.Current.Time);
+        return routine;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+            if (r.owner == owner) r.Stop();
+    }
+
+    internal void Update(GameTime time)
+    {
+        // routines started during this pass take their first step at once and are not stepped again this frame
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsRunning) continue;
+            if (r.owner.destroyed || !r.owner.GameObject.ActiveInHierarchy) { r.Stop(); continue; }
+            r.Step(time);
+        }
+        routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    internal void Clear() => routines.Clear();
+}

@@ -1,0 +1,23 @@
+using System.Diagnostics;
+
+namespace StackSiege.Engine;
+
+/// <summary>Where real time comes from: a stopwatch on the desktop, a manual clock in tests and headless runs.</summary>
+public interface IClock
+{
+    /// <summary>Seconds since the clock began.</summary>
+    double Seconds { get; }
+}
+
+public sealed class StopwatchClock : IClock
+{
+    readonly Stopwatch watch = Stopwatch.StartNew();
+    public double Seconds => watch.Elapsed.TotalSeconds;
+}
+
+/// <summary>A clock that only moves when told to.</summary>
+public sealed class ManualClock : IClock
+{
+    public double Seconds { get; private set; }
+    public void Advance(double seconds) => Seconds += seconds;
+}

@@ -1,0 +1,50 @@
+namespace StackSiege.Engine;
+
+/// <summary>The frame's view of time. Game time is scaled by <see cref="TimeScale"/>; real time is not.</summary>
+public sealed class GameTime
+{
+    /// <summary>Longest frame the loop accounts for; longer stalls are clamped so fixed steps cannot spiral.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Scaled seconds since the last frame (the fixed step inside FixedUpdate).</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Scaled seconds since start.</summary>
+    public float Time { get; private set; }
+    public float UnscaledTime { get; private set; }
+    public float FixedTime { get; private set; }
+    /// <summary>Real seconds since start, from the clock, unclamped.</summary>
+    public float RealtimeSinceStartup { get; private set; }
+    public int FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    float frameDelta;
+    float fixedAccumulator;
+    double lastClock = double.NaN;
+
+    internal void BeginFrame(double clockSeconds)
+    {
+        double real = double.IsNaN(lastClock) ? 0 : clockSeconds - lastClock;
+        lastClock = clockSeconds;
+        float unscaled = (float)Math.Clamp(real, 0, MaximumDeltaTime);
+        UnscaledDeltaTime = unscaled;
+        frameDelta = unscaled * TimeScale;
+        Time += frameDelta;
+        UnscaledTime += unscaled;
+        RealtimeSinceStartup = (float)clockSeconds;
+        FrameCount++;
+        fixedAccumulator += frameDelta;
+    }
+
+    /// <summary>True while another fixed step is due; consumes it.</summary>
+    internal bool NextFixedStep()
+    {
+        if (fixedAccumulator + 1e-6f < FixedDeltaTime) return false;
+        fixedAccumulator -= FixedDeltaTime;
+        FixedTime += FixedDeltaTime;
+        return true;
+    }
+}

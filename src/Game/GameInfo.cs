@@ -1,0 +1,7 @@
+namespace StackSiege.Game;
+
+/// <summary>The game's name as shown in the window title.</summary>
+public static class GameInfo
+{
+    public const string Title = "StackSiege";
+}
