@@ -1,0 +1,52 @@
+using StackSiege.Engine;
+using System.Numerics;
+
+namespace StackSiege.Game;
+
+/// <summary>Raises one troop's attack damage by a rate while the troop lives, with a particle aura.</summary>
+public class DamageBuff : StandardPoolable
+{
+    public float currentDamageIncrease;
+    public TroopController? buffedTroop;
+    public ParticleSystem? buffEffect;
+
+    Action<StandardPoolable>? onTargetPoolReturn;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        buffEffect = GetComponentInChildren<ParticleSystem>(true);
+    }
+
+    public void InitializeDamageBuff(TroopController targetTroop, float damageIncreaseRate)
+    {
+        buffedTroop = targetTroop;
+        currentDamageIncrease = 0f;
+        ModifyDamageIncreaseRate(damageIncreaseRate);
+        Transform.SetParent(targetTroop.Transform, true);
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = Vector3.One;
+        buffEffect?.Play();
+        onTargetPoolReturn ??= OnTargetPoolReturn;
+        targetTroop.PoolReturnEvent.Subscribe(onTargetPoolReturn);
+    }
+
+    /// <summary>Rates add up: the damage is always the unbuffed damage times (1 + the sum of rates).</summary>
+    public void ModifyDamageIncreaseRate(float modification)
+    {
+        if (buffedTroop is null) return;
+        var attack = buffedTroop.attackController;
+        float unbuffed = attack.GetDamage() / (1f + currentDamageIncrease);
+        attack.SetDamage(unbuffed * (1f + currentDamageIncrease + modification));
+        currentDamageIncrease += modification;
+    }
+
+    void OnTargetPoolReturn(StandardPoolable troop)
+    {
+        onTargetPoolReturn ??= OnTargetPoolReturn;
+        troop.PoolReturnEvent.Unsubscribe(onTargetPoolReturn);
+        buffEffect?.Stop();
+        Dispose();
+    }
+}

@@ -1,0 +1,74 @@
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>A small bar over a fighter that fades in once it is hurt and glides to its health's share.</summary>
+public class HealthBar : Component
+{
+    public static readonly int alphaID = Shader.PropertyToID("_Alpha");
+    public static readonly int ratioID = Shader.PropertyToID("_Ratio");
+
+    const float FadeDuration = 0.5f;
+
+    public BlendableFloat ratio = new() { smoothing = 10f };
+    public MeshRenderer? healthBar;
+    public SpriteRenderer? outline;
+    public bool visible;
+    public Color outlineColor = new(0f, 0f, 0f, 1f);
+    public HealthController? health;
+    public MaterialPropertyBlock mpb = null!;
+
+    Tween? alphaTween;
+    Action<float>? setAlpha;
+
+    protected override void Awake()
+    {
+        mpb = new MaterialPropertyBlock();
+        healthBar = GetComponentInChildren<MeshRenderer>(true);
+        outline = GetComponentInChildren<SpriteRenderer>(true);
+        health = GetComponentInParent<HealthController>();
+        health?.HealthUpdatedEvent.Subscribe(OnHealthUpdated);
+    }
+
+    protected override void OnEnable()
+    {
+        ratio.currentValue = 1f;
+        ratio.targetValue = 1f;
+        alphaTween?.Kill();
+        SetHealthBarAlpha(0f);
+    }
+
+    public void SetHealthBarAlpha(float alpha)
+    {
+        visible = alpha > 0f;
+        mpb.SetFloat(alphaID, alpha);
+        healthBar?.SetPropertyBlock(mpb);
+        if (outline is not null) outline.Color = outlineColor.WithAlpha(alpha);
+    }
+
+    void OnHealthUpdated(float value)
+    {
+        if (health is null) return;
+        float r = health.GetMaxHealth() > 0f ? value / health.GetMaxHealth() : 0f;
+        ratio.targetValue = r;
+        if (r <= 0f) FadeAlpha(1f, 0f);
+        else if (r < 1f && !visible) FadeAlpha(0f, 1f);
+        else if (r >= 1f && visible) FadeAlpha(1f, 0f);
+    }
+
+    void FadeAlpha(float from, float to)
+    {
+        alphaTween?.Kill();
+        setAlpha ??= SetHealthBarAlpha;
+        float current = from;
+        alphaTween = Tweens.To(() => current, v => { current = v; setAlpha(v); }, to, FadeDuration).SetTarget(Transform);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!visible) return;
+        ratio.Blend(1f);
+        mpb.SetFloat(ratioID, ratio.currentValue);
+        healthBar?.SetPropertyBlock(mpb);
+    }
+}

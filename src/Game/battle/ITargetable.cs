@@ -1,0 +1,7 @@
+namespace StackSiege.Game;
+
+/// <summary>Anything the boss can strike.</summary>
+public interface ITargetable
+{
+    HealthController GetHealthController();
+}

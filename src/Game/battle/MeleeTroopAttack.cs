@@ -1,0 +1,6 @@
+namespace StackSiege.Game;
+
+/// <summary>A blow that stays where its troop stands.</summary>
+public class MeleeTroopAttack : TroopAttack
+{
+}

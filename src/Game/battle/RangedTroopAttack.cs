@@ -1,0 +1,35 @@
+using System.Numerics;
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>A missile flying from its troop to a point just in front of the boss, landing exactly at the hit.</summary>
+public class RangedTroopAttack : TroopAttack
+{
+    public Vector3 spawnPos;
+    public Vector3 bossPos;
+
+    public override void OnPoolLeave(StandardPoolable poolable)
+    {
+        base.OnPoolLeave(poolable);
+        spawnPos = Transform.Position;
+        var boss = BossEnemy.instance;
+        var aim = boss is not null ? boss.bossPos : spawnPos;
+        bossPos = aim + new Vector3(0f, 0f, 1f) + ZelkoUtilities.InsideUnitCircle(0.5f);
+        Transform.Rotation = MathUtil.LookRotation(bossPos - spawnPos, Vector3.UnitY);
+        Transform.LocalScale = Vector3.One;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        float t = attackDelay > 0f ? Math.Clamp((Time.TimeSinceStart - (attackTimestamp - attackDelay)) / attackDelay, 0f, 1f) : 1f;
+        Transform.Position = spawnPos + t * (bossPos - spawnPos);
+    }
+
+    public override void PerformAttack()
+    {
+        base.PerformAttack();
+        Transform.TweenScale(Vector3.Zero, disposeDelay);
+    }
+}
