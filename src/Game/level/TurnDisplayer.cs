@@ -15,7 +15,7 @@ public class TurnDisplayer : Component
     void OnTurnCountUpdated(int turns)
     {
         if (turnText is null) return;
-        turnText.text = string.Format("Turns: {0}", turns);
+        turnText.Value = string.Format("Turns: {0}", turns);
         turnText.Transform.TweenPunchScale(punch, 0.4f, 0, 0f);
     }
 }
