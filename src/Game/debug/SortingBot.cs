@@ -1,0 +1,271 @@
+using System.Collections;
+using System.Numerics;
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>
+/// Plays the board the way a sensible player would, through the same fingers a player uses: press on a list,
+/// drag over a few frames, release over the destination. It prefers moves that grow or complete a one-kind stack,
+/// looks one move ahead, never drops a token on its own list and waits while it is not the player's turn.
+/// </summary>
+public class SortingBot : Component
+{
+    /// <summary>The scripted fingers of the headless host the bot presses with.</summary>
+    public ScriptedInput? input;
+    public int dragFrames = 6;
+    public int settleFrames = 2;
+    /// <summary>After this many moves in one turn without a sort, every other move is a random legal one.</summary>
+    public int patienceMoves = 60;
+
+    public int movesMade;
+    public int movesThisTurn;
+    /// <summary>True when no kind has enough tokens to fill any list: the board can never be sorted.</summary>
+    public bool isStuck;
+
+    readonly List<Move> candidates = new();
+    Move lastMove = new(-1, -1);
+    Vector3 lastCameraPos;
+    int stableCameraFrames;
+
+    readonly record struct Move(int From, int To);
+
+    protected override void Start()
+    {
+        TurnManager.instance?.PlayerTurnEndedEvent.Subscribe(OnTurnEnded);
+        StartRoutine(Play());
+    }
+
+    void OnTurnEnded()
+    {
+        movesThisTurn = 0;
+        lastMove = new Move(-1, -1);
+    }
+
+    protected override void LateUpdate()
+    {
+        var cam = CameraManager.GetMainCamera();
+        if (cam is null) return;
+        var pos = cam.Transform.Position;
+        stableCameraFrames = Vector3.DistanceSquared(pos, lastCameraPos) < 1e-8f ? stableCameraFrames + 1 : 0;
+        lastCameraPos = pos;
+    }
+
+    IEnumerator Play()
+    {
+        while (true)
+        {
+            if (!IsReadyForMove(out var board, out var controller))
+            {
+                yield return null;
+                continue;
+            }
+            var lists = board.sortingLists;
+            isStuck = !CanEverSort(lists);
+            if (isStuck || !TryChooseMove(lists, out var move))
+            {
+                yield return null;
+                continue;
+            }
+            yield return Drag(lists[move.From], lists[move.To], controller);
+            for (int i = 0; i < settleFrames; i++) yield return null;
+        }
+    }
+
+    bool IsReadyForMove(out SortingManager board, out SortingController controller)
+    {
+        board = SortingManager.instance!;
+        controller = null!;
+        var turns = TurnManager.instance;
+        var touch = InputManager.instance;
+        if (input is null || board is null || turns is null || touch is null) return false;
+        if (!turns.isPlayerTurn || touch.touchState != InputManager.TouchState.None || input.IsFingerDown()) return false;
+        if (Vector3.DistanceSquared(board.Transform.Position, board.initialPos) > 1e-6f || stableCameraFrames < 2) return false;
+        var found = board.GetComponent<SortingController>();
+        if (found is null) return false;
+        controller = found;
+        return true;
+    }
+
+    IEnumerator Drag(SortingList from, SortingList to, SortingController controller)
+    {
+        var cam = CameraManager.GetMainCamera();
+        if (cam is null || input is null) yield break;
+        var start = ScreenPoint(cam, from);
+        var end = ScreenPoint(cam, to);
+        input.FingerDown(start);
+        yield return null;
+        yield return null;
+        if (controller.selectedSortable != from)
+        {
+            // the press picked nothing (a list cleared or moved under the finger): let go and think again
+            input.FingerUp();
+            yield return null;
+            yield break;
+        }
+        for (int i = 1; i <= dragFrames; i++)
+        {
+            input.FingerMove(Vector2.Lerp(start, end, (float)i / dragFrames));
+            yield return null;
+        }
+        yield return null;
+        input.FingerUp();
+        yield return null;
+        yield return null;
+        movesMade++;
+        movesThisTurn++;
+    }
+
+    static Vector2 ScreenPoint(Camera cam, SortingList list)
+    {
+        var world = list.listCollider?.WorldCenter ?? list.Transform.Position;
+        var screen = cam.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    bool TryChooseMove(List<SortingList> lists, out Move best)
+    {
+        best = default;
+        candidates.Clear();
+        for (int from = 0; from < lists.Count; from++)
+        {
+            if (!IsTouchable(lists[from]) || lists[from].IsEmpty()) continue;
+            for (int to = 0; to < lists.Count; to++)
+                if (to != from && IsTouchable(lists[to]) && !lists[to].IsFull()) candidates.Add(new Move(from, to));
+        }
+        if (candidates.Count == 0) return false;
+        if (movesThisTurn >= patienceMoves && movesThisTurn % 2 == 1)
+        {
+            best = candidates[Rng.Range(0, candidates.Count)];
+            lastMove = best;
+            return true;
+        }
+        var state = BoardState.From(lists);
+        float bestScore = float.NegativeInfinity;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var move = candidates[i];
+            float score = ScoreMove(state, move);
+            if (move.From == lastMove.To && move.To == lastMove.From) score -= 5f;
+            score += Rng.Value * 0.1f;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = move;
+            }
+        }
+        lastMove = best;
+        return true;
+    }
+
+    static bool IsTouchable(SortingList list) => list.listCollider is null || list.listCollider.Enabled;
+
+    static float ScoreMove(BoardState state, Move move)
+    {
+        float before = state.Value();
+        state.Apply(move.From, move.To);
+        float after = state.Value();
+        float score = after - before;
+        if (state.HasSorted()) score += 10_000f;
+        else
+        {
+            float bestNext = 0f;
+            for (int from = 0; from < state.Count; from++)
+                for (int to = 0; to < state.Count; to++)
+                {
+                    if (from == to || !state.CanMove(from, to) || (from == move.To && to == move.From)) continue;
+                    state.Apply(from, to);
+                    float gain = state.HasSorted() ? 1_000f : state.Value() - after;
+                    state.Apply(to, from);
+                    if (gain > bestNext) bestNext = gain;
+                }
+            score += 0.5f * bestNext;
+        }
+        state.Apply(move.To, move.From);
+        return score;
+    }
+
+    /// <summary>A list can only be sorted by a kind that has at least as many tokens as the list has slots.</summary>
+    static bool CanEverSort(List<SortingList> lists)
+    {
+        Span<int> counts = stackalloc int[8];
+        int minCapacity = int.MaxValue;
+        for (int i = 0; i < lists.Count; i++)
+        {
+            var tokens = lists[i].GetSortables();
+            for (int t = 0; t < tokens.Count; t++) counts[(int)tokens[t].type & 7]++;
+            if (IsTouchable(lists[i])) minCapacity = Math.Min(minCapacity, lists[i].listCapacity);
+            else return true; // a list is clearing: the refill brings new kinds
+        }
+        for (int k = 0; k < counts.Length; k++)
+            if (counts[k] >= minCapacity) return true;
+        return false;
+    }
+
+    /// <summary>The board as kinds only, so moves can be tried and taken back without touching the scene.</summary>
+    sealed class BoardState
+    {
+        readonly List<List<int>> kinds = new();
+        readonly List<int> capacities = new();
+
+        public int Count => kinds.Count;
+
+        public static BoardState From(List<SortingList> lists)
+        {
+            var state = new BoardState();
+            foreach (var list in lists)
+            {
+                var row = new List<int>();
+                var tokens = list.GetSortables();
+                for (int i = 0; i < tokens.Count; i++) row.Add((int)tokens[i].type);
+                state.kinds.Add(row);
+                state.capacities.Add(IsTouchable(list) ? list.listCapacity : 0);
+            }
+            return state;
+        }
+
+        public bool CanMove(int from, int to) => kinds[from].Count > 0 && kinds[to].Count < capacities[to];
+
+        /// <summary>Moves the top kind; applying the reverse move takes it back.</summary>
+        public void Apply(int from, int to)
+        {
+            var source = kinds[from];
+            int kind = source[^1];
+            source.RemoveAt(source.Count - 1);
+            kinds[to].Add(kind);
+        }
+
+        public bool HasSorted()
+        {
+            for (int i = 0; i < kinds.Count; i++)
+                if (capacities[i] > 0 && kinds[i].Count >= capacities[i] && IsUniform(kinds[i])) return true;
+            return false;
+        }
+
+        /// <summary>Uniform stacks count by the square of their height; mixed ones by the square of their top run.</summary>
+        public float Value()
+        {
+            float value = 0f;
+            for (int i = 0; i < kinds.Count; i++)
+            {
+                var row = kinds[i];
+                if (row.Count == 0) continue;
+                if (IsUniform(row)) value += 4f * row.Count * row.Count;
+                else
+                {
+                    int run = 1;
+                    while (run < row.Count && row[row.Count - 1 - run] == row[^1]) run++;
+                    value += run * run;
+                }
+            }
+            return value;
+        }
+
+        static bool IsUniform(List<int> row)
+        {
+            for (int i = 1; i < row.Count; i++)
+                if (row[i] != row[0]) return false;
+            return true;
+        }
+    }
+}

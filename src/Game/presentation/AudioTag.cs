@@ -1,0 +1,42 @@
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>One sound reference: a clip with its volume, loop flag and pitch rule.</summary>
+public class AudioTag
+{
+    public const float MIN_PITCH = 0.1f;
+    public const float MAX_PITCH = 3f;
+
+    public string name = "";
+    public AudioClip? clip;
+    public bool loop;
+    public bool ignorePause;
+    public bool linearPitch;
+    public float volume = 0.5f;
+    public float pitch = 1f;
+    public float pitchRandomization;
+    public float pitchTravel = 0.01f;
+    // shared by every play of this tag, so a sweep carries on across sources and scenes
+    public float linearPitchCursor;
+
+    /// <summary>The pitch of the next play: random within the range, or the next step of the sweep.</summary>
+    public float CalculatePitch()
+    {
+        float v;
+        if (linearPitch)
+        {
+            linearPitchCursor += pitchTravel;
+            float r = Math.Clamp(linearPitchCursor - 2f * MathF.Floor(linearPitchCursor / 2f), 0f, 2f);
+            v = 1f - MathF.Abs(r - 1f);
+        }
+        else
+        {
+            v = Rng.Value;
+        }
+        float p = pitch - pitchRandomization + 2f * pitchRandomization * Math.Clamp(v, 0f, 1f);
+        return Math.Clamp(p, MIN_PITCH, MAX_PITCH);
+    }
+
+    public override string ToString() => name;
+}

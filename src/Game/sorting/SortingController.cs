@@ -1,0 +1,129 @@
+using System.Numerics;
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>
+/// Turns gestures into moves: press a list to pick its top token, drag it over the board, release over a list to drop it;
+/// a quick tap leaves the token picked until the next press. Any list that is not full and not the source takes it.
+/// </summary>
+public class SortingController : Component
+{
+    public readonly GameEvent<SortingList> SortableMovedEvent = new();
+
+    public float dragStartDuration = 0.2f;
+    public int sortableLayer = ~0;
+    public AudioTag? sortSfx;
+    public AudioTag? placeSfx;
+    public float dragStartTime;
+    public Camera? mainCam;
+    public SortingList? selectedSortable;
+    public SortingList? lastHighlightedList;
+    public Ray lastRay;
+
+    protected override void Start()
+    {
+        mainCam = CameraManager.GetMainCamera();
+        var input = InputManager.instance;
+        if (input is null)
+        {
+            Log.Warning("SortingController: no InputManager in the scene; the board cannot be played");
+            return;
+        }
+        input.TouchStartEvent.Subscribe(OnTouchStart);
+        input.TouchContinueEvent.Subscribe(OnTouchContinue);
+        input.TouchEndEvent.Subscribe(OnTouchEnd);
+    }
+
+    void OnTouchStart(InputManager.TouchData data)
+    {
+        var turns = TurnManager.instance;
+        if (turns is null || !turns.isPlayerTurn) return;
+        if (!TryRayFromFinger(out var ray)) return;
+        lastRay = ray;
+        if (!TryPickList(ray, out var hit)) return;
+        if (selectedSortable is not null)
+        {
+            var source = selectedSortable;
+            SetSelectedSortable(null);
+            MoveSortable(source, hit);
+            GlobalAudioManager.Play(placeSfx);
+            return;
+        }
+        if (hit.IsEmpty()) return;
+        dragStartTime = Time.TimeSinceStart;
+        SetSelectedSortable(hit);
+        GlobalAudioManager.Play(sortSfx);
+    }
+
+    void OnTouchContinue(InputManager.TouchData data)
+    {
+        if (selectedSortable is null) return;
+        if (!TryRayFromFinger(out var ray)) return;
+        lastRay = ray;
+        if (!TryPickList(ray, out var hit)) return;
+        lastHighlightedList = hit;
+        SortingManager.instance?.HighlightSortingList(hit);
+        selectedSortable.GetSortableFromTop()?.SetDragPos(hit.GetNextListPos());
+    }
+
+    void OnTouchEnd(InputManager.TouchData data)
+    {
+        if (selectedSortable is null) return;
+        var source = selectedSortable;
+        SetSelectedSortable(null);
+        lastHighlightedList?.SetListHightlight(false);
+        if (!TryPickList(lastRay, out var hit)) return;
+        if (hit == source && Time.TimeSinceStart - dragStartTime < dragStartDuration)
+        {
+            SetSelectedSortable(source);
+            return;
+        }
+        MoveSortable(source, hit);
+        GlobalAudioManager.Play(placeSfx);
+    }
+
+    void SetSelectedSortable(SortingList? list)
+    {
+        if (list is null && selectedSortable is not null && !selectedSortable.IsEmpty())
+            selectedSortable.GetSortableFromTop()?.SetSelectedState(false);
+        selectedSortable = list;
+        list?.GetSortableFromTop()?.SetSelectedState(true);
+    }
+
+    void MoveSortable(SortingList from, SortingList to)
+    {
+        if (from == to) return;
+        var token = from.GetSortableFromTop();
+        if (token is null) return;
+        if (!to.TryAddSortableToTop(token)) return;
+        from.RemoveSortableFromTop();
+        var statistics = StatisticManager.instance;
+        if (statistics is not null) statistics.totalMoves++;
+        SortableMovedEvent.Raise(to);
+    }
+
+    bool TryRayFromFinger(out Ray ray)
+    {
+        var input = InputManager.instance;
+        mainCam ??= CameraManager.GetMainCamera();
+        if (input is null || mainCam is null)
+        {
+            ray = default;
+            return false;
+        }
+        var screen = input.fingerScreenPos;
+        ray = mainCam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        return true;
+    }
+
+    bool TryPickList(Ray ray, out SortingList list)
+    {
+        list = null!;
+        if (!Physics.Raycast(ray, out var hit, float.PositiveInfinity, sortableLayer)) return false;
+        var found = hit.Collider?.GameObject.GetComponent<SortingList>();
+        if (found is null) return false;
+        list = found;
+        return true;
+    }
+}

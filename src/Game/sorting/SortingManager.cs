@@ -1,0 +1,186 @@
+using System.Numerics;
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>
+/// The board: lays the level's lists out in rows, fills them one token short of full, refills every sorted list
+/// and slides away while the battle runs.
+/// </summary>
+public class SortingManager : MonoSingleton<SortingManager>
+{
+    public const float LIST_SEPERATOR_OFFSET = 1f;
+
+    public Template? sortingListPrefab;
+    public Template? listSeperatorPrefab;
+    public PoolRecipe? sortableRecipe;
+    public TroopDatabaseSO? troopDatabaseSO;
+    public Vector3 initialPos;
+    public LevelSO? levelSO;
+    public readonly List<SortingList> sortingLists = new();
+    public List<TroopSO> availableBaseTroops = new();
+    public readonly Dictionary<TroopType, List<TroopSO>> troopTypeDict = new();
+
+    static readonly Vector3 slideOffset = new(0f, 0f, -30f);
+    bool warnedSingleKind;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        bool standAlone = SceneLoader.instance is null;
+        troopTypeDict.Clear();
+        if (standAlone && availableBaseTroops.Count > 0)
+        {
+            foreach (var troop in availableBaseTroops) AddToKind(troop);
+            return;
+        }
+        availableBaseTroops.Clear();
+        if (troopDatabaseSO is null) return;
+        foreach (var troop in troopDatabaseSO.troops)
+        {
+            if (!troop.GetUnlockedState() || !troop.GetAveliableState()) continue;
+            if (troop.specialType == SpecialType.Base) availableBaseTroops.Add(troop);
+            AddToKind(troop);
+        }
+    }
+
+    void AddToKind(TroopSO troop)
+    {
+        if (!troopTypeDict.TryGetValue(troop.type, out var kind))
+        {
+            kind = new List<TroopSO>();
+            troopTypeDict[troop.type] = kind;
+        }
+        kind.Add(troop);
+    }
+
+    protected override void Start()
+    {
+        initialPos = Transform.Position;
+        if (SceneLoader.instance is not null || levelSO is null)
+            levelSO = LevelStatusManager.instance?.GetCurrentLevelInfo().levelSO ?? levelSO;
+        if (levelSO is null)
+        {
+            Log.Warning("SortingManager: no level to build the board from");
+            return;
+        }
+        if (availableBaseTroops.Count == 0)
+        {
+            Log.Warning("SortingManager: no unlocked and available base troop; the board stays empty");
+            return;
+        }
+        BuildLists(levelSO);
+        for (int i = 0; i < sortingLists.Count; i++) SpawnSortables(sortingLists[i], sortingLists[i].listCapacity - 1);
+        var turns = TurnManager.instance;
+        if (turns is not null)
+        {
+            turns.PlayerTurnEndedEvent.Subscribe(OnPlayerTurnEnded);
+            turns.PlayerTurnStartedEvent.Subscribe(OnPlayerTurnStarted);
+        }
+    }
+
+    void BuildLists(LevelSO level)
+    {
+        var rows = level.sortingLists;
+        var center = level.sortingCenterPos;
+        var spacing = level.sortingListSpacing;
+        int rowCount = rows.Length;
+        for (int r = 0; r < rowCount; r++)
+        {
+            int count = rows[r].count;
+            int capacity = rows[r].capacity;
+            float z = center.Z + spacing.Y * (rowCount - 1) / 2f - spacing.Y * r;
+            for (int i = 0; i < count; i++)
+            {
+                var position = new Vector3(center.X - spacing.X * (count - 1) / 2f + spacing.X * i, center.Y, z);
+                var list = CreateList(position, capacity);
+                if (list is null) continue;
+                if (!level.seperateListsAtCenter)
+                {
+                    var spritePos = SpritePosition(list);
+                    CreateSeperator(spritePos - Vector3.UnitX * LIST_SEPERATOR_OFFSET, capacity);
+                    CreateSeperator(spritePos + Vector3.UnitX * LIST_SEPERATOR_OFFSET, capacity);
+                }
+                else if (i > 0 && sortingLists.Count >= 2)
+                {
+                    var previous = sortingLists[^2];
+                    CreateSeperator((SpritePosition(previous) + SpritePosition(list)) / 2f, capacity);
+                }
+            }
+        }
+    }
+
+    SortingList? CreateList(Vector3 position, int capacity)
+    {
+        if (sortingListPrefab is null) return null;
+        var list = GameObject.Instantiate(sortingListPrefab, position, Quaternion.Identity, Transform).GetComponent<SortingList>();
+        if (list is null)
+        {
+            Log.Error($"SortingManager: template {sortingListPrefab.Name} has no SortingList");
+            return null;
+        }
+        list.SetListCapacity(capacity);
+        sortingLists.Add(list);
+        list.ListSortedEvent.Subscribe(OnSortingListSorted);
+        return list;
+    }
+
+    void CreateSeperator(Vector3 position, int capacity)
+    {
+        if (listSeperatorPrefab is null) return;
+        var seperator = GameObject.Instantiate(listSeperatorPrefab, position, Quaternion.Identity, Transform);
+        seperator.GetComponent<SortingListSeperator>()?.SetSeperatorLength(capacity);
+    }
+
+    static Vector3 SpritePosition(SortingList list) => list.listSprite?.Transform.Position ?? list.Transform.Position;
+
+    void SpawnSortables(SortingList targetList, int spawnCount)
+    {
+        if (sortableRecipe is null || availableBaseTroops.Count == 0) return;
+        var spawnPoint = targetList.GetTopListPos();
+        for (int n = 0; n < spawnCount; n++)
+        {
+            var baseTroop = WeightedRandomizer.Select(availableBaseTroops);
+            bool last = n == spawnCount - 1;
+            if (last && AllOfKind(targetList, baseTroop.type))
+            {
+                int next = (availableBaseTroops.IndexOf(baseTroop) + 1) % availableBaseTroops.Count;
+                baseTroop = availableBaseTroops[next];
+                // with a single kind on offer the next troop is of the same kind again: a list filled by it
+                // would be sorted by its own refill, over and over, so that slot is left empty
+                if (AllOfKind(targetList, baseTroop.type) && targetList.GetSortables().Count + 1 >= targetList.listCapacity)
+                {
+                    if (!warnedSingleKind) Log.Warning("SortingManager: only one kind of troop is available; a refill leaves one slot empty");
+                    warnedSingleKind = true;
+                    return;
+                }
+            }
+            var troop = troopTypeDict.TryGetValue(baseTroop.type, out var kind) && kind.Count > 0
+                ? WeightedRandomizer.Select(kind)
+                : baseTroop;
+            var sortable = sortableRecipe.Request<SortableObject>(spawnPoint, Quaternion.Identity);
+            sortable.InitializeSortable(troop);
+            targetList.AddSortableOnTop(sortable);
+        }
+    }
+
+    static bool AllOfKind(SortingList list, TroopType kind)
+    {
+        var tokens = list.GetSortables();
+        for (int i = 0; i < tokens.Count; i++)
+            if (tokens[i].type != kind) return false;
+        return true;
+    }
+
+    void OnSortingListSorted(SortingList list) => SpawnSortables(list, list.listCapacity);
+
+    void OnPlayerTurnEnded() => Transform.TweenMove(initialPos + slideOffset, 1f);
+
+    void OnPlayerTurnStarted() => Transform.TweenMove(initialPos, 1f);
+
+    /// <summary>Highlights this list and no other; none un-highlights them all.</summary>
+    public void HighlightSortingList(SortingList? list)
+    {
+        for (int i = 0; i < sortingLists.Count; i++) sortingLists[i].SetListHightlight(sortingLists[i] == list);
+    }
+}

@@ -1,0 +1,9 @@
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>The interface element behind the HUD where a gesture on the board may begin.</summary>
+public class TouchSurface : Component, IPointerDownHandler
+{
+    public void OnPointerDown(PointerEventData eventData) => InputManager.instance?.OnPointerDown();
+}
