@@ -53,7 +53,7 @@ public class DamageTextPoolable : StandardPoolable
 
         if (counter is not null)
         {
-            counter.Content = NumberText((int)number);
+            counter.Value = NumberText((int)number);
             counter.Color = originalColor.WithAlpha(1f);
         }
         disposeTimestamp = Time.TimeSinceStart + showTime;
