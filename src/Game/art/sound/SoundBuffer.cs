@@ -36,8 +36,6 @@ internal sealed class SoundBuffer
     /// <summary>A mix of exactly <paramref name="frames"/> that plays end to start without a seam.</summary>
     public static SoundBuffer Loop(int frames, uint seed) => new(frames, loop: true, seed);
 
-    public int Length => length;
-
     /// <summary>Renders a voice starting at <paramref name="at"/> seconds.</summary>
     public void Add(Tone tone, float at) => Add(tone, (int)MathF.Round(at * SampleRate));
 

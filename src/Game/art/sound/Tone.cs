@@ -29,15 +29,6 @@ internal sealed class Tone
 
     public float Duration => Hold + Envelope.Release;
 
-    /// <summary>The same voice at another pitch (a sweep keeps its ratio).</summary>
-    public Tone At(float frequency) => new()
-    {
-        Wave = Wave, Frequency = frequency, EndFrequency = EndFrequency > 0f ? EndFrequency * frequency / Frequency : 0f,
-        SweepTime = SweepTime, Hold = Hold, Envelope = Envelope, Gain = Gain, Duty = Duty, Filter = Filter, Cutoff = Cutoff,
-        EndCutoff = EndCutoff, Resonance = Resonance, VibratoRate = VibratoRate, VibratoDepth = VibratoDepth,
-        TremoloRate = TremoloRate, TremoloDepth = TremoloDepth,
-    };
-
     /// <summary>Frequency at <paramref name="t"/> seconds, with the sweep and vibrato.</summary>
     public float FrequencyAt(float t)
     {
