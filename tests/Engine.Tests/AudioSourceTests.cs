@@ -98,6 +98,8 @@ public class AudioSourceTests
         var history = host.World.Audio.PlayedClips;
         Assert.Equal(AudioSystem.HistoryLimit, history.Count);
         Assert.Equal(host.World.Time.FrameCount - 1, history[^1].Frame);
+        host.World.Audio.ClearPlayedClips();
+        Assert.Empty(host.World.Audio.PlayedClips);
     }
 
     [Theory]

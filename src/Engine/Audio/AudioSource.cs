@@ -17,13 +17,13 @@ public sealed class AudioSource : Component
     float pitch = 1f;
     bool ignoreListenerPause;
 
-    internal PlayState State;
-    internal double Position;
-    internal bool PlayingLoop;
-    internal int StartFrame;
-    internal bool OutputStarted;
-    internal bool OutputRunning;
-    internal bool Live;
+    internal PlayState playState;
+    internal double position;
+    internal bool playingLoop;
+    internal int startFrame;
+    internal bool outputStarted;
+    internal bool outputRunning;
+    internal bool isLive;
 
     /// <summary>The clip to play. Changing it stops what is playing.</summary>
     public AudioClip? Clip
@@ -32,7 +32,7 @@ public sealed class AudioSource : Component
         set
         {
             if (ReferenceEquals(clip, value)) return;
-            if (State != PlayState.Stopped) Stop();
+            if (playState != PlayState.Stopped) Stop();
             clip = value;
         }
     }
@@ -44,7 +44,7 @@ public sealed class AudioSource : Component
         set
         {
             volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            if (State != PlayState.Stopped) GameObject.World.Audio.VolumeChanged(this);
+            if (playState != PlayState.Stopped) GameObject.World.Audio.VolumeChanged(this);
         }
     }
 
@@ -55,7 +55,7 @@ public sealed class AudioSource : Component
         set
         {
             pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, MinPitch, MaxPitch);
-            if (State != PlayState.Stopped) GameObject.World.Audio.PitchChanged(this);
+            if (playState != PlayState.Stopped) GameObject.World.Audio.PitchChanged(this);
         }
     }
 
@@ -73,16 +73,16 @@ public sealed class AudioSource : Component
         {
             if (ignoreListenerPause == value) return;
             ignoreListenerPause = value;
-            if (State != PlayState.Stopped) GameObject.World.Audio.Sync(this);
+            if (playState != PlayState.Stopped) GameObject.World.Audio.Sync(this);
         }
     }
 
     /// <summary>True from <see cref="Play"/> until the clip ends or the source is stopped or paused.
     /// A source held by the listener's pause still counts as playing.</summary>
-    public bool IsPlaying => State == PlayState.Playing;
+    public bool IsPlaying => playState == PlayState.Playing;
 
     /// <summary>Playback position in seconds of the clip.</summary>
-    public float Time => (float)Position;
+    public float Time => (float)position;
 
     /// <summary>Plays the clip from its start, cutting off what this source was playing.</summary>
     public void Play() => GameObject.World.Audio.Play(this);

@@ -15,8 +15,6 @@ public sealed class AudioSystem
     float listenerVolume = 1f;
     bool listenerPaused;
 
-    public IAudioBackend Backend => backend;
-
     /// <summary>True while nothing can be heard (headless, or no audio device).</summary>
     public bool IsSilent => backend is SilentAudioBackend;
 
@@ -55,8 +53,8 @@ public sealed class AudioSystem
         backend.SetMasterVolume(listenerVolume);
         for (int i = 0; i < live.Count; i++)
         {
-            live[i].OutputStarted = false;
-            live[i].OutputRunning = false;
+            live[i].outputStarted = false;
+            live[i].outputRunning = false;
             Sync(live[i]);
         }
     }
@@ -74,53 +72,53 @@ public sealed class AudioSystem
             Log.Warning($"audio source on {source.Name} is disabled and cannot play {clip.Name}");
             return;
         }
-        if (source.OutputStarted) backend.Stop(source);
+        if (source.outputStarted) backend.Stop(source);
         var time = World.Current.Time;
-        source.State = AudioSource.PlayState.Playing;
-        source.Position = 0;
-        source.PlayingLoop = source.Loop;
-        source.StartFrame = time.FrameCount;
-        source.OutputStarted = false;
-        source.OutputRunning = false;
-        if (!source.Live)
+        source.playState = AudioSource.PlayState.Playing;
+        source.position = 0;
+        source.playingLoop = source.Loop;
+        source.startFrame = time.FrameCount;
+        source.outputStarted = false;
+        source.outputRunning = false;
+        if (!source.isLive)
         {
-            source.Live = true;
+            source.isLive = true;
             live.Add(source);
         }
         if (played.Count == HistoryLimit) played.RemoveAt(0);
-        played.Add(new PlayedClip(clip, source, source.Volume, source.Pitch, source.PlayingLoop, time.FrameCount, time.RealtimeSinceStartup));
+        played.Add(new PlayedClip(clip, source, source.Volume, source.Pitch, source.playingLoop, time.FrameCount, time.RealtimeSinceStartup));
         Sync(source);
     }
 
     internal void Stop(AudioSource source)
     {
-        if (source.State == AudioSource.PlayState.Stopped) return;
+        if (source.playState == AudioSource.PlayState.Stopped) return;
         End(source);
         live.Remove(source);
     }
 
     internal void Pause(AudioSource source)
     {
-        if (source.State != AudioSource.PlayState.Playing) return;
-        source.State = AudioSource.PlayState.Paused;
+        if (source.playState != AudioSource.PlayState.Playing) return;
+        source.playState = AudioSource.PlayState.Paused;
         Sync(source);
     }
 
     internal void UnPause(AudioSource source)
     {
-        if (source.State != AudioSource.PlayState.Paused) return;
-        source.State = AudioSource.PlayState.Playing;
+        if (source.playState != AudioSource.PlayState.Paused) return;
+        source.playState = AudioSource.PlayState.Playing;
         Sync(source);
     }
 
     internal void VolumeChanged(AudioSource source)
     {
-        if (source.OutputStarted) backend.SetVolume(source, source.Volume);
+        if (source.outputStarted) backend.SetVolume(source, source.Volume);
     }
 
     internal void PitchChanged(AudioSource source)
     {
-        if (source.OutputStarted) backend.SetPitch(source, source.Pitch);
+        if (source.outputStarted) backend.SetPitch(source, source.Pitch);
     }
 
     internal void Release(AudioSource source)
@@ -132,33 +130,33 @@ public sealed class AudioSystem
     /// <summary>Brings the backend in line with whether the source should be heard right now.</summary>
     internal void Sync(AudioSource source)
     {
-        bool audible = source.State == AudioSource.PlayState.Playing && (!listenerPaused || source.IgnoreListenerPause);
-        if (audible == source.OutputRunning) return;
+        bool audible = source.playState == AudioSource.PlayState.Playing && (!listenerPaused || source.IgnoreListenerPause);
+        if (audible == source.outputRunning) return;
         if (!audible)
         {
             backend.Pause(source);
         }
-        else if (source.OutputStarted)
+        else if (source.outputStarted)
         {
             backend.Resume(source);
         }
         else
         {
             // held since Play, so nothing has been heard yet: start now, from the beginning
-            backend.Start(source, source.Clip!, source.PlayingLoop, source.Volume, source.Pitch);
-            source.OutputStarted = true;
+            backend.Start(source, source.Clip!, source.playingLoop, source.Volume, source.Pitch);
+            source.outputStarted = true;
         }
-        source.OutputRunning = audible;
+        source.outputRunning = audible;
     }
 
     void End(AudioSource source)
     {
-        if (source.OutputStarted) backend.Stop(source);
-        source.State = AudioSource.PlayState.Stopped;
-        source.Position = 0;
-        source.OutputStarted = false;
-        source.OutputRunning = false;
-        source.Live = false;
+        if (source.outputStarted) backend.Stop(source);
+        source.playState = AudioSource.PlayState.Stopped;
+        source.position = 0;
+        source.outputStarted = false;
+        source.outputRunning = false;
+        source.isLive = false;
     }
 
     /// <summary>Advances every audible source by this frame's real time and ends those whose clip ran out.</summary>
@@ -172,13 +170,13 @@ public sealed class AudioSystem
         {
             var source = live[i];
             // a play started this frame has not been heard for any of this frame's time yet
-            if (!source.OutputRunning || source.StartFrame == frame) continue;
-            source.Position += delta * source.Pitch;
+            if (!source.outputRunning || source.startFrame == frame) continue;
+            source.position += delta * source.Pitch;
             double length = source.Clip!.Length;
-            if (source.Position < length) continue;
-            if (source.PlayingLoop && length > 0)
+            if (source.position < length) continue;
+            if (source.playingLoop && length > 0)
             {
-                source.Position %= length;
+                source.position %= length;
                 continue;
             }
             End(source);

@@ -4,7 +4,7 @@ namespace StackSiege.Engine;
 /// Where the sources are heard. <see cref="AudioSystem"/> keeps every source's playback state (playing, position, pauses);
 /// a backend only mirrors the calls it gets, so the state is the same whether a device exists or not.
 /// </summary>
-public interface IAudioBackend
+internal interface IAudioBackend
 {
     /// <summary>Starts <paramref name="clip"/> on the source from its beginning, replacing whatever the source had.</summary>
     void Start(AudioSource source, AudioClip clip, bool loop, float volume, float pitch);

@@ -2,7 +2,7 @@ namespace StackSiege.Engine;
 
 /// <summary>The backend of the headless host and of machines without an audio device: nothing is heard,
 /// while <see cref="AudioSystem"/> still tracks what plays and for how long.</summary>
-public sealed class SilentAudioBackend : IAudioBackend
+internal sealed class SilentAudioBackend : IAudioBackend
 {
     public void Start(AudioSource source, AudioClip clip, bool loop, float volume, float pitch) { }
     public void Stop(AudioSource source) { }
