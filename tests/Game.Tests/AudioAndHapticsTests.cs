@@ -38,7 +38,7 @@ public class AudioAndHapticsTests : IDisposable
         Assert.Equal(33, played.Count);
         Assert.Same(manager.sourcePool[1], played[0].Source);
         Assert.Same(played[0].Source, played[32].Source);
-        Assert.Same(tags[32].clip, manager.sourcePool[1].Clip);
+        Assert.Same(tags[32].audioClip, manager.sourcePool[1].Clip);
         var distinct = new HashSet<AudioSource>();
         for (int i = 0; i < 32; i++) distinct.Add(played[i].Source);
         Assert.Equal(32, distinct.Count);
@@ -147,7 +147,7 @@ public class AudioAndHapticsTests : IDisposable
         }
         Assert.Empty(World.Current.Audio.PlayedClips);
         host.Step();
-        Assert.Same(music.clip, Assert.Single(World.Current.Audio.PlayedClips).Clip);
+        Assert.Same(music.audioClip, Assert.Single(World.Current.Audio.PlayedClips).Clip);
     }
 
     [Theory]

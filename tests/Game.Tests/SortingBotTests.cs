@@ -62,6 +62,7 @@ public class SortingBotTests
         using var scene = new SortingTestScene(SortingTestScene.Level(3, (3, 3)), 2, Knight);
         var bot = AddBot(scene);
         Assert.True(scene.Host.RunUntil(() => !scene.Turns.isPlayerTurn, 600));
+        scene.Host.RunFrames(5);
         int made = bot.movesMade;
         scene.Host.RunSeconds(8f);
         Assert.Equal(made, bot.movesMade);

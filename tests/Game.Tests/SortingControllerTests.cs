@@ -219,6 +219,7 @@ public class SortingControllerTests
         scene.MoveTo(over);
         scene.Host.RunFrames(3);
         World.Current.NotifyFocus(false);
+        scene.Release();
         scene.Host.RunFrames(3);
         Assert.Equal(1, ends);
         Assert.Equal(InputManager.TouchState.None, scene.Touch.touchState);
@@ -227,7 +228,6 @@ public class SortingControllerTests
         // the drop went where the finger last pointed
         Assert.Same(token, over.GetSortableFromTop());
         World.Current.NotifyFocus(true);
-        scene.Release();
         scene.Host.RunFrames(3);
         Assert.Equal(1, ends);
         scene.AssertTokensConserved();

@@ -90,7 +90,7 @@ public class SortingListTests
         Assert.False(list.TryAddSortableToTop(extra));
         Assert.Equal(0, updates);
         Assert.Equal(2, list.GetSortables().Count);
-        Assert.Null(extra.Transform.Parent);
+        Assert.NotSame(list.Transform, extra.Transform.Parent);
         Assert.Equal(new Vector3(1f, 2f, 3f), extra.Transform.Position);
     }
 

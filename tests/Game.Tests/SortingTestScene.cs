@@ -34,7 +34,7 @@ sealed class SortingTestScene : IDisposable
         lose = Tag("lose"),
     };
 
-    public static AudioTag Tag(string name) => new() { name = name, clip = new AudioClip(name, new float[441], 44100) };
+    public static AudioTag Tag(string name) => new() { name = name, audioClip = new AudioClip(name, new float[441], 44100) };
 
     public static readonly LevelSO ThreeAndTwo = Level(turns: 3, (3, 4), (2, 4));
 
@@ -123,7 +123,7 @@ sealed class SortingTestScene : IDisposable
     public SortableObject NewToken(TroopType kind, Vector3 at = default)
     {
         var troop = Troops.Find(t => t.type == kind) ?? MakeTroops(kind)[0];
-        var token = Recipe.Request<SortableObject>(at, Quaternion.Identity);
+        var token = Recipe.Request<SortableObject>(at, Quaternion.Identity)!;
         token.InitializeSortable(troop);
         return token;
     }
@@ -220,7 +220,7 @@ sealed class SortingTestScene : IDisposable
     {
         int count = 0;
         foreach (var played in World.Current.Audio.PlayedClips)
-            if (played.Clip == tag.clip) count++;
+            if (played.Clip == tag.audioClip) count++;
         return count;
     }
 

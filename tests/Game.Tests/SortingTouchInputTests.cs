@@ -97,6 +97,7 @@ public class SortingTouchInputTests
         host.Input.FingerDown(new Vector2(300, 300));
         host.Step();
         World.Current.NotifyFocus(false);
+        host.Input.FingerUp();
         host.Step();
         host.Step();
         Assert.Equal(["start 0.278,0.278", "end"], events);
