@@ -2,14 +2,13 @@ using StackSiege.Engine;
 
 namespace StackSiege.Game;
 
-/// <summary>One sound reference: a clip with its volume, loop flag and pitch rule.</summary>
-public class AudioTag
+/// <summary>One sound reference: the clip to play (by its name), with its volume, loop flag and pitch rule.</summary>
+public class AudioTag : DataAsset
 {
     public const float MIN_PITCH = 0.1f;
     public const float MAX_PITCH = 3f;
 
-    public string name = "";
-    public AudioClip? clip;
+    public string clip = "";
     public bool loop;
     public bool ignorePause;
     public bool linearPitch;
@@ -17,8 +16,13 @@ public class AudioTag
     public float pitch = 1f;
     public float pitchRandomization;
     public float pitchTravel = 0.01f;
-    // shared by every play of this tag, so a sweep carries on across sources and scenes
+    // run-time sweep position, shared by every play of this tag
     public float linearPitchCursor;
+
+    /// <summary>The clip itself; found by name in the sound library on first use unless set.</summary>
+    public AudioClip? audioClip;
+
+    public AudioClip? GetClip() => audioClip ??= SoundLibrary.Get(clip);
 
     /// <summary>The pitch of the next play: random within the range, or the next step of the sweep.</summary>
     public float CalculatePitch()
@@ -37,6 +41,4 @@ public class AudioTag
         float p = pitch - pitchRandomization + 2f * pitchRandomization * Math.Clamp(v, 0f, 1f);
         return Math.Clamp(p, MIN_PITCH, MAX_PITCH);
     }
-
-    public override string ToString() => name;
 }

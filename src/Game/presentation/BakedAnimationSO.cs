@@ -3,14 +3,13 @@ using StackSiege.Engine;
 namespace StackSiege.Game;
 
 /// <summary>A set of clips baked for the shader: the mesh to draw, the material that plays them and each clip's length.</summary>
-public class BakedAnimationSO
+public class BakedAnimationSO : DataAsset
 {
     public class AnimationData
     {
         public float duration;
     }
 
-    public string name = "";
     public int startingIndex;
     public Material? material;
     public Mesh? mesh;
@@ -24,6 +23,4 @@ public class BakedAnimationSO
     public Material? GetMaterial() => material;
 
     public Mesh? GetMesh() => mesh;
-
-    public override string ToString() => name;
 }

@@ -36,7 +36,7 @@ public class GlobalAudioManager : MonoSingleton<GlobalAudioManager>
         var manager = instance;
         if (manager is null) return;
         var source = manager.GetNextSource();
-        source.Clip = tag.clip;
+        source.Clip = tag.GetClip();
         source.Volume = tag.volume;
         source.Pitch = tag.CalculatePitch();
         source.Loop = tag.loop;
@@ -47,12 +47,13 @@ public class GlobalAudioManager : MonoSingleton<GlobalAudioManager>
     /// <summary>Stops every source currently holding the tag's clip.</summary>
     public static void Stop(AudioTag? tag)
     {
-        if (tag is null || tag.clip is null) return;
+        var clip = tag?.GetClip();
+        if (clip is null) return;
         var manager = instance;
         if (manager is null) return;
         var pool = manager.sourcePool;
         for (int i = 0; i < pool.Length; i++)
-            if (pool[i].Clip == tag.clip && pool[i].IsPlaying) pool[i].Stop();
+            if (pool[i].Clip == clip && pool[i].IsPlaying) pool[i].Stop();
     }
 
     /// <summary>Pauses or resumes all audio; sources of tags that ignore the pause play on.</summary>

@@ -159,6 +159,7 @@ public class SortingManager : MonoSingleton<SortingManager>
                 ? WeightedRandomizer.Select(kind)
                 : baseTroop;
             var sortable = sortableRecipe.Request<SortableObject>(spawnPoint, Quaternion.Identity);
+            if (sortable is null) return;
             sortable.InitializeSortable(troop);
             targetList.AddSortableOnTop(sortable);
         }

@@ -1,0 +1,14 @@
+namespace StackSiege.Game;
+
+/// <summary>
+/// A read-only data asset loaded from a JSON file under "assets/". Its name identifies it among the assets of
+/// its kind and is part of the save format (keys such as "Swordsman_unlock" are built from it).
+/// </summary>
+public abstract class DataAsset
+{
+    public string name = "";
+
+    public string GetName() => name;
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using StackSiege.Engine;
+using Xunit;
+using static StackSiege.Game.TroopType;
+
+namespace StackSiege.Game.Tests;
+
+/// <summary>Drag-and-drop through the real input path: scripted fingers, the touch surface, the input manager, ray casts.</summary>
+public class SortingControllerTests
+{
+
+    static int Plays(SortingTestScene scene, AudioTag? tag) => scene.PlaysOf(tag!);
+
+    static AudioTag Pickup => SortingTestScene.Sounds.pickup!;
+    static AudioTag Place => SortingTestScene.Sounds.place!;
+
+    /// <summary>A board of mixed kinds in one row of four lists of four, the last list made full.</summary>
+    static SortingTestScene MixedBoardWithAFullList(out SortingList full)
+    {
+        var scene = new SortingTestScene(SortingTestScene.Level(3, (4, 4)), 21, Archer, Tank, Knight);
+        full = scene.List(3);
+        // top it up with a kind that differs from its top token, so the list is full but not sorted
+        var kind = full.GetSortableFromTop()!.type == Archer ? Tank : Archer;
+        full.TryAddSortableToTop(scene.NewToken(kind, full.GetTopListPos()));
+        scene.Host.RunSeconds(1f);
+        scene.Recount();
+        return scene;
+    }
+
+    [Fact]
+    public void A_drag_moves_the_top_token_with_the_pick_up_and_place_sounds()
+    {
+        using var scene = MixedBoardWithAFullList(out var full);
+        var (from, to) = scene.PlainMove(full);
+        var token = from.GetSortableFromTop()!;
+        int fromCount = from.GetSortables().Count;
+        var moved = new List<SortingList>();
+        scene.Controller.SortableMovedEvent.Subscribe(moved.Add);
+        scene.Drag(from, to);
+        Assert.Same(token, to.GetSortableFromTop());
+        Assert.Equal(fromCount - 1, from.GetSortables().Count);
+        Assert.Equal([to], moved);
+        Assert.Equal(1, Plays(scene, Pickup));
+        Assert.Equal(1, Plays(scene, Place));
+        scene.Host.RunSeconds(0.6f);
+        Assert.True(Vector3.Distance(to.GetNextListPos() - Vector3.UnitZ * 2f, token.Transform.Position) < 1e-3f);
+        Assert.False(token.isSelected);
+        Assert.Equal(Vector3.One, token.Transform.LocalScale);
+        scene.AssertTokensConserved();
+    }
+
+    [Fact]
+    public void While_dragging_the_list_under_the_finger_lights_up_and_the_token_heads_for_its_next_slot()
+    {
+        using var scene = MixedBoardWithAFullList(out var full);
+        var (from, over) = scene.PlainMove(full);
+        var token = from.GetSortableFromTop()!;
+        scene.Press(from);
+        scene.Host.RunFrames(2);
+        Assert.True(token.isSelected);
+        scene.MoveTo(over);
+        scene.Host.RunSeconds(0.5f);
+        Assert.True(over.isHighlighted);
+        Assert.False(from.isHighlighted);
+        Assert.True(Vector3.Distance(over.GetNextListPos(), token.Transform.Position) < 1e-3f);
+        scene.Release();
+        scene.Host.RunFrames(2);
+        Assert.False(over.isHighlighted);
+        Assert.Same(token, over.GetSortableFromTop());
+        scene.AssertTokensConserved();
+    }
+
+    [Fact]
+    public void A_drop_on_a_full_list_or_back_on_the_source_is_refused_with_the_place_sound()
+    {
+        using var scene = MixedBoardWithAFullList(out var full);
+        var from = scene.List(0);
+        var token = from.GetSortableFromTop()!;
+        var slot = token.GetPlacedPos();
+        scene.Drag(from, full);
+        Assert.Same(token, from.GetSortableFromTop());
+        Assert.Equal(4, full.GetSortables().Count);
+        Assert.Equal(1, Plays(scene, Place));
+        scene.Host.RunSeconds(0.6f);
+        Assert.True(Vector3.Distance(slot, token.Transform.Position) < 1e-3f);
+
+        // a long press released over its own list
+        scene.Press(from);
+        scene.Host.RunSeconds(0.5f);
+        scene.Release();
+        scene.Host.RunFrames(2);
+        Assert.Same(token, from.GetSortableFromTop());
+        Assert.False(token.isSelected);
+        Assert.Equal(2, Plays(scene, Place));
+        scene.AssertTokensConserved();
+    }
+
+    [Fact]
+    public void Releasing_over_empty_space_or_outside_the_window_sends_the_token_back_silently()
+    {
+        using var scene = MixedBoardWithAFullList(out _);
+        var from = scene.List(0);
+        var token = from.GetSortableFromTop()!;
+        foreach (var outside in new[] { new Vector2(20f, 20f), new Vector2(-200f, 1400f) })
+        {
+            scene.Press(from);
+            scene.Host.RunFrames(3);
+            scene.Host.Input.FingerMove(outside);
+            scene.Host.RunFrames(3);
+            scene.Release();
+            scene.Host.RunFrames(2);
+            scene.Host.RunSeconds(0.6f);
+            Assert.Same(token, from.GetSortableFromTop());
+            Assert.False(token.isSelected);
+            Assert.True(Vector3.Distance(token.GetPlacedPos(), token.Transform.Position) < 1e-3f);
+        }
+        Assert.Equal(0, Plays(scene, Place));
+        Assert.Equal(2, Plays(scene, Pickup));
+        scene.AssertTokensConserved();
+    }
+
+    [Fact]
+    public void A_tap_leaves_the_token_picked_and_the_next_press_drops_it()
+    {
+        using var scene = MixedBoardWithAFullList(out var full);
+        var (from, to) = scene.PlainMove(full);
+        var token = from.GetSortableFromTop()!;
+        scene.Tap(from);
+        scene.Host.RunSeconds(0.6f);
+        Assert.True(token.isSelected);
+        Assert.Equal(1.5f, token.Transform.LocalScale.X, 3);
+        Assert.Same(from, scene.Controller.selectedSortable);
+
+        scene.Tap(to);
+        Assert.Same(token, to.GetSortableFromTop());
+        Assert.Null(scene.Controller.selectedSortable);
+        Assert.Equal(1, Plays(scene, Place));
+        scene.AssertTokensConserved();
+    }
+
+    [Fact]
+    public void A_press_on_the_picked_list_drops_the_selection_without_a_move()
+    {
+        using var scene = MixedBoardWithAFullList(out _);
+        var from = scene.List(0);
+        var token = from.GetSortableFromTop()!;
+        scene.Tap(from);
+        scene.Host.RunSeconds(0.3f);
+        scene.Tap(from);
+        scene.Host.RunSeconds(0.6f);
+        Assert.False(token.isSelected);
+        Assert.Same(token, from.GetSortableFromTop());
+        Assert.Equal(1, Plays(scene, Place));
+        Assert.Equal(1f, token.Transform.LocalScale.X, 3);
+        scene.AssertTokensConserved();
+    }
+
+    [Fact]
+    public void Presses_on_empty_space_or_an_empty_list_pick_nothing_and_play_nothing()
+    {
+        using var scene = new SortingTestScene(SortingTestScene.Level(3, (3, 2)), 4, Archer, Tank, Knight);
+        var emptied = scene.List(0);
+        var aside = scene.NewList(2, new Vector3(60f, 0f, 60f));
+        aside.TryAddSortableToTop(emptied.GetSortableFromTop()!);
+        emptied.RemoveSortableFromTop();
+        World.Current.Audio.ClearPlayedClips();
+        scene.Tap(emptied);
+        scene.Press(new Vector2(10f, 10f));
+        scene.Host.RunFrames(3);
+        scene.Release();
+        scene.Host.RunFrames(2);
+        Assert.Null(scene.Controller.selectedSortable);
+        Assert.Empty(World.Current.Audio.PlayedClips);
+    }
+
+    [Fact]
+    public void During_the_battle_presses_on_lists_are_ignored()
+    {
+        using var scene = new SortingTestScene(SortingTestScene.Level(3, (3, 3)), 3, Knight);
+        scene.Drag(scene.List(0), scene.List(1));
+        scene.Recount();
+        Assert.False(scene.Turns.isPlayerTurn);
+        // still in the three seconds before the board slides away: the lists are right under the finger
+        scene.Drag(scene.List(2), scene.List(0));
+        Assert.Equal(2, scene.List(2).GetSortables().Count);
+        Assert.Null(scene.Controller.selectedSortable);
+        scene.AssertTokensConserved();
+    }
+
+    [Fact]
+    public void A_clearing_list_can_be_neither_picked_nor_targeted()
+    {
+        using var scene = new SortingTestScene(SortingTestScene.Level(3, (3, 3)), 3, Knight);
+        var sorted = scene.List(1);
+        scene.Drag(scene.List(0), sorted);
+        Assert.False(sorted.listCollider!.Enabled);
+        // give the player the turn back while the list is still clearing
+        scene.Turns.isPlayerTurn = true;
+        scene.Drag(sorted, scene.List(2));
+        Assert.Null(scene.Controller.selectedSortable);
+        scene.Drag(scene.List(2), sorted);
+        Assert.Equal(2, scene.List(2).GetSortables().Count);
+        Assert.Null(scene.Controller.selectedSortable);
+        scene.Host.RunSeconds(2f);
+        // three tokens became troops and the refill brought two
+        scene.AssertTokensConserved(consumed: 1);
+    }
+
+    [Fact]
+    public void Losing_the_focus_mid_drag_ends_the_gesture_cleanly()
+    {
+        using var scene = MixedBoardWithAFullList(out var full);
+        var (from, over) = scene.PlainMove(full);
+        var token = from.GetSortableFromTop()!;
+        int ends = 0;
+        scene.Touch.TouchEndEvent.Subscribe(_ => ends++);
+        scene.Press(from);
+        scene.Host.RunFrames(2);
+        scene.MoveTo(over);
+        scene.Host.RunFrames(3);
+        World.Current.NotifyFocus(false);
+        scene.Release();
+        scene.Host.RunFrames(3);
+        Assert.Equal(1, ends);
+        Assert.Equal(InputManager.TouchState.None, scene.Touch.touchState);
+        Assert.Null(scene.Controller.selectedSortable);
+        Assert.False(token.isSelected);
+        // the drop went where the finger last pointed
+        Assert.Same(token, over.GetSortableFromTop());
+        World.Current.NotifyFocus(true);
+        scene.Host.RunFrames(3);
+        Assert.Equal(1, ends);
+        scene.AssertTokensConserved();
+    }
+
+    [Fact]
+    public void A_completing_move_updates_its_list_before_announcing_the_move_and_ends_the_turn()
+    {
+        using var scene = new SortingTestScene(SortingTestScene.Level(3, (3, 3)), 3, Knight);
+        var order = new List<string>();
+        var to = scene.List(1);
+        to.ListUpdatedEvent.Subscribe(l => order.Add($"updated source count {scene.List(0).GetSortables().Count}"));
+        scene.Controller.SortableMovedEvent.Subscribe(l => order.Add($"moved source count {scene.List(0).GetSortables().Count}"));
+        scene.Drag(scene.List(0), to);
+        Assert.Equal(["updated source count 2", "moved source count 1"], order);
+        Assert.False(scene.Turns.isPlayerTurn);
+        scene.AssertTokensConserved();
+        scene.Host.RunSeconds(2f);
+        scene.AssertTokensConserved(consumed: 1);
+    }
+
+    [Fact]
+    public void Random_gestures_all_over_the_screen_never_lose_or_strand_a_token()
+    {
+        using var scene = new SortingTestScene(SortingTestScene.Level(3, (3, 4), (2, 4)), 8, Archer, Tank, Knight, Swordsman);
+        var random = new Random(5);
+        for (int i = 0; i < 60 && scene.Turns.isPlayerTurn; i++)
+        {
+            var start = new Vector2(random.Next(-50, 600), random.Next(-50, 1000));
+            scene.Press(start);
+            int frames = random.Next(1, 8);
+            for (int f = 0; f < frames; f++)
+            {
+                scene.Host.Input.FingerMove(new Vector2(random.Next(-50, 600), random.Next(-50, 1000)));
+                scene.Host.Step();
+            }
+            if (random.Next(4) == 0) World.Current.NotifyFocus(false);
+            scene.Release();
+            scene.Host.RunFrames(2);
+            World.Current.NotifyFocus(true);
+            if (scene.Controller.selectedSortable is null) scene.AssertTokensConserved();
+        }
+    }
+}
