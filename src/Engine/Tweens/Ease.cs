@@ -1,6 +1,9 @@
 namespace StackSiege.Engine;
 
-/// <summary>The standard Penner easing curves. A tween without one set uses <see cref="OutQuad"/>.</summary>
+/// <summary>
+/// The standard Penner easing curves. A tween without one set uses <see cref="OutQuad"/>; sequences, punches and
+/// shakes run on a linear clock, since their own timing or swings already shape the motion.
+/// </summary>
 public enum Ease
 {
     Linear,

@@ -8,6 +8,7 @@ internal enum PunchChannel { Position, Scale, Rotation }
 /// <summary>
 /// Swings a transform away from where it was and back: each half swing reaches a little less far than the one before,
 /// the swings past the start are scaled by the elasticity, and the last one lands exactly on the start.
+/// Its clock is linear unless an ease is set.
 /// </summary>
 internal sealed class PunchTween : Tween
 {
@@ -29,6 +30,8 @@ internal sealed class PunchTween : Tween
         halfSwings = Math.Max(1, 2 * vibrato);
         this.elasticity = Math.Clamp(elasticity, 0f, 1f);
         target = transform;
+        // the swings carry their own fade; an eased clock would crowd the first ones into a frame or two
+        ease = Ease.Linear;
     }
 
     private protected override void Begin()

@@ -20,6 +20,8 @@ internal sealed class ShakeTween : Tween
         // the first and last points are the start itself
         points = new Vector3[Math.Max(1, vibrato) + 1];
         target = transform;
+        // the points already fade out; an eased clock would bunch them up
+        ease = Ease.Linear;
     }
 
     private protected override void Begin()
