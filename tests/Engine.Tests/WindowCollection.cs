@@ -2,8 +2,6 @@ using Xunit;
 
 namespace StackSiege.Engine.Tests;
 
-/// <summary>Tests that open a real window. Raylib is global state, so they never run alongside one another.</summary>
+/// <summary>Tests that drive the native window or audio device, which are process-wide: one at a time.</summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection
-{
-}
+public sealed class WindowCollection { }
