@@ -115,7 +115,7 @@ public class SortingBot : Component
 
     static Vector2 ScreenPoint(Camera cam, SortingList list)
     {
-        var world = list.listCollider?.WorldCenter ?? list.Transform.Position;
+        var world = list.listCollider is { } box ? box.Transform.TransformPoint(box.Center) : list.Transform.Position;
         var screen = cam.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
     }
