@@ -118,6 +118,21 @@ sealed class BattleTestScene : IDisposable
         return spawned ?? throw new InvalidOperationException("no troop was spawned");
     }
 
+    /// <summary>
+    /// Spawns until the pool hands out <paramref name="wanted"/> again, sending every other copy back at once
+    /// (a pool never hands out the copy returned last).
+    /// </summary>
+    public TroopController? SpawnUntil(TroopSO troop, TroopController wanted)
+    {
+        for (int i = 0; i < 64; i++)
+        {
+            var spawned = Spawn(troop);
+            if (spawned == wanted) return spawned;
+            spawned.Dispose();
+        }
+        return null;
+    }
+
     /// <summary>Ends the player's turn the way the turn loop does, without a board.</summary>
     public void StartBattle()
     {
