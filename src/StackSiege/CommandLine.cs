@@ -26,7 +26,11 @@ public static class CommandLine
             Description = "Write a PNG of the last frame to FILE (needs a window)",
             HelpName = "FILE",
         };
-        var speed = new Option<float?>("--speed") { Description = "Headless time multiplier: game seconds per frame x X (default 1)", HelpName = "X" };
+        var speed = new Option<float?>("--speed")
+        {
+            Description = "Headless time multiplier: each frame covers X times the normal frame time (default 1; a frame covers at most 1/3 s, so above 20 runs no faster)",
+            HelpName = "X",
+        };
 
         dataDir.Validators.Add(r => CheckPath(r, r.GetValueOrDefault<string>(), "--data-dir"));
         seed.CustomParser = r => ParseInt(r, "--seed", int.MinValue);

@@ -184,6 +184,20 @@ public class TweenKillTests
     }
 
     [Fact]
+    public void APausedTweenDiesWithItsObjectToo()
+    {
+        using var world = new TweenTestWorld();
+        var go = new GameObject("hand");
+        var pulse = go.Transform.TweenScale(0.8f, 1f).SetLoops(-1, LoopType.Yoyo);
+        pulse.Pause();
+        EngineObject.Destroy(go);
+        world.Host.Step();
+        world.Host.Step();
+        Assert.False(pulse.IsActive());
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void ASequenceDiesWithTheObjectsItAnimates()
     {
         using var world = new TweenTestWorld();

@@ -209,6 +209,21 @@ public class TweenSequenceTests
     }
 
     [Fact]
+    public void AnOvershootingSequenceEaseFiresItsEndOnce()
+    {
+        using var world = new TweenTestWorld();
+        int ends = 0;
+        var box = new Box();
+        var sequence = Tweens.Sequence()
+            .Append(box.To(1f, 1f).SetEase(Ease.Linear))
+            .AppendCallback(() => ends++)
+            .SetEase(Ease.OutBack, 3f);
+        world.RunUntilGone(sequence);
+        Assert.Equal(1, ends);
+        Assert.Equal(1f, box.Value);
+    }
+
+    [Fact]
     public void SequencesNest()
     {
         using var world = new TweenTestWorld();

@@ -25,9 +25,6 @@ public sealed class BoxCollider : Component
     /// <summary>The nearest <see cref="Rigidbody"/> on this object or above it, or null.</summary>
     public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
 
-    /// <summary>Centre of the box in world space.</summary>
-    public Vector3 WorldCenter => Transform.TransformPoint(Center);
-
     protected internal override void OnEnable()
     {
         if (registered) return;

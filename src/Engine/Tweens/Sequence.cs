@@ -148,7 +148,8 @@ public sealed class Sequence : Tween
             if (killed) return;
         }
         innerLoop = loop;
-        Sweep(innerTime, progress * Duration);
+        // an overshooting ease must not carry the inner time past the ends and fire end callbacks twice
+        Sweep(innerTime, Math.Clamp(progress, 0f, 1f) * Duration);
     }
 
     /// <summary>Moves the inner time from <paramref name="from"/> to <paramref name="to"/>, showing every tween the span touches and firing the callbacks it crosses, in time order.</summary>

@@ -258,6 +258,3 @@ public abstract class Tween
         catch (Exception e) { Log.Error($"tween callback failed: {e}"); }
     }
 }
-
-/// <summary>Whether a tween's target objects still exist.</summary>
-internal enum TargetState { None, Alive, Destroyed }

@@ -17,8 +17,10 @@ public sealed class TweenRunner
         for (int i = 0; i < count; i++)
         {
             var tween = tweens[i];
-            if (tween.killed || tween.paused || tween.owner is not null) continue;
+            if (tween.killed || tween.owner is not null) continue;
+            // paused ones too: a paused tween must not outlive its object
             if (tween.TargetDestroyed) { tween.End(quiet: true); continue; }
+            if (tween.paused) continue;
             tween.Advance(tween.realTime ? time.UnscaledDeltaTime : time.DeltaTime);
         }
         DropFinished();
