@@ -1,8 +1,41 @@
+using Raylib_cs;
+
 namespace StackSiege.Engine;
 
 /// <summary>Opens the audio device for the desktop host; without one the world keeps its silent backend.</summary>
 public static class RaylibAudio
 {
-    public static void Open(World world) { _ = world; }
-    public static void Close() { }
+    static RaylibAudioBackend? backend;
+    static World? world;
+
+    /// <summary>True while the device is open and the world plays through it.</summary>
+    public static bool IsOpen => backend is not null;
+
+    /// <summary>Opens the device (after InitWindow) and routes <paramref name="target"/>'s sources to it.
+    /// With no device, logs one warning and leaves the world silent.</summary>
+    public static void Open(World target)
+    {
+        if (backend is not null) return;
+        Raylib.InitAudioDevice();
+        // with no device InitAudioDevice only logs; the game then runs silent
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Warning("no audio device could be opened; the game runs without sound");
+            return;
+        }
+        backend = new RaylibAudioBackend();
+        world = target;
+        target.Audio.UseBackend(backend);
+    }
+
+    /// <summary>Frees every sound and closes the device (before CloseWindow); the world goes silent.</summary>
+    public static void Close()
+    {
+        if (backend is null) return;
+        world?.Audio.UseBackend(new SilentAudioBackend());
+        backend.Close();
+        Raylib.CloseAudioDevice();
+        backend = null;
+        world = null;
+    }
 }

@@ -1,0 +1,4 @@
+namespace StackSiege.Game;
+
+/// <summary>The shapes a synthesized voice can take.</summary>
+internal enum Waveform { Sine, Square, Triangle, Saw, Noise }

@@ -1,0 +1,103 @@
+using StackSiege.Engine;
+using StackSiege.Game;
+using Xunit;
+
+namespace StackSiege.Game.Tests;
+
+/// <summary>The synthesized sounds: the right lengths, clean levels, clean edges, and a music loop without a seam.</summary>
+public class SoundLibraryTests
+{
+    [Theory]
+    [InlineData("pickup", 0.05, 0.2)]
+    [InlineData("place", 0.05, 0.2)]
+    [InlineData("sorted", 0.5, 1.2)]
+    [InlineData("despawn", 0.08, 0.25)]
+    [InlineData("attack_swordsman", 0.2, 0.6)]
+    [InlineData("attack_archer", 0.2, 0.6)]
+    [InlineData("attack_berserker", 0.2, 0.6)]
+    [InlineData("attack_tank", 0.2, 0.6)]
+    [InlineData("attack_knight", 0.2, 0.6)]
+    [InlineData("boss_melee", 0.3, 0.8)]
+    [InlineData("projectile", 0.2, 0.6)]
+    [InlineData("impact", 0.1, 0.4)]
+    [InlineData("dissolve", 0.8, 2)]
+    [InlineData("explosion", 0.6, 1.5)]
+    [InlineData("win", 1, 2.5)]
+    [InlineData("lose", 1, 2.5)]
+    [InlineData("click", 0.015, 0.08)]
+    [InlineData("coin", 0.2, 0.6)]
+    [InlineData("booster", 0.4, 1.2)]
+    [InlineData("music", 8, 16)]
+    public void EverySoundHasItsLengthAndCleanLevels(string name, double shortest, double longest)
+    {
+        var clip = SoundLibrary.Get(name);
+
+        Assert.NotNull(clip);
+        Assert.Equal(name, clip.Name);
+        Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels));
+        Assert.InRange(clip.Length, shortest, longest);
+
+        var samples = clip.Samples;
+        float peak = 0f;
+        double sum = 0;
+        foreach (float s in samples)
+        {
+            peak = Math.Max(peak, MathF.Abs(s));
+            sum += s;
+        }
+        Assert.InRange(peak, 0.3f, 0.99f);
+        Assert.InRange(sum / samples.Length, -0.002, 0.002);
+        if (name == "music") return;
+        // a sound that starts or stops away from zero clicks
+        Assert.Equal(0f, samples[0]);
+        Assert.InRange(samples[^1], -0.001f, 0.001f);
+    }
+
+    [Fact]
+    public void MusicLoopEndJoinsItsStart()
+    {
+        var samples = SoundLibrary.Get("music")!.Samples;
+        var steps = new float[samples.Length - 1];
+        for (int i = 1; i < samples.Length; i++) steps[i - 1] = MathF.Abs(samples[i] - samples[i - 1]);
+        Array.Sort(steps);
+        float typicalStep = steps[steps.Length * 99 / 100];
+
+        // the jump from the last sample back to the first is no bigger than an ordinary step inside the music
+        Assert.True(MathF.Abs(samples[0] - samples[^1]) <= typicalStep,
+            $"seam jump {MathF.Abs(samples[0] - samples[^1])} against a typical step of {typicalStep}");
+        // and the music is sounding across the seam, not faded to silence there
+        Assert.True(Rms(samples[^2205..]) > 0.02f && Rms(samples[..2205]) > 0.02f);
+    }
+
+    static float Rms(ReadOnlySpan<float> samples)
+    {
+        double sum = 0;
+        foreach (float s in samples) sum += s * s;
+        return (float)Math.Sqrt(sum / samples.Length);
+    }
+
+    [Fact]
+    public void NamesAreUniqueAndSoundsAreMadeOnce()
+    {
+        Assert.Equal(SoundLibrary.Names.Count, SoundLibrary.Names.Distinct().Count());
+        Assert.Contains("music", SoundLibrary.Names);
+        Assert.Same(SoundLibrary.Get("coin"), SoundLibrary.Get("coin"));
+    }
+
+    [Theory]
+    [InlineData("thunder")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void UnknownNamesAreLoggedAndGiveNull(string? name)
+    {
+        var warnings = new List<string>();
+        void OnLog(string message, LogSeverity severity)
+        {
+            if (severity == LogSeverity.Warning) warnings.Add(message);
+        }
+        Log.MessageLogged += OnLog;
+        try { Assert.Null(SoundLibrary.Get(name)); }
+        finally { Log.MessageLogged -= OnLog; }
+        Assert.Single(warnings);
+    }
+}
