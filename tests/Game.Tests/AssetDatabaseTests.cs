@@ -50,7 +50,7 @@ public class AssetDatabaseTests
         string[] sounds = ["pickup", "place", "sorted", "despawn", "attack_swordsman", "attack_archer", "attack_berserker", "attack_tank",
             "attack_knight", "boss_melee", "projectile", "impact", "dissolve", "explosion", "win", "lose", "button", "coin", "booster", "music"];
         Assert.Equal(sounds.Order(StringComparer.Ordinal), tags.Select(t => t.name));
-        Assert.All(tags, t => Assert.Equal(t.name, t.clip));
+        Assert.All(tags, t => Assert.Contains(t.clip, SoundLibrary.Names));
         Assert.True(db.Get<AudioTag>("music")!.loop);
     }
 
@@ -136,6 +136,8 @@ public class AssetDatabaseTests
         { "ref.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"bossSO\": \"Nobody\" }", "ref.json: LevelSO T: member bossSO: no BossEnemySO named Nobody" },
         { "nested.json", "{ \"kind\": \"LevelCatalogueSO\", \"name\": \"C\", \"levelInfos\": [ { \"levelSO\": \"Missing\" } ] }", "nested.json: LevelCatalogueSO C: member levelInfos[0].levelSO: no LevelSO named Missing" },
         { "template.json", "{ \"kind\": \"PoolRecipe\", \"name\": \"P\", \"poolablePrefab\": \"Nothing\" }", "template.json: PoolRecipe P: member poolablePrefab: no Template named Nothing" },
+        { "sound.json", "{ \"kind\": \"AudioTag\", \"name\": \"T\", \"clip\": \"nope\" }", "sound.json: AudioTag T: member clip: no sound named \"nope\"" },
+        { "loop.json", "[ { \"kind\": \"LevelSO\", \"name\": \"L\" }, { \"kind\": \"LevelCatalogueSO\", \"name\": \"C\", \"loopStartIndex\": 1, \"levelInfos\": [ { \"levelSO\": \"L\" } ] } ]", "loop.json[1]: LevelCatalogueSO C: member loopStartIndex: 1 is outside the catalogue of 1 levels" },
         { "null.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"bossHp\": null }", "null.json: LevelSO T: member bossHp: expected a value, found null" },
     };
 

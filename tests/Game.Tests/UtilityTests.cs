@@ -140,4 +140,52 @@ public class UtilityTests
         host.Step();
         Assert.Equal(Time.FrameCount, waiter.arrivedFrame);
     }
+
+    [Theory]
+    [InlineData(0b101000, 3, true)]
+    [InlineData(0b101000, 4, false)]
+    [InlineData(0b101000, 35, true)]
+    [InlineData(unchecked((int)0x80000000), -1, true)]
+    public void HasLayerTestsTheBitOfTheIndexModulo32(int mask, int layer, bool expected)
+    {
+        Assert.Equal(expected, ((LayerMask)mask).HasLayer(layer));
+    }
+
+    [Fact]
+    public void LayerListsAndMasks()
+    {
+        LayerMask onlyThree = 1 << 3;
+        Assert.False(onlyThree.HasAllLayers([3, 5]));
+        Assert.True(onlyThree.HasAnyLayer([3, 5]));
+        Assert.True(onlyThree.HasAllLayers(Array.Empty<int>()));
+        Assert.False(onlyThree.HasAnyLayer(Array.Empty<int>()));
+        Assert.True(((LayerMask)0b1110).HasAllLayers((LayerMask)0b0110));
+        Assert.False(((LayerMask)0b1110).HasAnyLayer((LayerMask)0b0001));
+    }
+
+    [Fact]
+    public void HasLayerByNameIsFalseAndSilentForAnUnknownName()
+    {
+        using var log = new LogCapture();
+        Assert.False(((LayerMask)(-1)).HasLayer("NoSuchLayer"));
+        Assert.True(((LayerMask)(1 << LayerMask.UILayer)).HasLayer("UI"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void RigidbodyComponentIsFoundThroughTheCollidersBody()
+    {
+        new HeadlessHost();
+        var body = new GameObject("body");
+        body.AddComponent<Rigidbody>();
+        var marker = body.AddComponent<Marker>();
+        var collider = new GameObject("part", body.Transform).AddComponent<BoxCollider>();
+        Assert.True(collider.TryGetRigidbodyComponent<Marker>(out var found));
+        Assert.Same(marker, found);
+
+        var loose = new GameObject("loose");
+        loose.AddComponent<Marker>();
+        Assert.False(loose.AddComponent<BoxCollider>().TryGetRigidbodyComponent<Marker>(out var none));
+        Assert.Null(none);
+    }
 }
