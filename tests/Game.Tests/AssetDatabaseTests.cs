@@ -131,13 +131,14 @@ public class AssetDatabaseTests
         { "noname.json", "{ \"kind\": \"LevelSO\" }", "noname.json: member name: missing" },
         { "typo.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"turnCont\": 3 }", "typo.json: LevelSO T: member turnCont: LevelSO has no such field" },
         { "text.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"turnCount\": \"three\" }", "text.json: LevelSO T: member turnCount: expected a whole number, found the text \"three\"" },
-        { "enum.json", "{ \"kind\": \"TroopSO\", \"name\": \"T\", \"type\": \"Wizard\" }", "enum.json: TroopSO T: member type: expected one of Swordsman, Archer, Berserker, Tank, Knight, found the text \"Wizard\"" },
+        { "enum.json", "[ { \"kind\": \"TroopStatSO\", \"name\": \"S\" }, { \"kind\": \"TroopSO\", \"name\": \"T\", \"statSO\": \"S\", \"type\": \"Wizard\" } ]", "enum.json[1]: TroopSO T: member type: expected one of Swordsman, Archer, Berserker, Tank, Knight, found the text \"Wizard\"" },
         { "vector.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"sortingCenterPos\": [1, 2] }", "vector.json: LevelSO T: member sortingCenterPos: expected an array of 3 numbers, found an array" },
         { "ref.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"bossSO\": \"Nobody\" }", "ref.json: LevelSO T: member bossSO: no BossEnemySO named Nobody" },
         { "nested.json", "{ \"kind\": \"LevelCatalogueSO\", \"name\": \"C\", \"levelInfos\": [ { \"levelSO\": \"Missing\" } ] }", "nested.json: LevelCatalogueSO C: member levelInfos[0].levelSO: no LevelSO named Missing" },
         { "template.json", "{ \"kind\": \"PoolRecipe\", \"name\": \"P\", \"poolablePrefab\": \"Nothing\" }", "template.json: PoolRecipe P: member poolablePrefab: no Template named Nothing" },
         { "sound.json", "{ \"kind\": \"AudioTag\", \"name\": \"T\", \"clip\": \"nope\" }", "sound.json: AudioTag T: member clip: no sound named \"nope\"" },
         { "loop.json", "[ { \"kind\": \"LevelSO\", \"name\": \"L\" }, { \"kind\": \"LevelCatalogueSO\", \"name\": \"C\", \"loopStartIndex\": 1, \"levelInfos\": [ { \"levelSO\": \"L\" } ] } ]", "loop.json[1]: LevelCatalogueSO C: member loopStartIndex: 1 is outside the catalogue of 1 levels" },
+        { "nostats.json", "{ \"kind\": \"TroopSO\", \"name\": \"T\" }", "nostats.json: TroopSO T: member statSO: a troop needs its stats" },
         { "null.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"bossHp\": null }", "null.json: LevelSO T: member bossHp: expected a value, found null" },
     };
 
