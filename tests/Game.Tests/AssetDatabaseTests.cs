@@ -124,6 +124,7 @@ public class AssetDatabaseTests
         { "broken.json", "{ \"kind\": \"LevelSO\", \"name\": ", "broken.json: not readable as JSON" },
         { "empty.json", "", "empty.json: not readable as JSON" },
         { "binary.json", "\u0000\u0007\u00ff", "binary.json: not readable as JSON" },
+        { "twice.json", "[ { \"kind\": \"LevelSO\", \"name\": \"T\", \"sortingLists\": [ { \"count\": 1, \"count\": 2 } ] } ]", "twice.json: not readable as JSON: Duplicate property 'count'" },
         { "number.json", "42", "number.json: holds neither an asset object nor an array of them" },
         { "list.json", "[ 3 ]", "list.json[0]: an asset must be a JSON object" },
         { "nokind.json", "{ \"name\": \"X\" }", "nokind.json: member kind: missing" },

@@ -20,7 +20,13 @@ public static class AssetLoader
     const string KIND = "kind";
     const string NAME = "name";
 
-    static readonly JsonDocumentOptions jsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // a member given twice is an authoring mistake, reported with the file rather than settled silently
+    static readonly JsonDocumentOptions jsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
 
     static readonly Dictionary<string, Type> kinds = FindKinds();
 
