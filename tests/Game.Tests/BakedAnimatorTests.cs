@@ -111,3 +111,33 @@ public class BakedAnimatorTests
         Assert.Same(clips.material, animator.meshRenderer.Material);
     }
 }
+
+public class BakedAnimationDataTests
+{
+    static string AssetsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "assets", "animations"))) return Path.Combine(dir.FullName, "assets");
+        throw new DirectoryNotFoundException("assets folder not found above the test output");
+    }
+
+    [Theory]
+    [InlineData("SwordsmanAnimations")]
+    [InlineData("ArcherAnimations")]
+    [InlineData("BerserkerAnimations")]
+    [InlineData("TankAnimations")]
+    [InlineData("KnightAnimations")]
+    public void Every_troop_has_a_rest_a_ready_and_an_attack_clip(string name)
+    {
+        _ = new HeadlessHost();
+        var database = AssetLoader.LoadFolder(Path.Combine(AssetsFolder(), "animations"));
+        Assert.Equal(0, database.ErrorCount);
+        var clips = database.Get<BakedAnimationSO>(name);
+        Assert.NotNull(clips);
+        Assert.Equal(0, clips!.startingIndex);
+        Assert.True(clips.GetCount() >= 4);
+        foreach (int clip in new[] { 0, 2, 3 }) Assert.True(clips.GetData(clip) > 0f);
+        Assert.Equal(0f, clips.GetData(clips.GetCount()));
+        Assert.Equal(0f, clips.GetData(-1));
+    }
+}

@@ -125,7 +125,7 @@ public class LevelLifecycleTests : IDisposable
         CreateManager();
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(0, Application.VSyncCount);
-        Assert.Equal(-1, Application.SleepTimeout);
+        Assert.Equal(Application.NeverSleep, Application.SleepTimeout);
         Application.RefreshRate = (60, 1);
     }
 }

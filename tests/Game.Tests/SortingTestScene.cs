@@ -139,7 +139,8 @@ sealed class SortingTestScene : IDisposable
     /// <summary>Where a player touches to reach a list: the middle of its collider, on the screen.</summary>
     public Vector2 ScreenOf(SortingList list)
     {
-        var p = Camera.WorldToScreenPoint(list.listCollider!.WorldCenter);
+        var box = list.listCollider!;
+        var p = Camera.WorldToScreenPoint(box.Transform.TransformPoint(box.Center));
         return new Vector2(p.X, p.Y);
     }
 

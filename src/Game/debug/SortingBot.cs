@@ -30,17 +30,8 @@ public class SortingBot : Component
 
     readonly record struct Move(int From, int To);
 
-    protected override void Start()
-    {
-        TurnManager.instance?.PlayerTurnEndedEvent.Subscribe(OnTurnEnded);
-        StartRoutine(Play());
-    }
-
-    void OnTurnEnded()
-    {
-        movesThisTurn = 0;
-        lastMove = new Move(-1, -1);
-    }
+    // the bot may outlive a level scene (autoplay keeps it across loads), so it watches the turn instead of subscribing
+    protected override void Start() => StartRoutine(Play());
 
     protected override void LateUpdate()
     {
@@ -78,8 +69,14 @@ public class SortingBot : Component
         controller = null!;
         var turns = TurnManager.instance;
         var touch = InputManager.instance;
-        if (input is null || board is null || turns is null || touch is null) return false;
-        if (!turns.isPlayerTurn || touch.touchState != InputManager.TouchState.None || input.IsFingerDown()) return false;
+        if (turns is null || !turns.isPlayerTurn)
+        {
+            movesThisTurn = 0;
+            lastMove = new Move(-1, -1);
+            return false;
+        }
+        if (input is null || board is null || touch is null) return false;
+        if (touch.touchState != InputManager.TouchState.None || input.IsFingerDown()) return false;
         if (Vector3.DistanceSquared(board.Transform.Position, board.initialPos) > 1e-6f || stableCameraFrames < 2) return false;
         var found = board.GetComponent<SortingController>();
         if (found is null) return false;
@@ -118,7 +115,7 @@ public class SortingBot : Component
 
     static Vector2 ScreenPoint(Camera cam, SortingList list)
     {
-        var world = list.listCollider?.WorldCenter ?? list.Transform.Position;
+        var world = list.listCollider is { } box ? box.Transform.TransformPoint(box.Center) : list.Transform.Position;
         var screen = cam.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
     }

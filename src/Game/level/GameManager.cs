@@ -29,7 +29,7 @@ public class GameManager : MonoSingleton<GameManager>
     {
         Application.TargetFrameRate = TargetFrameRateFor(Application.RefreshRate.Numerator, Application.RefreshRate.Denominator);
         Application.VSyncCount = 0;
-        Application.SleepTimeout = -1;
+        Application.SleepTimeout = Application.NeverSleep;
     }
 
     /// <summary>The refresh rate truncated, plus one; a rate that is not a positive number gives no target.</summary>

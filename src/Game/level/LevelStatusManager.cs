@@ -22,6 +22,18 @@ public class LevelStatusManager : MonoSingleton<LevelStatusManager>
     {
         public int amount;
         public ResourceType type;
+
+        /// <summary>Banks the reward as pending income, which the next main menu pays into the wallet.</summary>
+        public readonly void AddReward()
+        {
+            var gains = ResourceGainManager.instance;
+            if (gains is null)
+            {
+                Log.Warning($"no ResourceGainManager in this scene; a reward of {amount} {type} was not banked");
+                return;
+            }
+            gains.AddResourceGain(type, amount);
+        }
     }
 
     /// <summary>One catalogue entry: the scene to play, the level's definition and its rewards.</summary>

@@ -23,6 +23,18 @@ public static class SortingTemplates
         public AudioTag? highlight;
         public AudioTag? lose;
         public AudioTag? music;
+
+        /// <summary>The tags of the loaded assets, by the names the sound library gives its clips.</summary>
+        public static Sounds FromAssets() => new()
+        {
+            pickup = Assets.Get<AudioTag>("pickup"),
+            place = Assets.Get<AudioTag>("place"),
+            sorted = Assets.Get<AudioTag>("sorted"),
+            despawn = Assets.Get<AudioTag>("despawn"),
+            highlight = Assets.Get<AudioTag>("button"),
+            lose = Assets.Get<AudioTag>("lose"),
+            music = Assets.Get<AudioTag>("music"),
+        };
     }
 
     static Template? sortingList;

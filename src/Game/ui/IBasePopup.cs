@@ -1,0 +1,12 @@
+namespace StackSiege.Game;
+
+/// <summary>What every popup offers, whatever its own type: showing, hiding and the two events that announce them.</summary>
+public interface IBasePopup
+{
+    void SubscribeToPopupShownEvent(Action callback);
+    void UnsubscribeFromPopupShownEvent(Action callback);
+    void SubscribeToPopupHiddenEvent(Action callback);
+    void UnsubscribeFromPopupHiddenEvent(Action callback);
+    void Show();
+    void Hide();
+}
