@@ -4,7 +4,7 @@ using StackSiege.Engine;
 
 namespace StackSiege;
 
-/// <summary>Hops up and down, resting between hops: a routine that mixes per-frame steps with timed waits.</summary>
+/// <summary>Hops up and down and squashes on landing: a routine that mixes per-frame steps, timed waits and a tween.</summary>
 public sealed class SampleHop : Component
 {
     const float HopSeconds = 0.6f;
@@ -29,6 +29,8 @@ public sealed class SampleHop : Component
             }
             Transform.LocalPosition = ground;
             Transform.LocalScale = Vector3.One;
+            // the landing squash is a tween; the routine leaves the scale alone while it rests
+            Transform.TweenPunchScale(new Vector3(0.3f, -0.3f, 0.3f), pause * 0.8f, vibrato: 4, elasticity: 0.5f);
             yield return rest;
         }
     }

@@ -4,8 +4,8 @@ using StackSiege.Engine;
 namespace StackSiege;
 
 /// <summary>
-/// The engine's own sample, shown until the game's scenes are installed: a few blocks that circle and hop,
-/// driven by routines, so the hosts and the command line have something to run.
+/// The engine's own sample, shown until the game's scenes are installed: a few blocks that circle and hop
+/// (routines) and one that sways (tweens), so the hosts and the command line have something to run.
 /// </summary>
 public static class SampleScene
 {
@@ -30,5 +30,11 @@ public static class SampleScene
         var hop = hopper.AddComponent<SampleHop>();
         hop.height = 1.5f;
         hop.pause = 0.5f;
+
+        var swayer = new GameObject("Swayer", root.Transform);
+        swayer.Transform.LocalPosition = new Vector3(-1.5f, 4f, 0f);
+        var sway = swayer.AddComponent<SampleSway>();
+        sway.distance = 3f;
+        sway.seconds = 1.5f;
     }
 }
