@@ -115,7 +115,6 @@ public sealed class InputField : Selectable, IDragHandler
 
     protected internal override void Awake()
     {
-        base.Awake();
         UpdateDisplay();
     }
 

@@ -61,7 +61,6 @@ public sealed class Slider : Selectable, IDragHandler
 
     protected internal override void Awake()
     {
-        base.Awake();
         UpdateVisuals();
     }
 

@@ -30,7 +30,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected internal override void Awake()
     {
-        base.Awake();
         SetIsOnWithoutNotify(isOn);
     }
 
