@@ -1,41 +1,9 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Xunit;
 using Xunit.Abstractions;
 
 namespace StackSiege.Engine.Tests;
-
-/// <summary>Skips the test when no X display can be opened (opening a window then would crash the process).</summary>
-public sealed class UiWindowFactAttribute : FactAttribute
-{
-    public UiWindowFactAttribute()
-    {
-        if (!DisplayProbe.CanOpen()) Skip = "no X display: set DISPLAY or run under xvfb-run";
-    }
-}
-
-static partial class DisplayProbe
-{
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    public static bool CanOpen()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        try
-        {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (DllNotFoundException) { return false; }
-    }
-}
 
 [Collection("Window")]
 public class UiWindowTests
@@ -202,7 +170,7 @@ public class UiWindowTests
         Assert.True(near, $"{what}: expected {expected.ToHex()}, got {actual.ToHex()}");
     }
 
-    [UiWindowFact]
+    [DesktopWindowFact]
     public void PanelTextButtonAndSliderAreDrawnWhereTheyAreLaidOut()
     {
         using var window = new Window(540, 960);
@@ -255,7 +223,7 @@ public class UiWindowTests
         AssertColor(FillGreen, window.Pixel(trackRect.X + trackRect.Width * 0.75f, trackRect.Center.Y), "slider fill after the tap");
     }
 
-    [UiWindowFact]
+    [DesktopWindowFact]
     public void NewCharactersMissingOnesAndTheSelectionAreDrawn()
     {
         using var window = new Window(540, 960);
