@@ -193,6 +193,6 @@ public class BattleCastleTests
         scene.Castle.TroopSpawnedEvent.Subscribe(_ => announced++);
         scene.Castle.SpawnTroop(archer);
         Assert.Equal(0, announced);
-        Assert.True(log.Has("PlayerCastle has no post for Troop_Archer; no troop spawned"));
+        Assert.Contains("PlayerCastle has no post for Troop_Archer; no troop spawned", log.Messages(LogSeverity.Warning));
     }
 }
