@@ -90,7 +90,7 @@ public class UiControlsTests
         var check = UiFixture.ImageBox("check", box.Transform, 10, 10, 80, 80);
         var toggle = box.GameObject.AddComponent<Toggle>();
         toggle.Checkmark = check;
-        toggle.SetIsOnWithoutNotify(false);
+        Assert.False(check.Enabled);
         var changes = new List<bool>();
         toggle.ValueChanged += changes.Add;
 

@@ -1,41 +1,9 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Xunit;
 using Xunit.Abstractions;
 
 namespace StackSiege.Engine.Tests;
-
-/// <summary>Skips the test when no X display can be opened (opening a window then would crash the process).</summary>
-public sealed class UiWindowFactAttribute : FactAttribute
-{
-    public UiWindowFactAttribute()
-    {
-        if (!DisplayProbe.CanOpen()) Skip = "no X display: set DISPLAY or run under xvfb-run";
-    }
-}
-
-static partial class DisplayProbe
-{
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    public static bool CanOpen()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        try
-        {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (DllNotFoundException) { return false; }
-    }
-}
 
 [Collection("Window")]
 public class UiWindowTests
@@ -179,7 +147,7 @@ public class UiWindowTests
 
         public int WhitePixels(Rect r) => Count(r, c => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f);
 
-        int Count(Rect r, Func<Color, bool> match)
+        public int Count(Rect r, Func<Color, bool> match)
         {
             int count = 0;
             for (int y = (int)r.Y; y < (int)r.YMax; y++)
@@ -202,7 +170,7 @@ public class UiWindowTests
         Assert.True(near, $"{what}: expected {expected.ToHex()}, got {actual.ToHex()}");
     }
 
-    [UiWindowFact]
+    [DesktopWindowFact]
     public void PanelTextButtonAndSliderAreDrawnWhereTheyAreLaidOut()
     {
         using var window = new Window(540, 960);
@@ -253,5 +221,55 @@ public class UiWindowTests
         window.Frames(2);
         Assert.Equal(0.9f, scene.Slider.Value, 1);
         AssertColor(FillGreen, window.Pixel(trackRect.X + trackRect.Width * 0.75f, trackRect.Center.Y), "slider fill after the tap");
+    }
+
+    [DesktopWindowFact]
+    public void NewCharactersMissingOnesAndTheSelectionAreDrawn()
+    {
+        using var window = new Window(540, 960);
+        var root = GameObject.CreateUI("canvas");
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<Canvas>();
+        var fieldObject = GameObject.CreateUI("field", root.Transform);
+        fieldObject.RectTransform.SizeDelta = new Vector2(900, 140);
+        fieldObject.AddComponent<Image>().Color = Color.White;
+        var label = GameObject.CreateUI("text", fieldObject.Transform).AddComponent<Text>();
+        label.RectTransform.Stretch(20, 10, 20, 10);
+        label.FontSize = 80;
+        label.Color = Color.Black;
+        var field = fieldObject.AddComponent<InputField>();
+        field.TextComponent = label;
+        var missing = GameObject.CreateUI("missing", root.Transform).AddComponent<Text>();
+        missing.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 500), new Vector2(300, 200));
+        missing.FontSize = 120;
+        missing.Value = "中";
+        window.Frames(2);
+
+        var fieldRect = fieldObject.RectTransform.GetScreenRect();
+        window.Input.FingerDown(fieldRect.Center);
+        window.Frames(1);
+        window.Input.FingerUp();
+        // Cyrillic is not among the characters baked at first: the atlas is baked again for it
+        window.Input.Type("ЖЖЖЖ");
+        window.Frames(2);
+        Assert.Equal("ЖЖЖЖ", field.Text);
+        int ink = window.DarkPixels(fieldRect, 0.3f);
+        Assert.True(ink > 400, $"typed letters show ({ink} dark pixels)");
+
+        window.Input.HoldKey(Key.LeftShift, true);
+        window.Input.PressKey(Key.Left);
+        window.Frames(1);
+        window.Input.PressKey(Key.Left);
+        window.Frames(2);
+        window.Input.HoldKey(Key.LeftShift, false);
+        var selection = field.SelectionColor;
+        int selected = window.Count(fieldRect, c => MathF.Abs(c.R - (selection.R * selection.A + 1 - selection.A)) < 0.05f
+            && MathF.Abs(c.B - (selection.B * selection.A + 1 - selection.A)) < 0.05f && c.R < 0.95f);
+        Assert.True(selected > 400, $"the selection is highlighted ({selected} pixels)");
+
+        // the font lacks this ideograph: the replacement glyph stands in for it
+        int shown = window.WhitePixels(missing.RectTransform.GetScreenRect());
+        Assert.True(shown > 100, $"the missing character is drawn as a replacement ({shown} pixels)");
+        Raylib.ExportImage(window.Shot, Path.Combine(Path.GetTempPath(), "ui-window-input.png"));
     }
 }

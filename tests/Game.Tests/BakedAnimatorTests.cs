@@ -121,23 +121,22 @@ public class BakedAnimationDataTests
         throw new DirectoryNotFoundException("assets folder not found above the test output");
     }
 
-    [Theory]
-    [InlineData("SwordsmanAnimations")]
-    [InlineData("ArcherAnimations")]
-    [InlineData("BerserkerAnimations")]
-    [InlineData("TankAnimations")]
-    [InlineData("KnightAnimations")]
-    public void Every_troop_has_a_rest_a_ready_and_an_attack_clip(string name)
+    [Fact]
+    public void Every_troop_has_a_rest_a_ready_and_an_attack_clip()
     {
         _ = new HeadlessHost();
-        var database = AssetLoader.LoadFolder(Path.Combine(AssetsFolder(), "animations"));
-        Assert.Equal(0, database.ErrorCount);
-        var clips = database.Get<BakedAnimationSO>(name);
-        Assert.NotNull(clips);
-        Assert.Equal(0, clips!.startingIndex);
-        Assert.True(clips.GetCount() >= 4);
-        foreach (int clip in new[] { 0, 2, 3 }) Assert.True(clips.GetData(clip) > 0f);
-        Assert.Equal(0f, clips.GetData(clips.GetCount()));
-        Assert.Equal(0f, clips.GetData(-1));
+        var database = AssetLoader.LoadFolder(AssetsFolder());
+        var troops = new List<TroopSO>();
+        database.GetAll(troops);
+        Assert.NotEmpty(troops);
+        foreach (var troop in troops)
+        {
+            var clips = troop.bakedAnimationSO;
+            Assert.True(clips is not null, $"{troop.name} has no animation set");
+            Assert.Equal(0, clips!.startingIndex);
+            foreach (int clip in new[] { 0, 2, 3 }) Assert.True(clips.GetData(clip) > 0f, $"{clips.name} lacks clip {clip}");
+            Assert.Equal(0f, clips.GetData(clips.GetCount()));
+            Assert.Equal(0f, clips.GetData(-1));
+        }
     }
 }

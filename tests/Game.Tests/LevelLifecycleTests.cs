@@ -43,7 +43,7 @@ public class LevelLifecycleTests : IDisposable
         Assert.Equal(["started", "ended True", "success"], events);
         Assert.False(manager.isLevelActive);
         Assert.True(manager.isLevelSuccessful);
-        Assert.True(log.Has("Can't end game: Level is not active!"));
+        Assert.Contains("Can't end game: Level is not active!", log.Messages(LogSeverity.Warning));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class LevelLifecycleTests : IDisposable
         manager.StartGame();
         manager.StartGame();
         Assert.Equal(["started"], events);
-        Assert.True(log.Has("Can't start game: Level is already started!"));
+        Assert.Contains("Can't start game: Level is already started!", log.Messages(LogSeverity.Warning));
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class LevelLifecycleTests : IDisposable
         host.Input.FingerDown(new(100, 100));
         host.Step();
         Assert.Equal(["started"], events);
-        Assert.False(log.Has("Can't start game: Level is already started!"));
+        Assert.DoesNotContain("Can't start game: Level is already started!", log.Messages(LogSeverity.Warning));
     }
 
     [Theory]

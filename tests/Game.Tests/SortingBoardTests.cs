@@ -105,7 +105,7 @@ public class SortingBoardTests
         Assert.Equal(2, scene.List(1).GetSortables().Count);
         Assert.False(scene.List(1).IsListSorted());
         Assert.True(scene.List(1).listCollider!.Enabled);
-        Assert.Equal(1, log.Count("SortingManager: only one kind of troop is available; a refill leaves one slot empty"));
+        Assert.Equal(1, log.Messages(LogSeverity.Warning).Count(m => m == "SortingManager: only one kind of troop is available; a refill leaves one slot empty"));
     }
 
     [Fact]

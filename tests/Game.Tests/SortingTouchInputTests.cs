@@ -109,7 +109,7 @@ public class SortingTouchInputTests
     {
         using var log = new LogCapture();
         touch.OnPointerDown();
-        Assert.True(log.Has("OnPointerDown is called but there is no finger!"));
+        Assert.Contains("OnPointerDown is called but there is no finger!", log.Messages(LogSeverity.Warning));
         Assert.Equal(InputManager.TouchState.None, touch.touchState);
         Assert.Empty(events);
     }

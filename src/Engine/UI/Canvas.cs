@@ -24,6 +24,11 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
+        if (Transform is not RectTransform)
+        {
+            Log.Warning($"canvas {Name} needs an object made with GameObject.CreateUI; it is not drawn");
+            return;
+        }
         GameObject.World.Ui.Register(this);
         FitToScreen(GameObject.World.Input.ScreenSize);
     }

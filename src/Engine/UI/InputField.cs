@@ -23,6 +23,7 @@ public sealed class InputField : Selectable, IDragHandler
     int anchor;
     float blinkStart;
     Text? textComponent;
+    Graphic? placeholder;
 
     /// <summary>The label that shows the text.</summary>
     public Text? TextComponent
@@ -36,7 +37,15 @@ public sealed class InputField : Selectable, IDragHandler
     }
 
     /// <summary>Shown while the text is empty.</summary>
-    public Graphic? Placeholder { get; set; }
+    public Graphic? Placeholder
+    {
+        get => placeholder;
+        set
+        {
+            placeholder = value;
+            UpdateDisplay();
+        }
+    }
 
     /// <summary>Most characters (text elements) the text may hold; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -111,12 +120,6 @@ public sealed class InputField : Selectable, IDragHandler
         anchor = caret;
         GameObject.World.Ui.ClearFocus(this);
         EndEdit?.Invoke(text);
-    }
-
-    protected internal override void Awake()
-    {
-        base.Awake();
-        UpdateDisplay();
     }
 
     protected internal override void OnDisable()
@@ -301,7 +304,7 @@ public sealed class InputField : Selectable, IDragHandler
             textComponent.ClipToRect = true;
             textComponent.Value = text;
         }
-        if (Placeholder is not null) Placeholder.Enabled = text.Length == 0;
+        if (placeholder is not null) placeholder.Enabled = text.Length == 0;
     }
 
     void KeepCaretInView()

@@ -27,8 +27,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>True when the player can operate it: enabled, active, interactable, and no canvas group above says otherwise.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.InteractableAt(GameObject);
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
-
     protected internal override void OnEnable() => RefreshTint();
 
     protected internal override void OnDisable()
@@ -58,6 +56,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     void RefreshTint()
     {
+        // a graphic added after the control is still found
+        TargetGraphic ??= GetComponent<Graphic>();
         if (TargetGraphic is null) return;
         TargetGraphic.Tint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
     }

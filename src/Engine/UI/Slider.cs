@@ -15,13 +15,17 @@ public sealed class Slider : Selectable, IDragHandler
     float value;
     bool wholeNumbers;
 
+    RectTransform? fillRect;
+    RectTransform? handleRect;
+    SliderDirection direction;
+
     /// <summary>Stretched from the start of the track to the value.</summary>
-    public RectTransform? FillRect { get; set; }
+    public RectTransform? FillRect { get => fillRect; set { fillRect = value; UpdateVisuals(); } }
 
     /// <summary>Placed at the value along the track.</summary>
-    public RectTransform? HandleRect { get; set; }
+    public RectTransform? HandleRect { get => handleRect; set { handleRect = value; UpdateVisuals(); } }
 
-    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+    public SliderDirection Direction { get => direction; set { direction = value; UpdateVisuals(); } }
 
     /// <summary>Raised with the new value whenever it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
     public event Action<float>? ValueChanged;
@@ -56,12 +60,6 @@ public sealed class Slider : Selectable, IDragHandler
         newValue = float.IsNaN(newValue) ? lo : Math.Clamp(newValue, lo, hi);
         if (wholeNumbers) newValue = MathF.Round(newValue);
         value = newValue;
-        UpdateVisuals();
-    }
-
-    protected internal override void Awake()
-    {
-        base.Awake();
         UpdateVisuals();
     }
 

@@ -26,7 +26,14 @@ public sealed class Text : Graphic
         set => this.value = value ?? "";
     }
 
-    public float FontSize { get; set; } = 36f;
+    float fontSize = 36f;
+
+    public float FontSize
+    {
+        get => fontSize;
+        set => fontSize = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
     public bool Bold { get; set; }
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 

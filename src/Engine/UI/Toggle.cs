@@ -4,9 +4,18 @@ namespace StackSiege.Engine;
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     bool isOn;
+    Graphic? checkmark;
 
     /// <summary>Shown while on, hidden while off.</summary>
-    public Graphic? Checkmark { get; set; }
+    public Graphic? Checkmark
+    {
+        get => checkmark;
+        set
+        {
+            checkmark = value;
+            if (value is not null) value.Enabled = isOn;
+        }
+    }
 
     /// <summary>Raised with the new state whenever it changes (not by <see cref="SetIsOnWithoutNotify"/>).</summary>
     public event Action<bool>? ValueChanged;
@@ -25,13 +34,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void SetIsOnWithoutNotify(bool value)
     {
         isOn = value;
-        if (Checkmark is not null) Checkmark.Enabled = value;
-    }
-
-    protected internal override void Awake()
-    {
-        base.Awake();
-        SetIsOnWithoutNotify(isOn);
+        if (checkmark is not null) checkmark.Enabled = value;
     }
 
     public void OnPointerClick(PointerEventData e)

@@ -31,7 +31,7 @@ public class PlayerCastle : MonoSingleton<PlayerCastle>
             Log.Warning($"cannot spawn a troop for {troopSO?.GetName() ?? "no troop"}: it names no troop recipe");
             return;
         }
-        var points = troopSO.type == TroopType.Archer ? rangedTroopPoints : meleeTroopPoints;
+        TroopTargetPoint[] points = troopSO.type == TroopType.Archer ? rangedTroopPoints : meleeTroopPoints;
         if (points.Length == 0)
         {
             // a troop with nowhere to stand could never be struck, and the battle would never end

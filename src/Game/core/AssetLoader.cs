@@ -20,7 +20,13 @@ public static class AssetLoader
     const string KIND = "kind";
     const string NAME = "name";
 
-    static readonly JsonDocumentOptions jsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // a member given twice is an authoring mistake, reported with the file rather than settled silently
+    static readonly JsonDocumentOptions jsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
 
     static readonly Dictionary<string, Type> kinds = FindKinds();
 
@@ -81,10 +87,19 @@ public static class AssetLoader
         }
 
         // every asset exists by now, so references resolve whatever order the files came in
-        foreach (var item in pending) Populate(database, item.asset, item.json, $"{item.label}: {item.asset.GetType().Name} {item.asset.name}", "");
+        foreach (var item in pending) Populate(database, item.asset, item.json, Label(item), "");
+        var problems = new List<string>();
+        foreach (var item in pending)
+        {
+            problems.Clear();
+            item.asset.Validate(problems);
+            foreach (var problem in problems) Report(database, $"{Label(item)}: {problem}");
+        }
         Log.Info($"assets: {database.Count} loaded from {root}, {database.ErrorCount} problems");
         return database;
     }
+
+    static string Label(Pending item) => $"{item.label}: {item.asset.GetType().Name} {item.asset.name}";
 
     static void Declare(AssetDatabase database, JsonObject json, string label, List<Pending> pending)
     {

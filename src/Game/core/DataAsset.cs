@@ -10,5 +10,11 @@ public abstract class DataAsset
 
     public string GetName() => name;
 
+    /// <summary>
+    /// Called once every asset has loaded and every reference is resolved; adds a line to <paramref name="problems"/>
+    /// for each authored value that cannot work (the loader reports them with the file's name).
+    /// </summary>
+    public virtual void Validate(List<string> problems) { }
+
     public override string ToString() => name;
 }

@@ -2,12 +2,13 @@ using StackSiege.Engine;
 
 namespace StackSiege.Game;
 
-/// <summary>One sound reference: the clip to play (by its name), with its volume, loop flag and pitch rule.</summary>
+/// <summary>One sound reference: the clip to play (by its name in the sound library), with its volume, loop flag and pitch rule.</summary>
 public class AudioTag : DataAsset
 {
     public const float MIN_PITCH = 0.1f;
     public const float MAX_PITCH = 3f;
 
+    /// <summary>The clip's name; the clip itself is synthesized on its first play.</summary>
     public string clip = "";
     public bool loop;
     public bool ignorePause;
@@ -40,5 +41,12 @@ public class AudioTag : DataAsset
         }
         float p = pitch - pitchRandomization + 2f * pitchRandomization * Math.Clamp(v, 0f, 1f);
         return Math.Clamp(p, MIN_PITCH, MAX_PITCH);
+    }
+
+    public override void Validate(List<string> problems)
+    {
+        foreach (string known in SoundLibrary.Names)
+            if (known == clip) return;
+        problems.Add($"member clip: no sound named \"{clip}\"");
     }
 }

@@ -45,4 +45,10 @@ public class TroopSO : DataAsset, IWeighted
     public string GetUnlockSaveName() => name + UnlockSaveName;
 
     public string GetAveliableSaveName() => name + AveliableSaveName;
+
+    public override void Validate(List<string> problems)
+    {
+        // every deployed troop reads its health and damage from here
+        if (statSO is null) problems.Add("member statSO: a troop needs its stats");
+    }
 }

@@ -82,10 +82,12 @@ public static class RaylibUiRenderer
             inner = clip.Intersect(rect.GetScreenRect());
             BeginClip(inner);
         }
-        for (int i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i), alpha, inner, clipped || masking);
-
+        // the selection lies under the letters, the caret over them
         var field = go.GetComponent<InputField>();
-        if (field is not null && field.IsFocused) DrawCaret(field, alpha, inner, clipped || masking);
+        bool editing = field is not null && field.IsFocused && field.TextComponent is { IsActiveAndEnabled: true };
+        if (editing) DrawEditMarks(field!, alpha, inner, clipped || masking, caret: false);
+        for (int i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i), alpha, inner, clipped || masking);
+        if (editing) DrawEditMarks(field!, alpha, inner, clipped || masking, caret: true);
         if (masking) EndClip(clip, clipped);
     }
 
@@ -320,23 +322,22 @@ public static class RaylibUiRenderer
         UiQuads.Rect(gpu.Id, m, quad, u0, v0, u1, v1, color);
     }
 
-    static void DrawCaret(InputField field, float alpha, Rect clip, bool clipped)
+    static void DrawEditMarks(InputField field, float alpha, Rect clip, bool clipped, bool caret)
     {
-        var label = field.TextComponent;
-        if (label is null || !label.IsActiveAndEnabled) return;
+        var label = field.TextComponent!;
         var rect = label.RectTransform;
         var m = rect.LocalToScreenMatrix;
         var origin = label.BoxOrigin;
         float lineHeight = label.Layout.LineHeight;
         BeginClip(clip.Intersect(rect.GetScreenRect()));
-        if (field.SelectionStart != field.SelectionEnd)
+        if (!caret && field.SelectionStart != field.SelectionEnd)
         {
             var from = label.GetCaretPosition(field.SelectionStart);
             var to = label.GetCaretPosition(field.SelectionEnd);
             var area = new Rect(origin.X + from.X - label.ScrollX, origin.Y - from.Y - lineHeight, to.X - from.X, lineHeight);
             UiQuads.Rect(UiQuads.WhiteTexture, m, area, 0, 0, 1, 1, Shade(field.SelectionColor, Color.White, alpha));
         }
-        if (field.CaretVisible)
+        if (caret && field.CaretVisible)
         {
             var at = label.GetCaretPosition(field.CaretPosition);
             var bar = new Rect(origin.X + at.X - label.ScrollX, origin.Y - at.Y - lineHeight, field.CaretWidth, lineHeight);
