@@ -173,7 +173,12 @@ public sealed class DesktopHost : IDisposable
         if (disposed) return;
         disposed = true;
         RaylibAudio.Close();
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (Raylib.IsWindowReady())
+        {
+            // the interface's atlases and textures belong to this window's GL context
+            RaylibUiRenderer.ReleaseResources();
+            Raylib.CloseWindow();
+        }
         Application.UseMemoryClipboard();
         windowOpen = false;
     }

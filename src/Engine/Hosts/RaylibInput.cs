@@ -17,6 +17,7 @@ sealed class RaylibInput : IInputSource
         raw.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (Raylib.IsMouseButtonDown(MouseButton.Left)) raw.Fingers.Add(new RawFinger(0, Raylib.GetMousePosition()));
         raw.Scroll = Raylib.GetMouseWheelMove();
+        raw.PointerPosition = Raylib.GetMousePosition();
 
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (Enum.IsDefined((Key)code)) raw.KeysPressed.Add((Key)code);
