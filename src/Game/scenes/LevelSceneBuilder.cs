@@ -8,6 +8,6 @@ public static class LevelSceneBuilder
     public static void Build()
     {
         LevelStatusManagerBuilder.Build();
-        new GameObject(SceneManager.GetActiveScene().Name);
+        ScenePlaceholderBuilder.Build(SceneManager.GetActiveScene().Name);
     }
 }
