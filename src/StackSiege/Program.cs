@@ -1,1 +1,6 @@
-return 0;
+namespace StackSiege;
+
+static class Program
+{
+    static int Main(string[] args) => CommandLine.Run(args, Console.Out, Console.Error);
+}

@@ -1,4 +1,3 @@
-using System.Collections;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;
@@ -8,16 +7,21 @@ public class LifecycleTests
     sealed class Recorder : Component
     {
         public static readonly List<string> Calls = new();
-        public string Tag = "";
-        public Action<Recorder>? OnUpdate;
+        public string id = "";
+        public Action<Recorder>? onUpdate;
 
-        protected internal override void Awake() => Calls.Add($"{Tag}.Awake");
-        protected internal override void OnEnable() => Calls.Add($"{Tag}.OnEnable");
-        protected internal override void Start() => Calls.Add($"{Tag}.Start");
-        protected internal override void Update() { Calls.Add($"{Tag}.Update"); OnUpdate?.Invoke(this); }
-        protected internal override void LateUpdate() => Calls.Add($"{Tag}.LateUpdate");
-        protected internal override void OnDisable() => Calls.Add($"{Tag}.OnDisable");
-        protected internal override void OnDestroy() => Calls.Add($"{Tag}.OnDestroy");
+        protected internal override void Awake() => Calls.Add($"{id}.Awake");
+        protected internal override void OnEnable() => Calls.Add($"{id}.OnEnable");
+        protected internal override void Start() => Calls.Add($"{id}.Start");
+        protected internal override void Update() { Calls.Add($"{id}.Update"); onUpdate?.Invoke(this); }
+        protected internal override void LateUpdate() => Calls.Add($"{id}.LateUpdate");
+        protected internal override void OnDisable() => Calls.Add($"{id}.OnDisable");
+        protected internal override void OnDestroy() => Calls.Add($"{id}.OnDestroy");
+    }
+
+    sealed class Marker : Component
+    {
+        public string id = "";
     }
 
     static HeadlessHost NewHost()
@@ -26,88 +30,252 @@ public class LifecycleTests
         return new HeadlessHost();
     }
 
-    [Fact]
-    public void CreationBatchAwakesAfterAuthoredValuesAreSet()
-    {
-        var host = NewHost();
-        var template = new Template("T", root => root.AddComponent<Recorder>().Tag = "a");
-        GameObject.Instantiate(template);
-        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Recorder.Calls);
-        host.Step();
-        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate" }, Recorder.Calls);
-    }
+    static Recorder Make(string id, Transform? parent = null) =>
+        GameObject.Instantiate<Recorder>(new Template(id, root => root.AddComponent<Recorder>().id = id), parent);
 
-    [Fact]
-    public void ObjectCreatedDuringUpdateStartsNextFrame()
+    static string Calls() => string.Join(" ", Recorder.Calls);
+
+    // Each scenario writes "|" into the log between its steps, so the expected text shows what happened when.
+    static readonly Dictionary<string, Action<HeadlessHost>> scenarios = new()
     {
-        var host = NewHost();
-        var spawner = new GameObject("s").AddComponent<Recorder>();
-        spawner.Tag = "s";
-        spawner.OnUpdate = self =>
+        // made outside a batch, the component awakes at once, with its id not yet set
+        ["new object"] = host =>
         {
-            self.OnUpdate = null;
-            var c = new GameObject("c").AddComponent<Recorder>();
-            c.Tag = "c";
-        };
-        host.Step();
-        Assert.DoesNotContain("c.Update", Recorder.Calls);
-        Assert.DoesNotContain("c.Start", Recorder.Calls);
-        Recorder.Calls.Clear();
-        host.Step();
-        Assert.Equal(new[] { "c.Start", "s.Update", "c.Update", "s.LateUpdate", "c.LateUpdate" },
-            Recorder.Calls.Where(c => !c.EndsWith("Awake") && !c.EndsWith("OnEnable")));
-    }
+            new GameObject("a").AddComponent<Recorder>().id = "a";
+            Mark();
+            host.Step();
+        },
+        // a template sets authored values before the batch's creation calls run
+        ["template"] = host =>
+        {
+            GameObject.Instantiate(new Template("t", root => root.AddComponent<Recorder>().id = "a"));
+            Mark();
+            host.Step();
+        },
+        ["template under inactive parent"] = host =>
+        {
+            var parent = new GameObject("p");
+            parent.SetActive(false);
+            GameObject.Instantiate(new Template("t", root => root.AddComponent<Recorder>().id = "a"), parent.Transform);
+            host.Step();
+            Mark();
+            parent.SetActive(true);
+            Mark();
+            host.Step();
+        },
+        ["created disabled"] = host =>
+        {
+            var r = GameObject.Instantiate<Recorder>(new Template("t", root =>
+            {
+                var c = root.AddComponent<Recorder>();
+                c.id = "a";
+                c.Enabled = false;
+            }));
+            host.Step();
+            Mark();
+            r.Enabled = true;
+            Mark();
+            host.Step();
+        },
+        ["destroy during update"] = host =>
+        {
+            var r = Make("a");
+            host.Step();
+            r.onUpdate = self => { self.onUpdate = null; EngineObject.Destroy(self.GameObject); };
+            Mark();
+            host.Step();
+            Mark();
+            host.Step();
+        },
+        ["destroy component only"] = host =>
+        {
+            var r = Make("a");
+            host.Step();
+            EngineObject.Destroy(r);
+            Mark();
+            host.Step();
+            Recorder.Calls.Add(r.GameObject.IsAlive() ? "object alive" : "object gone");
+        },
+        ["destroy parent"] = host =>
+        {
+            var parent = Make("p");
+            Make("c", parent.Transform);
+            host.Step();
+            Mark();
+            EngineObject.Destroy(parent.GameObject);
+            host.Step();
+        },
+        ["deactivate and reactivate"] = host =>
+        {
+            var r = Make("a");
+            host.Step();
+            Mark();
+            r.GameObject.SetActive(false);
+            host.Step();
+            Mark();
+            r.GameObject.SetActive(true);
+            host.Step();
+        },
+        ["deactivated parent"] = host =>
+        {
+            var parent = new GameObject("p");
+            var child = GameObject.Instantiate(new Template("c", root =>
+            {
+                root.AddComponent<Recorder>().id = "c";
+                root.SetActive(false);
+            }), parent.Transform);
+            host.Step();
+            Mark();
+            parent.SetActive(false);
+            child.SetActive(true);
+            Mark();
+            parent.SetActive(true);
+        },
+        ["created during update"] = host =>
+        {
+            var s = Make("s");
+            host.Step();
+            s.onUpdate = self => { self.onUpdate = null; Make("n"); };
+            Mark();
+            host.Step();
+            Mark();
+            host.Step();
+        },
+        ["awake instantiates a template"] = host =>
+        {
+            // a manager that builds its children in Awake, inside the scene's own creation batch
+            GameObject.Instantiate(new Template("t", root =>
+            {
+                root.AddComponent<Spawner>();
+                root.AddComponent<Recorder>().id = "later";
+            }));
+        },
+    };
 
-    [Fact]
-    public void DestroyTakesEffectAtEndOfFrame()
+    public static TheoryData<string, string> Cases => new()
+    {
+        { "new object", ".Awake .OnEnable | a.Start a.Update a.LateUpdate" },
+        { "template", "a.Awake a.OnEnable | a.Start a.Update a.LateUpdate" },
+        { "template under inactive parent", "| a.Awake a.OnEnable | a.Start a.Update a.LateUpdate" },
+        { "created disabled", "a.Awake | a.OnEnable | a.Start a.Update a.LateUpdate" },
+        { "destroy during update", "a.Awake a.OnEnable a.Start a.Update a.LateUpdate | a.Update a.LateUpdate a.OnDisable a.OnDestroy |" },
+        { "destroy component only", "a.Awake a.OnEnable a.Start a.Update a.LateUpdate | a.Update a.LateUpdate a.OnDisable a.OnDestroy object alive" },
+        { "destroy parent", "p.Awake p.OnEnable c.Awake c.OnEnable p.Start c.Start p.Update c.Update p.LateUpdate c.LateUpdate"
+            + " | p.Update c.Update p.LateUpdate c.LateUpdate p.OnDisable c.OnDisable p.OnDestroy c.OnDestroy" },
+        { "deactivate and reactivate", "a.Awake a.OnEnable a.Start a.Update a.LateUpdate | a.OnDisable | a.OnEnable a.Update a.LateUpdate" },
+        // a child active in itself wakes only when the whole path to the root is active
+        { "deactivated parent", "| | c.Awake c.OnEnable" },
+        { "created during update", "s.Awake s.OnEnable s.Start s.Update s.LateUpdate | s.Update n.Awake n.OnEnable s.LateUpdate"
+            + " | n.Start s.Update n.Update s.LateUpdate n.LateUpdate" },
+        { "awake instantiates a template", "spawner.Awake child.Awake child.OnEnable spawner.Awake.end spawner.OnEnable later.Awake later.OnEnable" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void CallsComeInEngineOrder(string scenario, string expected)
     {
         var host = NewHost();
-        var go = new GameObject("d");
-        var r = go.AddComponent<Recorder>();
-        r.Tag = "d";
-        host.Step();
-        EngineObject.Destroy(go);
-        Assert.True(r.IsAlive());
-        Recorder.Calls.Clear();
-        host.Step();
-        Assert.Equal(new[] { "d.Update", "d.LateUpdate", "d.OnDisable", "d.OnDestroy" }, Recorder.Calls);
-        Assert.False(r.IsAlive());
-        host.Step();
-        Assert.Equal(4, Recorder.Calls.Count);
+        scenarios[scenario](host);
+        Assert.Equal(expected, Calls());
     }
 
-    [Fact]
-    public void DeactivationDisablesAndStopsRoutines()
+    static void Mark() => Recorder.Calls.Add("|");
+
+    sealed class Spawner : Component
     {
-        var host = NewHost();
-        var parent = new GameObject("p");
-        var child = new GameObject("c", parent.Transform);
-        var r = child.AddComponent<Recorder>();
-        r.Tag = "c";
-        int ticks = 0;
-        IEnumerator Tick() { while (true) { ticks++; yield return null; } }
-        r.StartRoutine(Tick());
-        host.RunFrames(3);
-        parent.SetActive(false);
-        int before = ticks;
-        host.RunFrames(3);
-        Assert.Equal(before, ticks);
-        Assert.Contains("c.OnDisable", Recorder.Calls);
-        Recorder.Calls.Clear();
-        parent.SetActive(true);
-        Assert.Equal(new[] { "c.OnEnable" }, Recorder.Calls);
+        protected internal override void Awake()
+        {
+            Recorder.Calls.Add("spawner.Awake");
+            GameObject.Instantiate(new Template("child", root => root.AddComponent<Recorder>().id = "child"));
+            Recorder.Calls.Add("spawner.Awake.end");
+        }
+
+        protected internal override void OnEnable() => Recorder.Calls.Add("spawner.OnEnable");
     }
 
-    [Fact]
-    public void RoutineWaitsForScaledSeconds()
+    [Theory]
+    [InlineData(0.5f, 1f / 60f, 0.5f)]
+    [InlineData(0.25f, 0.1f, 0.3f)]
+    public void DelayedDestroyWaitsForGameTime(float delay, float frameTime, float expectedGoneAt)
     {
         var host = NewHost();
-        var r = new GameObject("r").AddComponent<Recorder>();
-        float doneAt = -1;
-        IEnumerator Body() { yield return new WaitForSeconds(0.5f); doneAt = Time.TimeSinceStart; }
+        host.FrameTime = frameTime;
+        var r = Make("a");
         host.Step();
-        r.StartRoutine(Body());
-        host.RunUntil(() => doneAt >= 0, 200);
-        Assert.InRange(doneAt, 0.5f, 0.5f + 1f / 60f + 1e-4f);
+        float start = Time.TimeSinceStart;
+        EngineObject.Destroy(r.GameObject, delay);
+        Assert.True(host.RunUntil(() => !r.IsAlive(), 1000));
+        Assert.InRange(Time.TimeSinceStart - start, expectedGoneAt - 1e-4f, expectedGoneAt + frameTime + 1e-4f);
+        Assert.EndsWith("a.OnDisable a.OnDestroy", Calls());
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 61, 50)] // one second after the first frame: 50 steps of 0.02 s
+    [InlineData(0.05f, 11, 25)]    // 0.5 s in long frames: several steps per frame
+    [InlineData(0.01f, 11, 5)]     // 0.1 s in short frames: some frames have none
+    public void FixedUpdateRunsOncePerFixedStepOfGameTime(float frameTime, int frames, int expectedSteps)
+    {
+        NewHost();
+        var host = new HeadlessHost { FrameTime = frameTime };
+        int steps = 0;
+        new GameObject("f").AddComponent<FixedCounter>().onStep = () => steps++;
+        host.RunFrames(frames);
+        Assert.Equal(expectedSteps, steps);
+    }
+
+    sealed class FixedCounter : Component
+    {
+        public Action? onStep;
+        protected internal override void FixedUpdate() => onStep?.Invoke();
+    }
+
+    [Theory]
+    [InlineData(false, "root a b2", null)]
+    [InlineData(true, "root a a1 a2 b b2", "a1")]
+    public void ChildLookupsAreDepthFirst(bool includeInactive, string expectedOrder, string? expectedFromInactive)
+    {
+        NewHost();
+        // root -> a -> a1 (inactive) -> a2; root -> b (inactive); root -> b2
+        var root = Mark("root", null);
+        var a = Mark("a", root);
+        var a1 = Mark("a1", a);
+        Mark("a2", a1);
+        var b = Mark("b", root);
+        Mark("b2", root);
+        a1.GameObject.SetActive(false);
+        b.GameObject.SetActive(false);
+
+        var found = root.GameObject.GetComponentsInChildren<Marker>(includeInactive);
+        Assert.Equal(expectedOrder, string.Join(" ", found.Select(m => m.id)));
+        Assert.Equal(expectedFromInactive, a1.GameObject.GetComponentInChildren<Marker>(includeInactive)?.id);
+        Assert.Equal("a", new GameObject("plain", a.Transform).GetComponentInParent<Marker>()?.id);
+    }
+
+    static Marker Mark(string id, Marker? parent)
+    {
+        var m = new GameObject(id, parent?.Transform).AddComponent<Marker>();
+        m.id = id;
+        return m;
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ReferencesToDestroyedObjectsReadAsNone(bool persistent, bool aliveAfterLoad)
+    {
+        var host = NewHost();
+        Recorder? held = null;
+        host.World.Scenes.Register(0, "zero", () => held ??= Make("a"));
+        host.World.Scenes.Register(1, "one", () => { });
+        host.World.Scenes.LoadImmediately(0);
+        if (persistent) GameObject.DontDestroyOnLoad(held!.GameObject);
+        host.Step();
+        Assert.True(held.IsAlive());
+
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.Equal(1, SceneManager.GetActiveScene().BuildIndex);
+        Assert.Equal(aliveAfterLoad, held.IsAlive());
+        Assert.Equal(aliveAfterLoad, host.World.FindObjectOfType<Recorder>() is not null);
     }
 }

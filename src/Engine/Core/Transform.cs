@@ -93,6 +93,7 @@ public class Transform : Component
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
+        var oldParent = Parent;
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
@@ -105,6 +106,7 @@ public class Transform : Component
             var parentScale = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
         }
+        OnParentChanged(oldParent, keepWorld);
 
         bool isActive = GameObject.ActiveInHierarchy;
         if (wasActive != isActive)
@@ -113,6 +115,9 @@ public class Transform : Component
             else GameObject.World.DeactivateTree(GameObject);
         }
     }
+
+    /// <summary>Called at the end of <see cref="SetParent"/>, before activation changes are announced.</summary>
+    internal virtual void OnParentChanged(Transform? oldParent, bool keepWorld) { }
 
     static float Div(float a, float b) => b == 0f ? a : a / b;
 

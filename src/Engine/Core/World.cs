@@ -37,7 +37,7 @@ public sealed class World
     readonly List<Component> pendingStart = new();
     readonly List<(EngineObject target, float at)> delayedDestroys = new();
     readonly List<EngineObject> dueDestroys = new();
-    readonly List<Component> awakeBatch = new();
+    List<Component> awakeBatch = new();
     int creationDepth;
 
     public IClock Clock { get; }
@@ -151,9 +151,12 @@ public sealed class World
     void EndCreation()
     {
         if (--creationDepth > 0) return;
-        // awaking may create more objects; they are appended and handled in this same loop
-        for (int i = 0; i < awakeBatch.Count; i++) AwakeIfActive(awakeBatch[i]);
-        awakeBatch.Clear();
+        // An Awake below may open a batch of its own (a manager instantiating a template): that one must collect into
+        // a fresh list and finish inside the Awake, rather than re-walk and clear this one while it is being walked.
+        if (awakeBatch.Count == 0) return;
+        var batch = awakeBatch;
+        awakeBatch = new List<Component>();
+        for (int i = 0; i < batch.Count; i++) AwakeIfActive(batch[i]);
     }
 
     internal void RegisterObject(GameObject go) => objects.Add(go);

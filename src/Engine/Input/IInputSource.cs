@@ -13,6 +13,8 @@ public sealed class RawInput
     public Vector2 ScreenSize;
     /// <summary>Mouse wheel movement this frame (positive = away from the user).</summary>
     public float Scroll;
+    /// <summary>Where the mouse hovers, pressed or not (pixels, origin top-left); null without a mouse.</summary>
+    public Vector2? PointerPosition;
 
     public void Clear()
     {
@@ -21,6 +23,7 @@ public sealed class RawInput
         KeysHeld.Clear();
         TypedText.Clear();
         Scroll = 0f;
+        PointerPosition = null;
     }
 }
 

@@ -18,6 +18,8 @@ public sealed class InputState
     public Vector2 ScreenSize { get; private set; } = new(540, 960);
     public bool HasFocus { get; private set; } = true;
     public float Scroll => raw.Scroll;
+    /// <summary>Where the mouse hovers this frame, pressed or not; null when the host has no mouse.</summary>
+    public Vector2? PointerPosition => raw.PointerPosition;
 
     /// <summary>Text typed this frame, as the keyboard delivered it.</summary>
     public string TypedText { get; private set; } = "";

@@ -12,6 +12,8 @@ public sealed class ScriptedInput : IInputSource
     float scroll;
 
     public Vector2 ScreenSize { get; set; } = new(540, 960);
+    /// <summary>Where a mouse hovers; null for touch only.</summary>
+    public Vector2? PointerPosition { get; set; }
 
     public void FingerDown(Vector2 position, int index = 0) => down[index] = position;
     public void FingerMove(Vector2 position, int index = 0) { if (down.ContainsKey(index)) down[index] = position; }
@@ -33,6 +35,7 @@ public sealed class ScriptedInput : IInputSource
         raw.KeysHeld.AddRange(pressedOnce);
         raw.TypedText.Append(typed);
         raw.Scroll = scroll;
+        raw.PointerPosition = PointerPosition;
         pressedOnce.Clear();
         typed = "";
         scroll = 0f;

@@ -30,7 +30,12 @@ public static class Log
             try { file?.WriteLine(line); }
             catch (IOException) { file = null; }
         }
-        MessageLogged?.Invoke(message, severity);
+        try { MessageLogged?.Invoke(message, severity); }
+        catch (Exception e)
+        {
+            // a failing subscriber must not turn a log call into a crash of the code that logged
+            lock (gate) Console.Error.WriteLine($"[error] log hook failed: {e.Message}");
+        }
     }
 
     static string Label(LogSeverity s) => s switch
@@ -47,7 +52,12 @@ public static class Log
         {
             file?.Dispose();
             file = null;
-            try { file = new StreamWriter(path, append: false) { AutoFlush = true }; }
+            try
+            {
+                string? folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                file = new StreamWriter(path, append: false) { AutoFlush = true };
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"[warning] log file not written: {e.Message}");

@@ -1,19 +1,24 @@
+using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace StackSiege.Engine;
 
 /// <summary>
 /// Key/value preferences (int, float, text) kept in "prefs.json" in the data folder and written through on every change.
-/// An unreadable file is logged, kept aside with a ".corrupt" suffix, and the store starts empty.
+/// Numbers read back as either kind: a whole-number float reads as an int and an int as a float; text never reads as a number.
+/// A file that is not a JSON object of numbers and texts is logged, kept aside with a ".corrupt" suffix, and the store starts empty.
 /// </summary>
 public static class Prefs
 {
     public const string FILE_NAME = "prefs.json";
 
-    static readonly Dictionary<string, JsonValue> values = new();
+    enum Kind { Int, Float, Text }
+
+    readonly record struct Entry(Kind Kind, int Int, float Float, string Text);
+
+    static readonly Dictionary<string, Entry> values = new();
     static string? loadedFrom;
-    static bool writable = true;
+    static bool writeFailed;
 
     static string FilePath => Path.Combine(Paths.PersistentDataPath, FILE_NAME);
 
@@ -22,21 +27,47 @@ public static class Prefs
     {
         values.Clear();
         loadedFrom = FilePath;
-        writable = true;
-        if (!File.Exists(FilePath)) return;
+        writeFailed = false;
+        string text;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
-                ?? throw new JsonException("the file does not hold a JSON object");
-            foreach (var (key, node) in root)
-                if (node is JsonValue v) values[key] = v;
-                else Log.Warning($"{FILE_NAME}: value of {key} is not a number or text; ignored");
+            if (!File.Exists(FilePath)) return;
+            text = File.ReadAllText(FilePath);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{FILE_NAME} could not be read ({e.Message}); it is kept aside and preferences start empty");
-            AtomicFile.KeepAside(FilePath);
+            // unreadable but maybe intact: leave it where it is and do not overwrite it this run
+            Log.Error($"Prefs: {FILE_NAME} could not be read ({e.Message}); preferences are kept in memory only");
+            writeFailed = true;
+            return;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
+            foreach (var property in document.RootElement.EnumerateObject()) values[property.Name] = Read(property);
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Prefs: {FILE_NAME} is corrupt ({e.Message}); it is kept aside and preferences start empty");
             values.Clear();
+            AtomicFile.KeepAside(FilePath);
+        }
+    }
+
+    static Entry Read(JsonProperty property)
+    {
+        var v = property.Value;
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.String:
+                return new Entry(Kind.Text, 0, 0f, v.GetString()!);
+            case JsonValueKind.Number when v.TryGetInt32(out int i):
+                return new Entry(Kind.Int, i, i, "");
+            case JsonValueKind.Number when v.TryGetSingle(out float f) && float.IsFinite(f):
+                return new Entry(Kind.Float, 0, f, "");
+            default:
+                throw new JsonException($"the value of \"{property.Name}\" is not a number or a text");
         }
     }
 
@@ -54,29 +85,39 @@ public static class Prefs
     public static int GetInt(string key, int defaultValue = 0)
     {
         EnsureLoaded();
-        if (!values.TryGetValue(key, out var v)) return defaultValue;
-        if (v.TryGetValue(out int i)) return i;
-        if (v.TryGetValue(out double d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
-        return defaultValue;
+        if (!values.TryGetValue(key, out var e)) return defaultValue;
+        return e.Kind switch
+        {
+            Kind.Int => e.Int,
+            Kind.Float when e.Float == MathF.Round(e.Float) && e.Float >= -2147483648f && e.Float < 2147483648f => (int)e.Float,
+            _ => defaultValue,
+        };
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
         EnsureLoaded();
-        if (!values.TryGetValue(key, out var v)) return defaultValue;
-        return v.TryGetValue(out double d) ? (float)d : defaultValue;
+        if (!values.TryGetValue(key, out var e)) return defaultValue;
+        return e.Kind == Kind.Text ? defaultValue : e.Float;
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
         EnsureLoaded();
-        if (!values.TryGetValue(key, out var v)) return defaultValue;
-        return v.TryGetValue(out string? s) ? s : defaultValue;
+        if (!values.TryGetValue(key, out var e)) return defaultValue;
+        return e.Kind == Kind.Text ? e.Text : defaultValue;
     }
 
-    public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
-    public static void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
-    public static void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+    public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, value, ""));
+
+    /// <summary>Stores a float; NaN and infinities have no JSON form and are refused with a warning.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) { Log.Warning($"Prefs: {key} not set: {value} cannot be stored"); return; }
+        Set(key, new Entry(Kind.Float, 0, value, ""));
+    }
+
+    public static void SetString(string key, string value) => Set(key, new Entry(Kind.Text, 0, 0f, value ?? ""));
 
     public static void DeleteKey(string key)
     {
@@ -91,28 +132,47 @@ public static class Prefs
         Save();
     }
 
-    static void Set(string key, JsonValue value)
+    static void Set(string key, Entry value)
     {
         EnsureLoaded();
         values[key] = value;
         Save();
     }
 
-    /// <summary>Writes the store; an unwritable folder warns once and the store lives on in memory.</summary>
+    /// <summary>Writes the store. An unwritable folder warns once (at start-up or on the first failed write) and the store lives on in memory.</summary>
     public static void Save()
     {
-        if (!writable) return;
-        var root = new JsonObject();
-        foreach (var (k, v) in values) root[k] = v.DeepClone();
+        EnsureLoaded();
+        if (writeFailed || !Paths.IsWritable) return;
         try
         {
             Directory.CreateDirectory(Paths.PersistentDataPath);
-            AtomicFile.WriteAllText(FilePath, root.ToJsonString());
+            AtomicFile.WriteAllText(FilePath, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            writable = false;
-            Log.Warning($"{FILE_NAME} could not be written ({e.Message}); preferences are kept in memory only");
+            writeFailed = true;
+            Log.Warning($"Prefs: {FILE_NAME} could not be written ({e.Message}); preferences are kept in memory only");
         }
+    }
+
+    static string Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, e) in values)
+            {
+                switch (e.Kind)
+                {
+                    case Kind.Int: writer.WriteNumber(key, e.Int); break;
+                    case Kind.Float: writer.WriteNumber(key, e.Float); break;
+                    default: writer.WriteString(key, e.Text); break;
+                }
+            }
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 }

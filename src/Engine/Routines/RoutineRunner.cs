@@ -12,9 +12,10 @@ public sealed class RoutineRunner
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (!owner.IsActiveAndEnabled && owner.awoken && !owner.GameObject.ActiveInHierarchy)
+        // a disabled component may run routines, but not one on an inactive or destroyed object
+        if (owner.destroyed || !owner.GameObject.ActiveInHierarchy)
         {
-            Log.Warning($"routine not started: {owner.Name} is inactive");
+            Log.Warning($"routine not started: {owner.Name} is inactive or destroyed");
             routine.Stop();
             return routine;
         }

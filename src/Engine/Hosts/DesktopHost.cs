@@ -1,0 +1,185 @@
+using System.Diagnostics.CodeAnalysis;
+using Raylib_cs;
+
+namespace StackSiege.Engine;
+
+/// <summary>
+/// The real host: a resizable Raylib window (540 x 960 portrait by default), a stopwatch clock, the mouse as finger 0,
+/// focus changes, the system clipboard and the display's refresh rate. Each frame runs the world's frame loop with
+/// the 3D world and then the canvases drawn in between LateUpdate and the end of the frame.
+/// Only one window can be open at a time: Raylib is global state.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Drawn behind everything, where no camera clears the screen itself.</summary>
+    public static readonly Raylib_cs.Color BackgroundColor = new(28, 32, 44, 255);
+
+    static bool windowOpen;
+
+    readonly Action draw;
+    bool focused = true;
+    int appliedFrameRate = int.MinValue;
+    string? screenshotPath;
+    bool disposed;
+
+    public World World { get; }
+
+    /// <summary>The file the last frame was written to by <see cref="Step"/>, once it has been written.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    DesktopHost(string title, int width, int height)
+    {
+        Application.ResetForNewHost();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (Application.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        // Escape belongs to the game (back / close popup), not to the window
+        Raylib.SetExitKey(KeyboardKey.Null);
+        windowOpen = true;
+
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        // virtual displays report 0
+        Application.RefreshRate = rate > 0 ? ((uint)rate, 1u) : ((uint)Application.DefaultRefreshRate, 1u);
+        Application.GetClipboard = static () => Raylib.GetClipboardText_() ?? "";
+        Application.SetClipboard = static text => Raylib.SetClipboardText(text);
+
+        World = new World(new StopwatchClock()) { HasWindow = true };
+        World.Input.Source = new RaylibInput();
+        RaylibAudio.Open(World);
+        draw = DrawFrame;
+    }
+
+    /// <summary>
+    /// Opens the window, or returns false with <paramref name="problem"/> (starting "no display: ..." when there is no X display)
+    /// without touching the native library.
+    /// </summary>
+    public static bool TryOpen(string title, [NotNullWhen(true)] out DesktopHost? host, out string problem, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        host = null;
+        if (windowOpen)
+        {
+            problem = "a window is already open";
+            return false;
+        }
+        if (width <= 0 || height <= 0)
+        {
+            problem = $"window size {width} x {height} is not positive";
+            return false;
+        }
+        if (!DisplayCheck.CanOpenDisplay(out var why))
+        {
+            problem = "no display: " + why;
+            return false;
+        }
+        host = new DesktopHost(title, width, height);
+        if (!Raylib.IsWindowReady())
+        {
+            host.Dispose();
+            host = null;
+            problem = "the window could not be created (OpenGL 3.3 is needed)";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    /// <summary>True when the user closed the window or the game asked to quit.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || Application.QuitRequested;
+
+    /// <summary>Runs one frame; with <paramref name="screenshot"/> the finished picture is also written there as PNG.</summary>
+    public void Step(string? screenshot = null)
+    {
+        World.Current = World;
+        ApplyFrameRate();
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            World.NotifyFocus(nowFocused);
+        }
+        screenshotPath = screenshot;
+        World.Frame(draw);
+        screenshotPath = null;
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or <paramref name="frames"/> have run; the last frame drawn
+    /// is written to <paramref name="screenshot"/> when one is given. Returns the process exit code.
+    /// </summary>
+    public int Run(int? frames = null, string? screenshot = null)
+    {
+        for (int frame = 0; ; frame++)
+        {
+            bool last = (frames is int limit && frame + 1 >= limit) || Raylib.WindowShouldClose();
+            Step(last ? screenshot : null);
+            if (last) break;
+            if (Application.QuitRequested)
+            {
+                if (screenshot is not null) Log.Warning($"screenshot not written: the game quit before its last frame");
+                break;
+            }
+        }
+        if (screenshot is not null && LastScreenshot is null) return 1;
+        return 0;
+    }
+
+    void ApplyFrameRate()
+    {
+        int wanted = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : (int)Math.Round(Application.RefreshRateHz);
+        if (wanted == appliedFrameRate) return;
+        appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
+
+    void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BackgroundColor);
+        RaylibRenderer.DrawWorld(World);
+        RaylibUiRenderer.Draw(World);
+        if (screenshotPath is not null) WriteScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    void WriteScreenshot(string path)
+    {
+        // the batch still holds this frame's last shapes; without the flush they would be missing from the picture
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        try
+        {
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot not written: {e.Message}");
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool written = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (written) LastScreenshot = full;
+        else Log.Error($"screenshot not written to {full}");
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        RaylibAudio.Close();
+        if (Raylib.IsWindowReady())
+        {
+            // the interface's atlases and textures belong to this window's GL context
+            RaylibUiRenderer.ReleaseResources();
+            Raylib.CloseWindow();
+        }
+        Application.UseMemoryClipboard();
+        windowOpen = false;
+    }
+}

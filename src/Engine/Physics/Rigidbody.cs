@@ -1,0 +1,9 @@
+namespace StackSiege.Engine;
+
+/// <summary>
+/// Marks an object as one body: the box colliders on it and below it report it as their attached body.
+/// Nothing is simulated; the game only asks which body a collider belongs to.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace StackSiege.Engine;
+
+/// <summary>
+/// Scales its canvas so the layout authored for <see cref="ReferenceResolution"/> fits the screen, matching
+/// the width (0), the height (1) or a blend between them (interpolated in log space, so halving one side and
+/// doubling the other balances out).
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    float match;
+
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+
+    public float MatchWidthOrHeight
+    {
+        get => match;
+        set => match = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Screen pixels per canvas unit for a screen of this size.</summary>
+    public float ScaleFor(Vector2 screen)
+    {
+        var reference = ReferenceResolution;
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        float logWidth = MathF.Log2(screen.X / reference.X);
+        float logHeight = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+    }
+}

@@ -1,0 +1,7 @@
+namespace StackSiege.Engine;
+
+/// <summary>Arranges its children left to right.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    private protected override int MainAxis => 0;
+}

@@ -1,0 +1,6 @@
+namespace StackSiege.Engine;
+
+/// <summary>Clips the drawing and the touches of everything below it to its own rectangle (scroll view viewports).</summary>
+public sealed class RectMask : Component
+{
+}

@@ -1,0 +1,7 @@
+namespace StackSiege.Engine;
+
+/// <summary>Arranges its children top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LayoutGroup
+{
+    private protected override int MainAxis => 1;
+}

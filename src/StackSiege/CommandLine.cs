@@ -1,0 +1,121 @@
+using System.CommandLine;
+using System.Globalization;
+using System.CommandLine.Parsing;
+
+namespace StackSiege;
+
+/// <summary>Parses and checks the options, then hands them to the <see cref="Launcher"/>. Bad values exit with code 2.</summary>
+public static class CommandLine
+{
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Folder for saves, preferences and the log (default: $XDG_DATA_HOME/StackSiege or ~/.local/share/StackSiege)",
+            HelpName = "DIR",
+        };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the shared random generator, for repeatable runs", HelpName = "N" };
+        var dev = new Option<bool>("--dev") { Description = "Development build: debug console and controls" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, no sound)" };
+        var scene = new Option<int?>("--scene") { Description = "Build index of the first scene (default: the entry scene)", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        var screenshot = new Option<string>("--screenshot")
+        {
+            Description = "Write a PNG of the last frame to FILE (needs a window)",
+            HelpName = "FILE",
+        };
+        var speed = new Option<float?>("--speed")
+        {
+            Description = "Headless time multiplier: each frame covers X times the normal frame time (default 1; a frame covers at most 1/3 s, so above 20 runs no faster)",
+            HelpName = "X",
+        };
+
+        dataDir.Validators.Add(r => CheckPath(r, r.GetValueOrDefault<string>(), "--data-dir"));
+        seed.CustomParser = r => ParseInt(r, "--seed", int.MinValue);
+        scene.CustomParser = r => ParseInt(r, "--scene", 0);
+        frames.CustomParser = r => ParseInt(r, "--frames", 1);
+        speed.CustomParser = r => ParseSpeed(r);
+        screenshot.Validators.Add(r =>
+        {
+            string? file = r.GetValueOrDefault<string>();
+            CheckPath(r, file, "--screenshot");
+            if (file is not null && !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot must name a .png file");
+        });
+
+        var root = new RootCommand("StackSiege: sort troop tokens into full stacks of one kind and send them against the boss.")
+        {
+            dataDir, seed, dev, headless, scene, frames, screenshot, speed,
+            // --autoplay N (a bot plays N levels headless) is added here by the level work
+        };
+        root.Validators.Add(r =>
+        {
+            // presence, not value: a bad value already has its own error
+            bool isHeadless = r.GetResult(headless) is not null;
+            if (isHeadless && r.GetResult(screenshot) is not null) r.AddError("--screenshot needs a window; it cannot be used with --headless");
+            if (!isHeadless && r.GetResult(speed) is not null) r.AddError("--speed only applies with --headless");
+        });
+
+        int exitCode = 0;
+        root.SetAction(parsed => exitCode = Launcher.Run(new RunOptions
+        {
+            DataDir = parsed.GetValue(dataDir),
+            Seed = parsed.GetValue(seed),
+            Dev = parsed.GetValue(dev),
+            Headless = parsed.GetValue(headless),
+            Scene = parsed.GetValue(scene),
+            Frames = parsed.GetValue(frames),
+            Screenshot = parsed.GetValue(screenshot),
+            Speed = parsed.GetValue(speed) ?? 1f,
+        }, error));
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine($"error: {e.Message}");
+            error.WriteLine("Run with --help to see the options.");
+            return ExitUsage;
+        }
+        int actionCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return actionCode != 0 ? actionCode : exitCode;
+    }
+
+    static int? ParseInt(ArgumentResult result, string option, int min)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+        {
+            result.AddError($"{option} needs a whole number, not '{text}'");
+            return null;
+        }
+        if (value < min)
+        {
+            result.AddError(min == 0 ? $"{option} must be 0 or more, not {value}" : $"{option} must be at least {min}, not {value}");
+            return null;
+        }
+        return value;
+    }
+
+    static float? ParseSpeed(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value) || value <= 0f)
+        {
+            result.AddError($"--speed must be a positive number, not '{text}'");
+            return null;
+        }
+        return value;
+    }
+
+    static void CheckPath(OptionResult result, string? path, string option)
+    {
+        if (path is null) return;
+        if (string.IsNullOrWhiteSpace(path)) { result.AddError($"{option} needs a path"); return; }
+        try { Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            result.AddError($"{option} is not a usable path: {e.Message}");
+        }
+    }
+}

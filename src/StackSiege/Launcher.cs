@@ -1,0 +1,76 @@
+using StackSiege.Engine;
+using StackSiege.Game;
+
+namespace StackSiege;
+
+/// <summary>Sets up the platform services from the options, installs the game on a host and runs it.</summary>
+public static class Launcher
+{
+    public const string LOG_FILE_NAME = "StackSiege.log";
+
+    // The one line that names the game. When StackSiege.Game.GameSetup exists, make it (GameSetup.Install, GameSetup.EntryScene).
+    static readonly (Action<World> Install, int EntryScene) Game = (SampleScene.Install, SampleScene.EntryScene);
+
+    public static int Run(RunOptions options, TextWriter error)
+    {
+        // checked before anything else happens: without a display the window would take the process down in native code
+        if (!options.Headless && !DisplayCheck.CanOpenDisplay(out var problem))
+        {
+            error.WriteLine($"no display: {problem}");
+            return CommandLine.ExitUsage;
+        }
+
+        Paths.SetDataPath(options.DataDir);
+        if (Paths.EnsureDataFolder()) Log.OpenFile(Path.Combine(Paths.PersistentDataPath, LOG_FILE_NAME));
+        Application.IsDevelopmentBuild = options.Dev;
+        if (options.Seed is int seed) Rng.Seed(seed);
+        Prefs.Load();
+        try
+        {
+            return options.Headless ? RunHeadless(options, error) : RunDesktop(options, error);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static int RunHeadless(RunOptions options, TextWriter error)
+    {
+        var host = new HeadlessHost { Speed = options.Speed };
+        if (!Install(host.World, options, error)) return CommandLine.ExitUsage;
+        if (options.Frames is int frames) host.RunFrames(frames);
+        else while (!Application.QuitRequested) host.Step();
+        Log.Info($"stopped after {host.World.Time.FrameCount} frames");
+        return 0;
+    }
+
+    static int RunDesktop(RunOptions options, TextWriter error)
+    {
+        if (!DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem))
+        {
+            error.WriteLine(problem.StartsWith("no display", StringComparison.Ordinal) ? problem : $"error: {problem}");
+            return CommandLine.ExitUsage;
+        }
+        using (host)
+        {
+            if (!Install(host.World, options, error)) return CommandLine.ExitUsage;
+            int code = host.Run(options.Frames, options.Screenshot);
+            if (host.LastScreenshot is not null) Log.Info($"screenshot written to {host.LastScreenshot}");
+            return code;
+        }
+    }
+
+    static bool Install(World world, RunOptions options, TextWriter error)
+    {
+        Game.Install(world);
+        int scene = options.Scene ?? Game.EntryScene;
+        if (!world.Scenes.Has(scene))
+        {
+            error.WriteLine($"error: no scene with build index {scene} (this build has {world.Scenes.SceneCount})");
+            return false;
+        }
+        world.Scenes.LoadImmediately(scene);
+        return true;
+    }
+}

@@ -1,0 +1,14 @@
+namespace StackSiege;
+
+/// <summary>What the command line asked for, already checked.</summary>
+public sealed record RunOptions
+{
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Dev { get; init; }
+    public bool Headless { get; init; }
+    public int? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public float Speed { get; init; } = 1f;
+}

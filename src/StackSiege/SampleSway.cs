@@ -1,0 +1,17 @@
+using StackSiege.Engine;
+
+namespace StackSiege;
+
+/// <summary>Sways from side to side and turns a full circle now and then, with endless tweens.</summary>
+public sealed class SampleSway : Component
+{
+    public float distance = 3f;
+    public float seconds = 1.5f;
+
+    protected override void Start()
+    {
+        Transform.TweenLocalMoveX(Transform.LocalPosition.X + distance, seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        Transform.TweenLocalRotate(new System.Numerics.Vector3(0f, 0f, 360f), seconds * 2f, RotateMode.FastBeyond360)
+            .SetEase(Ease.InOutBack).SetDelay(seconds).SetLoops(-1, LoopType.Restart);
+    }
+}

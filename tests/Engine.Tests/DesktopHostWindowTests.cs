@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+using Xunit;
+
+namespace StackSiege.Engine.Tests;
+
+[Collection("Window")]
+public class DesktopHostWindowTests
+{
+    sealed class FrameCounter : Component
+    {
+        public int updates;
+        public readonly List<TouchPhase> fingerPhases = new();
+        public Vector2 lastFinger;
+        public Vector2 screen;
+
+        protected internal override void Update()
+        {
+            updates++;
+            screen = Screen.Size;
+            if (Input.TryGetFinger(0, out var finger))
+            {
+                fingerPhases.Add(finger.Phase);
+                lastFinger = finger.ScreenPosition;
+            }
+        }
+    }
+
+    static FrameCounter InstallCounterScene(DesktopHost host)
+    {
+        FrameCounter? counter = null;
+        host.World.Scenes.Register(0, "counter", () => counter = new GameObject("counter").AddComponent<FrameCounter>());
+        host.World.Scenes.LoadImmediately(0);
+        return counter!;
+    }
+
+    [DesktopWindowFact]
+    public void RunsFramesAndWritesTheLastOneAsAPicture()
+    {
+        using var folder = new TempFolder();
+        string shot = Path.Combine(folder.Path, "shots", "last.png");
+        Assert.True(DesktopHost.TryOpen("StackSiege test", out var host, out var problem), problem);
+        FrameCounter counter;
+        int exitCode;
+        using (host)
+        {
+            counter = InstallCounterScene(host);
+            exitCode = host.Run(frames: 5, screenshot: shot);
+            Assert.Equal(new Vector2(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), counter.screen);
+            Assert.True(Application.RefreshRateHz > 0);
+
+            Application.ClipboardText = "clip ✓ 🏰";
+            Assert.Equal("clip ✓ 🏰", Application.ClipboardText);
+            Assert.False(DesktopHost.TryOpen("second", out _, out var second));
+            Assert.Equal("a window is already open", second);
+        }
+        Assert.Equal(0, exitCode);
+        Assert.Equal(5, counter.updates);
+        Assert.Equal(Path.GetFullPath(shot), host.LastScreenshot);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(DesktopHost.DefaultWidth, image.Width);
+            Assert.Equal(DesktopHost.DefaultHeight, image.Height);
+            // not blank: every corner and the middle carry the frame's background, not black or garbage
+            foreach (var (x, y) in new[] { (1, 1), (image.Width - 2, 1), (image.Width / 2, image.Height / 2), (1, image.Height - 2) })
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                Assert.Equal((DesktopHost.BackgroundColor.R, DesktopHost.BackgroundColor.G, DesktopHost.BackgroundColor.B), (c.R, c.G, c.B));
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        // with the window gone the clipboard is the in-memory one again
+        Application.ClipboardText = "after";
+        Assert.Equal("after", Application.ClipboardText);
+    }
+
+    [DesktopWindowFact(needsXdotool: true)]
+    public void TheMouseDrivesFingerZero()
+    {
+        Assert.True(DesktopHost.TryOpen("StackSiege mouse test", out var host, out var problem), problem);
+        using (host)
+        {
+            var counter = InstallCounterScene(host);
+            for (int i = 0; i < 5; i++) host.Step();
+            var window = Raylib.GetWindowPosition();
+            var target = new Vector2(120, 300);
+
+            Xdotool.Run("mousemove", ((int)(window.X + target.X)).ToString(), ((int)(window.Y + target.Y)).ToString(), "mousedown", "1");
+            for (int i = 0; i < 5; i++) host.Step();
+            Xdotool.Run("mouseup", "1");
+            for (int i = 0; i < 5; i++) host.Step();
+
+            Assert.Equal(TouchPhase.Began, counter.fingerPhases[0]);
+            Assert.Equal(TouchPhase.Ended, counter.fingerPhases[^1]);
+            Assert.True(Vector2.Distance(target, counter.lastFinger) < 1.5f, $"finger at {counter.lastFinger}");
+        }
+    }
+}
