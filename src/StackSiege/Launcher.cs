@@ -8,7 +8,7 @@ public static class Launcher
 {
     public const string LOG_FILE_NAME = "StackSiege.log";
 
-    // The one line that names the game. When StackSiege.Game.GameSetup exists, make it (GameSetup.Install, GameSetup.EntryScene).
+    // the one line that names the game
     static readonly (Action<World> Install, int EntryScene) Game = (GameSetup.Install, GameSetup.EntryScene);
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
