@@ -2,7 +2,8 @@ namespace StackSiege.Engine;
 
 /// <summary>
 /// A real host with no window: a manual clock that moves a fixed amount per frame (times <see cref="Speed"/>),
-/// scripted fingers and keys, and no drawing. Tests read as steps: do this, run until that holds, assert.
+/// scripted fingers and keys, and no drawing: where the window would draw, the world's renderers are only counted
+/// (<see cref="RenderState.Stats"/>). Tests read as steps: do this, run until that holds, assert.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -18,11 +19,14 @@ public sealed class HeadlessHost
     /// <summary>Time multiplier: each frame advances FrameTime * Speed (capped by the loop's longest frame).</summary>
     public float Speed { get; set; } = 1f;
 
+    readonly Action recordDraws;
+
     public HeadlessHost()
     {
         Application.ResetForNewHost();
         World = new World(Clock) { HasWindow = false };
         World.Input.Source = Input;
+        recordDraws = () => World.Rendering.RecordFrame(World.Time.FrameCount);
     }
 
     /// <summary>Runs one frame.</summary>
@@ -31,7 +35,7 @@ public sealed class HeadlessHost
         World.Current = World;
         // the first frame starts the clock; every later one moves it by a fixed amount
         if (World.Time.FrameCount > 0) Clock.Advance(FrameTime * Speed);
-        World.Frame();
+        World.Frame(recordDraws);
     }
 
     public void RunFrames(int frames)

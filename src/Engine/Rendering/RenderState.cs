@@ -1,6 +1,219 @@
+using System.Numerics;
+
 namespace StackSiege.Engine;
 
-/// <summary>What the world draws with: cameras, renderers and global shader properties.</summary>
+/// <summary>
+/// What the world draws with: its cameras, rigs, lights and renderers, the global shader properties, this frame's
+/// debug lines and the counts of the last frame drawn. The draw order is decided here, without a window, so the
+/// headless host records the same counts the window would draw.
+/// </summary>
 public sealed class RenderState
 {
+    static readonly int mainTexId = Shader.PropertyToID("_MainTex");
+
+    readonly List<Camera> cameras = new();
+    readonly List<CameraRig> rigs = new();
+    readonly List<Light> lights = new();
+    readonly List<Renderer> renderers = new();
+    readonly List<DebugLine> debugLines = new();
+    readonly List<Camera> drawOrder = new();
+    readonly List<Camera> requested = new();
+    readonly DrawList scratch = new();
+    int debugFrame = -1;
+    int nextSequence;
+    long nextActivation;
+
+    internal ShaderPropertySet Globals { get; } = new();
+
+    /// <summary>The way light travels when the world has no <see cref="Light"/>.</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+
+    /// <summary>The light's colour when the world has no <see cref="Light"/>.</summary>
+    public Color LightColor { get; set; } = new(0.9f, 0.9f, 0.85f);
+
+    /// <summary>Light that reaches every surface, lit or not.</summary>
+    public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
+
+    /// <summary>Counts of the last frame drawn (or recorded, headless).</summary>
+    public RenderStats Stats { get; internal set; }
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<DebugLine> DebugLines => debugLines;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? firstToScreen = null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (c.GameObject.Tag == Camera.MainCameraTag) return c;
+                if (firstToScreen is null && c.TargetTexture is null) firstToScreen = c;
+            }
+            return firstToScreen;
+        }
+    }
+
+    /// <summary>The light direction (normalised) and colour times intensity that shaders receive this frame.</summary>
+    public (Vector3 Direction, Color Color) MainLight
+    {
+        get
+        {
+            if (lights.Count > 0)
+            {
+                var light = lights[0];
+                return (light.Transform.Forward, light.Color * light.Intensity);
+            }
+            var d = LightDirection.LengthSquared() > 0f ? Vector3.Normalize(LightDirection) : -Vector3.UnitY;
+            return (d, LightColor);
+        }
+    }
+
+    internal void Add(Camera camera) { if (!cameras.Contains(camera)) cameras.Add(camera); }
+    internal void Remove(Camera camera) => cameras.Remove(camera);
+    internal void Add(Light light) { if (!lights.Contains(light)) lights.Add(light); }
+    internal void Remove(Light light) => lights.Remove(light);
+
+    internal void Add(CameraRig rig)
+    {
+        if (rigs.Contains(rig)) return;
+        rig.ActivationOrder = ++nextActivation;
+        rigs.Add(rig);
+    }
+
+    internal void Remove(CameraRig rig) => rigs.Remove(rig);
+
+    internal void Add(Renderer renderer)
+    {
+        if (renderers.Contains(renderer)) return;
+        renderer.Sequence = nextSequence++;
+        renderers.Add(renderer);
+    }
+
+    internal void Remove(Renderer renderer) => renderers.Remove(renderer);
+
+    internal CameraRig? HighestPriorityRig()
+    {
+        CameraRig? best = null;
+        for (int i = 0; i < rigs.Count; i++)
+        {
+            var r = rigs[i];
+            if (best is null || r.Priority > best.Priority || (r.Priority == best.Priority && r.ActivationOrder > best.ActivationOrder)) best = r;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The cameras to draw this frame: those with a target texture first, then those drawing to the screen,
+    /// each group by depth; disabled cameras asked to <see cref="Camera.Render"/> once are included.
+    /// </summary>
+    public IReadOnlyList<Camera> CamerasInDrawOrder()
+    {
+        drawOrder.Clear();
+        for (int i = 0; i < cameras.Count; i++) drawOrder.Add(cameras[i]);
+        // a requested camera may be disabled, so it is not in the list of enabled ones
+        foreach (var c in requested)
+            if (!drawOrder.Contains(c) && c.IsAlive()) drawOrder.Add(c);
+        // insertion sort: few cameras, and it keeps enabling order among equals
+        for (int i = 1; i < drawOrder.Count; i++)
+        {
+            var c = drawOrder[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(drawOrder[j], c))
+            {
+                drawOrder[j + 1] = drawOrder[j];
+                j--;
+            }
+            drawOrder[j + 1] = c;
+        }
+        return drawOrder;
+    }
+
+    internal void RequestRender(Camera camera)
+    {
+        if (!requested.Contains(camera)) requested.Add(camera);
+    }
+
+    /// <summary>Forgets the one-off render requests once their frame has drawn.</summary>
+    internal void ClearRenderRequests() => requested.Clear();
+
+    static bool DrawsAfter(Camera a, Camera b)
+    {
+        bool aScreen = a.TargetTexture is null, bScreen = b.TargetTexture is null;
+        if (aScreen != bScreen) return aScreen;
+        return a.Depth > b.Depth;
+    }
+
+    /// <summary>Fills <paramref name="list"/> with what <paramref name="camera"/> sees, in drawing order.</summary>
+    public void BuildDrawList(Camera camera, DrawList list)
+    {
+        list.Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        int mask = camera.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.HasContent || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            var material = r.DrawMaterial;
+            list.Add(new DrawItem
+            {
+                Renderer = r,
+                Material = material,
+                Queue = material.RenderQueue,
+                Depth = Vector3.Dot(r.SortCenter - eye, forward),
+                Sequence = r.Sequence,
+            });
+        }
+        list.Sort();
+    }
+
+    /// <summary>
+    /// The values a draw gives its shader, later ones winning: the shader's defaults, the material's values and
+    /// keywords, what the renderer itself supplies (a sprite's picture as "_MainTex"), the global properties, and
+    /// last the renderer's property block.
+    /// </summary>
+    internal void ResolveProperties(Renderer renderer, Material material, ShaderPropertySet into)
+    {
+        into.CopyFrom(material.Shader.Defaults.Values);
+        into.SetAll(material.Values);
+        var keywords = material.KeywordIds;
+        for (int i = 0; i < keywords.Count; i++) into.SetFloat(keywords[i], 1f);
+        if (renderer is SpriteRenderer { Sprite: { } sprite }) into.SetTexture(mainTexId, sprite.Texture);
+        into.SetAll(Globals);
+        into.SetAll(renderer.BlockValues);
+    }
+
+    internal void AddDebugLine(in DebugLine line)
+    {
+        int frame = World.Current.Time.FrameCount;
+        if (frame != debugFrame)
+        {
+            debugLines.Clear();
+            debugFrame = frame;
+        }
+        debugLines.Add(line);
+    }
+
+    /// <summary>The debug lines added during the frame being drawn.</summary>
+    internal int CurrentDebugLineCount(int frame) => frame == debugFrame ? debugLines.Count : 0;
+
+    /// <summary>Counts what the window would draw this frame, without drawing: the headless host's renderer.</summary>
+    public void RecordFrame(int frame)
+    {
+        var stats = new RenderStats();
+        var order = CamerasInDrawOrder();
+        for (int c = 0; c < order.Count; c++)
+        {
+            stats.Cameras++;
+            BuildDrawList(order[c], scratch);
+            for (int i = 0; i < scratch.Count; i++) stats.Count(scratch[i].Renderer);
+            stats.DebugLines += CurrentDebugLineCount(frame);
+        }
+        scratch.Clear();
+        ClearRenderRequests();
+        Stats = stats;
+    }
 }

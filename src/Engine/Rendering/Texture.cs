@@ -48,9 +48,22 @@ public sealed class Texture
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    public void Fill(Color c)
+    {
+        if (Pixels is null) return;
+        var (r, g, b, a) = c.ToBytes();
+        for (int i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+        }
+    }
+
     public void MarkDirty() => Version++;
 
-    static Texture? white;
+    /// <summary>A picture a camera draws into (see <see cref="Camera.TargetTexture"/>).</summary>
+    public static Texture CreateRenderTarget(string name, int width, int height) => new(name, width, height, renderTarget: true);
+
+    static Texture? white, softDot;
 
     /// <summary>The plain white texture used wherever a texture is missing.</summary>
     public static Texture White
@@ -63,6 +76,27 @@ public sealed class Texture
                 Array.Fill(white.Pixels!, (byte)255);
             }
             return white;
+        }
+    }
+
+    /// <summary>A white dot that fades to clear at its rim: the default particle.</summary>
+    public static Texture SoftDot
+    {
+        get
+        {
+            if (softDot is null)
+            {
+                const int size = 32;
+                softDot = new Texture("soft dot", size, size);
+                for (int y = 0; y < size; y++)
+                    for (int x = 0; x < size; x++)
+                    {
+                        float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                        float edge = MathUtil.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
+                        softDot.SetPixel(x, y, new Color(1, 1, 1, MathF.Min(1f, edge * 2f)));
+                    }
+            }
+            return softDot;
         }
     }
 }

@@ -1,8 +1,227 @@
+using System.Numerics;
+using Raylib_cs;
+
 namespace StackSiege.Engine;
 
-/// <summary>Draws the world's cameras and renderers into the window.</summary>
+/// <summary>
+/// Draws the world's cameras and renderers into the window. Each camera clears its picture to its background
+/// colour and draws its draw list (see <see cref="RenderState.BuildDrawList"/>) with depth testing, then the frame's
+/// debug lines. Render-target cameras draw first, so the screen's cameras can show their pictures.
+/// </summary>
 public static class RaylibRenderer
 {
+    static readonly int mainTexId = Shader.PropertyToID("_MainTex");
+    static readonly int zWriteId = Shader.PropertyToID("_ZWrite");
+    static readonly int srcBlendId = Shader.PropertyToID("_SrcBlend");
+    static readonly int dstBlendId = Shader.PropertyToID("_DstBlend");
+    static readonly int cullId = Shader.PropertyToID("_Cull");
+
+    static readonly DrawList drawList = new();
+    static readonly ShaderPropertySet resolved = new();
+    static Mesh? spriteQuad;
+    static int passStamp;
+
+    const int GlCullFront = 0;
+    const int GlCullBack = 1;
+
     /// <summary>Draws the 3D world and the world-space overlays for this frame (inside BeginDrawing/EndDrawing).</summary>
-    public static void DrawWorld(World world) { _ = world; }
+    public static void DrawWorld(World world)
+    {
+        if (!world.HasWindow) return;
+        var rendering = world.Rendering;
+        var stats = new RenderStats();
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+
+        var cameras = rendering.CamerasInDrawOrder();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is { } target)
+            {
+                Raylib.BeginTextureMode(RaylibTextures.Target(target));
+                DrawCamera(world, camera, ref stats);
+                Raylib.EndTextureMode();
+            }
+            else
+            {
+                DrawCamera(world, camera, ref stats);
+            }
+        }
+        rendering.ClearRenderRequests();
+
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        rendering.Stats = stats;
+    }
+
+    static void DrawCamera(World world, Camera camera, ref RenderStats stats)
+    {
+        stats.Cameras++;
+        passStamp++;
+        var rendering = world.Rendering;
+        Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+        var view = GlCamera.View(camera);
+        var projection = GlCamera.Projection(camera);
+        var viewProjection = view * projection;
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.EnableDepthTest();
+
+        var (lightDirection, lightColor) = rendering.MainLight;
+        var eye = camera.Transform.Position;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        float seconds = world.Time.Time;
+
+        rendering.BuildDrawList(camera, drawList);
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var item = drawList[i];
+            var renderer = item.Renderer;
+            Mesh mesh;
+            Matrix4x4 model;
+            var tint = Color.White;
+            switch (renderer)
+            {
+                case MeshRenderer m:
+                    mesh = m.Mesh!;
+                    model = m.Transform.LocalToWorldMatrix;
+                    break;
+                case SpriteRenderer s:
+                    mesh = spriteQuad ??= CreateSpriteQuad();
+                    model = s.QuadMatrix * s.Transform.LocalToWorldMatrix;
+                    tint = s.Color;
+                    break;
+                case ParticleSystem p:
+                    mesh = p.BuildBillboards(right, up);
+                    model = Matrix4x4.Identity;
+                    break;
+                default:
+                    continue;
+            }
+            var buffer = RaylibMeshBuffer.For(mesh);
+            if (buffer is null) continue;
+            var material = item.Material;
+            var program = RaylibShaderProgram.For(material.Shader);
+            if (program is null) continue;
+
+            rendering.ResolveProperties(renderer, material, resolved);
+            ApplyDrawState(material, item.IsTransparent, model.GetDeterminant() < 0f);
+            program.Use();
+            program.SetPass(passStamp, view, projection, eye, seconds, lightDirection, lightColor, rendering.AmbientColor);
+            program.SetDraw(model, model * viewProjection, tint, MainTextureST(renderer, resolved.GetTexture(mainTexId)));
+            program.SetProperties(resolved);
+            buffer.Draw(mesh.DrawIndexCount);
+            stats.Count(renderer);
+        }
+        Rlgl.DisableShader();
+        RestoreDrawState();
+        stats.DebugLines += DrawDebugLines(rendering, world.Time.FrameCount);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Depth writes, blending and culling from the material's values, or what its queue implies.</summary>
+    static void ApplyDrawState(Material material, bool transparent, bool mirrored)
+    {
+        bool zWrite = material.HasProperty(zWriteId) ? material.GetFloat(zWriteId) != 0f : !transparent;
+        if (zWrite) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+
+        int src = material.HasProperty(srcBlendId) ? material.GetInt(srcBlendId) : transparent ? 5 : 1;
+        int dst = material.HasProperty(dstBlendId) ? material.GetInt(dstBlendId) : transparent ? 10 : 0;
+        Rlgl.SetBlendFactors(GlBlendFactor(src), GlBlendFactor(dst), GlApi.FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+
+        var cull = material.HasProperty(cullId) ? (CullMode)material.GetInt(cullId) : material.Shader.Cull;
+        if (cull == CullMode.Off)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        Rlgl.EnableBackfaceCulling();
+        // front faces wind clockwise on screen, which OpenGL calls back faces; a mirroring transform swaps them again
+        bool cullClockwise = (cull == CullMode.Front) != mirrored;
+        Rlgl.SetCullFace(cullClockwise ? GlCullBack : GlCullFront);
+    }
+
+    static void RestoreDrawState()
+    {
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlCullBack);
+    }
+
+    /// <summary>Picks a sprite's rectangle out of its texture; render targets are stored upside down and are flipped back.</summary>
+    static Vector4 MainTextureST(Renderer renderer, Texture? texture)
+    {
+        var st = new Vector4(1f, 1f, 0f, 0f);
+        if (renderer is SpriteRenderer { Sprite: { } sprite } && texture == sprite.Texture)
+        {
+            var (x, y, w, h) = sprite.Rect;
+            st = new Vector4(w / texture.Width, h / texture.Height, x / texture.Width, y / texture.Height);
+        }
+        if (texture is { IsRenderTarget: true }) st = new Vector4(st.X, -st.Y, st.Z, 1f - st.W);
+        return st;
+    }
+
+    // the numbering materials use for blend factors, as OpenGL constants
+    static int GlBlendFactor(int factor) => factor switch
+    {
+        0 => 0,
+        1 => 1,
+        2 => 0x0306,
+        3 => 0x0300,
+        4 => 0x0307,
+        5 => 0x0302,
+        6 => 0x0301,
+        7 => 0x0304,
+        8 => 0x0305,
+        9 => 0x0308,
+        10 => 0x0303,
+        _ => 1,
+    };
+
+    static int DrawDebugLines(RenderState rendering, int frame)
+    {
+        int count = rendering.CurrentDebugLineCount(frame);
+        if (count == 0) return 0;
+        var lines = rendering.DebugLines;
+        Rlgl.Begin(DrawMode.Lines);
+        for (int i = 0; i < count; i++)
+        {
+            var line = lines[i];
+            var (r, g, b, a) = line.Color.ToBytes();
+            Rlgl.Color4ub(r, g, b, a);
+            Rlgl.Vertex3f(line.From.X, line.From.Y, line.From.Z);
+            Rlgl.Vertex3f(line.To.X, line.To.Y, line.To.Z);
+        }
+        Rlgl.End();
+        return count;
+    }
+
+    static Mesh CreateSpriteQuad() => new("sprite quad")
+    {
+        Vertices = [new(-0.5f, 0.5f, 0f), new(0.5f, 0.5f, 0f), new(0.5f, -0.5f, 0f), new(-0.5f, -0.5f, 0f)],
+        Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+        UV = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+        Indices = [0, 1, 2, 0, 2, 3],
+    };
+
+    static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    /// <summary>Frees every GPU copy the world drew with; call before the window closes. Handles are cleared, so a new window uploads again.</summary>
+    public static void Unload()
+    {
+        RaylibShaderProgram.UnloadAll();
+        RaylibMeshBuffer.UnloadAll();
+        RaylibTextures.Unload();
+    }
 }

@@ -1,0 +1,4 @@
+namespace StackSiege.Engine;
+
+/// <summary>A colour at a time between 0 and 1 of a <see cref="Gradient"/>.</summary>
+public readonly record struct GradientKey(float Time, Color Color);

@@ -1,0 +1,4 @@
+namespace StackSiege.Engine;
+
+/// <summary>Emit <paramref name="Count"/> particles at once when a cycle reaches <paramref name="Time"/> seconds.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);

@@ -1,0 +1,107 @@
+using System.Runtime.InteropServices;
+
+namespace StackSiege.Engine;
+
+/// <summary>
+/// The few OpenGL calls Raylib does not pass on: compiling with the compiler's message, linking with our attribute
+/// names, and listing a program's uniforms. Called only with the window's context current.
+/// </summary>
+internal static unsafe class GlApi
+{
+    const string Library = "libGL.so.1";
+
+    public const uint FragmentShader = 0x8B30;
+    public const uint VertexShader = 0x8B31;
+    public const uint CompileStatus = 0x8B81;
+    public const uint LinkStatus = 0x8B82;
+    public const uint InfoLogLength = 0x8B84;
+    public const uint ActiveUniforms = 0x8B86;
+
+    public const uint Float = 0x1406;
+    public const uint Int = 0x1404;
+    public const uint Bool = 0x8B56;
+    public const uint FloatVec2 = 0x8B50;
+    public const uint FloatVec3 = 0x8B51;
+    public const uint FloatVec4 = 0x8B52;
+    public const uint FloatMat4 = 0x8B5C;
+    public const uint Sampler2D = 0x8B5E;
+
+    public const int FuncAdd = 0x8006;
+
+    [DllImport(Library, EntryPoint = "glCreateShader")] public static extern uint CreateShader(uint type);
+    [DllImport(Library, EntryPoint = "glShaderSource")] public static extern void ShaderSource(uint shader, int count, byte** strings, int* lengths);
+    [DllImport(Library, EntryPoint = "glCompileShader")] public static extern void CompileShader(uint shader);
+    [DllImport(Library, EntryPoint = "glGetShaderiv")] public static extern void GetShaderiv(uint shader, uint name, int* value);
+    [DllImport(Library, EntryPoint = "glGetShaderInfoLog")] public static extern void GetShaderInfoLog(uint shader, int size, int* length, byte* log);
+    [DllImport(Library, EntryPoint = "glDeleteShader")] public static extern void DeleteShader(uint shader);
+    [DllImport(Library, EntryPoint = "glCreateProgram")] public static extern uint CreateProgram();
+    [DllImport(Library, EntryPoint = "glAttachShader")] public static extern void AttachShader(uint program, uint shader);
+    [DllImport(Library, EntryPoint = "glDetachShader")] public static extern void DetachShader(uint program, uint shader);
+    [DllImport(Library, EntryPoint = "glBindAttribLocation")] public static extern void BindAttribLocation(uint program, uint index, byte* name);
+    [DllImport(Library, EntryPoint = "glLinkProgram")] public static extern void LinkProgram(uint program);
+    [DllImport(Library, EntryPoint = "glGetProgramiv")] public static extern void GetProgramiv(uint program, uint name, int* value);
+    [DllImport(Library, EntryPoint = "glGetProgramInfoLog")] public static extern void GetProgramInfoLog(uint program, int size, int* length, byte* log);
+    [DllImport(Library, EntryPoint = "glDeleteProgram")] public static extern void DeleteProgram(uint program);
+    [DllImport(Library, EntryPoint = "glGetActiveUniform")] public static extern void GetActiveUniform(uint program, uint index, int size, int* length, int* count, uint* type, byte* name);
+    [DllImport(Library, EntryPoint = "glGetUniformLocation")] public static extern int GetUniformLocation(uint program, byte* name);
+
+    /// <summary>Compiles one stage; 0 and the compiler's message on failure.</summary>
+    public static uint Compile(uint stage, string source, out string error)
+    {
+        error = "";
+        uint shader = CreateShader(stage);
+        byte[] text = Utf8(source);
+        fixed (byte* p = text)
+        {
+            byte* pointer = p;
+            ShaderSource(shader, 1, &pointer, null);
+        }
+        CompileShader(shader);
+        int ok;
+        GetShaderiv(shader, CompileStatus, &ok);
+        if (ok != 0) return shader;
+        error = ShaderLog(shader);
+        DeleteShader(shader);
+        return 0;
+    }
+
+    public static void BindAttribute(uint program, uint location, string name)
+    {
+        fixed (byte* p = Utf8(name)) BindAttribLocation(program, location, p);
+    }
+
+    public static int UniformLocation(uint program, string name)
+    {
+        fixed (byte* p = Utf8(name)) return GetUniformLocation(program, p);
+    }
+
+    public static string ShaderLog(uint shader)
+    {
+        int length;
+        GetShaderiv(shader, InfoLogLength, &length);
+        if (length <= 1) return "no message from the compiler";
+        var buffer = new byte[length];
+        fixed (byte* p = buffer) GetShaderInfoLog(shader, length, &length, p);
+        return Text(buffer, length);
+    }
+
+    public static string ProgramLog(uint program)
+    {
+        int length;
+        GetProgramiv(program, InfoLogLength, &length);
+        if (length <= 1) return "no message from the linker";
+        var buffer = new byte[length];
+        fixed (byte* p = buffer) GetProgramInfoLog(program, length, &length, p);
+        return Text(buffer, length);
+    }
+
+    static byte[] Utf8(string text)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
+
+    public static string Text(byte[] buffer, int length) =>
+        System.Text.Encoding.UTF8.GetString(buffer, 0, Math.Clamp(length, 0, buffer.Length)).Trim();
+}

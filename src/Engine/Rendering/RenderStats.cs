@@ -1,0 +1,30 @@
+namespace StackSiege.Engine;
+
+/// <summary>What one frame drew (or, headless, would have drawn).</summary>
+public struct RenderStats
+{
+    public int Cameras;
+    public int DrawCalls;
+    public int Meshes;
+    public int Sprites;
+    public int ParticleSystems;
+    public int Particles;
+    public int DebugLines;
+
+    internal void Count(Renderer renderer)
+    {
+        DrawCalls++;
+        switch (renderer)
+        {
+            case MeshRenderer: Meshes++; break;
+            case SpriteRenderer: Sprites++; break;
+            case ParticleSystem p:
+                ParticleSystems++;
+                Particles += p.ParticleCount;
+                break;
+        }
+    }
+
+    public override readonly string ToString() =>
+        $"{Cameras} cameras, {DrawCalls} draws: {Meshes} meshes, {Sprites} sprites, {ParticleSystems} particle systems ({Particles} particles), {DebugLines} debug lines";
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace StackSiege.Engine;
+
+/// <summary>
+/// A GLSL 330 program by name. The window backend compiles it on first use; a shader that fails to compile is
+/// logged with its name and the compiler's message and drawn with <see cref="Unlit"/> instead.
+/// <para>What the engine gives every draw (declare what you use):</para>
+/// <list type="bullet">
+/// <item>attributes <c>vertexPosition</c> (vec3), <c>vertexNormal</c> (vec3), <c>vertexColor</c> (vec4), <c>vertexTexCoord</c>
+/// (vec2, 0,0 = top-left of the picture), <c>vertexUV2</c> (vec4, the mesh's extra channel);</item>
+/// <item><c>mvp</c>, <c>matModel</c> (object to world), <c>matView</c>, <c>matProjection</c>, <c>matNormal</c> (mat4);
+/// <c>_WorldSpaceCameraPos</c> (vec3), <c>_Time</c> (float, game seconds), <c>_LightDirection</c> (vec3, the way the light
+/// travels), <c>_LightColor</c> and <c>_AmbientColor</c> (vec4), <c>_RendererColor</c> (vec4, a sprite's colour, else white),
+/// <c>_MainTex_ST</c> (vec4: uv * xy + zw picks a sprite's rectangle and turns render targets the right way up);</item>
+/// <item>every property by its name: float and int as <c>float</c> (or <c>int</c>), colour and vector as <c>vec4</c> (or fewer
+/// components), matrix as <c>mat4</c>, texture as <c>sampler2D</c> (white when missing), and each enabled keyword of the
+/// material as a <c>float</c> uniform of that name set to 1. A uniform nothing sets reads 0.</item>
+/// </list>
+/// World space is left-handed (+z forward); the backend converts for OpenGL, so shaders never see the difference.
+/// </summary>
+public sealed class Shader
+{
+    static readonly object idGate = new();
+    static readonly Dictionary<string, int> idsByName = new();
+    static readonly List<string> namesById = new();
+    static readonly Dictionary<string, Shader> byName = new();
+    static Shader? lit, unlit;
+
+    public string Name { get; }
+    public string VertexSource { get; }
+    public string FragmentSource { get; }
+
+    /// <summary>Queue of materials that set none: 2000 draws with the opaque geometry, 2501 and above sort as transparent.</summary>
+    public int RenderQueue { get; set; } = Engine.RenderQueue.Geometry;
+
+    /// <summary>Faces skipped unless a material sets "_Cull".</summary>
+    public CullMode Cull { get; set; } = CullMode.Back;
+
+    /// <summary>Values every material of this shader starts from (resolved before the material's own).</summary>
+    public MaterialPropertyBlock Defaults { get; } = new();
+
+    /// <summary>The backend's compiled program.</summary>
+    internal object? GpuHandle { get; set; }
+
+    /// <summary>Makes a shader and registers it under its name for <see cref="Find"/> (a later one with the same name wins).</summary>
+    public Shader(string name, string vertexSource, string fragmentSource)
+    {
+        Name = name;
+        VertexSource = vertexSource;
+        FragmentSource = fragmentSource;
+        lock (idGate) byName[name] = this;
+    }
+
+    /// <summary>The shader registered under this name, or null (with a warning).</summary>
+    public static Shader? Find(string name)
+    {
+        _ = Lit;
+        _ = Unlit;
+        lock (idGate)
+        {
+            if (byName.TryGetValue(name, out var shader)) return shader;
+        }
+        Log.Warning($"no shader named \"{name}\"");
+        return null;
+    }
+
+    /// <summary>The default lit shader: vertex colours x "_Color" x "_MainTex", one directional light plus ambient.</summary>
+    public static Shader Lit => lit ??= BuiltinShaders.CreateLit();
+
+    /// <summary>The unlit shader for sprites and particles: "_MainTex" x vertex colour x "_Color" x the renderer's colour.</summary>
+    public static Shader Unlit => unlit ??= BuiltinShaders.CreateUnlit();
+
+    /// <summary>The process-wide id of a property name; look it up once and keep it.</summary>
+    public static int PropertyToID(string name)
+    {
+        lock (idGate)
+        {
+            if (idsByName.TryGetValue(name, out int id)) return id;
+            id = namesById.Count;
+            namesById.Add(name);
+            idsByName[name] = id;
+            return id;
+        }
+    }
+
+    /// <summary>The id of a name only if some code has already asked for it; -1 otherwise.</summary>
+    internal static int ExistingPropertyId(string name)
+    {
+        lock (idGate) return idsByName.TryGetValue(name, out int id) ? id : -1;
+    }
+
+    internal static string PropertyName(int id)
+    {
+        lock (idGate) return (uint)id < (uint)namesById.Count ? namesById[id] : "";
+    }
+
+    static ShaderPropertySet Globals => World.Current.Rendering.Globals;
+
+    public static void SetGlobalFloat(string name, float value) => Globals.SetFloat(PropertyToID(name), value);
+    public static void SetGlobalFloat(int id, float value) => Globals.SetFloat(id, value);
+    public static void SetGlobalInt(string name, int value) => Globals.SetInt(PropertyToID(name), value);
+    public static void SetGlobalInt(int id, int value) => Globals.SetInt(id, value);
+    public static void SetGlobalColor(string name, Color value) => Globals.SetColor(PropertyToID(name), value);
+    public static void SetGlobalColor(int id, Color value) => Globals.SetColor(id, value);
+    public static void SetGlobalVector(string name, Vector4 value) => Globals.SetVector(PropertyToID(name), value);
+    public static void SetGlobalVector(int id, Vector4 value) => Globals.SetVector(id, value);
+    public static void SetGlobalMatrix(string name, Matrix4x4 value) => Globals.SetMatrix(PropertyToID(name), value);
+    public static void SetGlobalMatrix(int id, Matrix4x4 value) => Globals.SetMatrix(id, value);
+    public static void SetGlobalTexture(string name, Texture? value) => Globals.SetTexture(PropertyToID(name), value);
+    public static void SetGlobalTexture(int id, Texture? value) => Globals.SetTexture(id, value);
+
+    public static float GetGlobalFloat(string name) => Globals.GetFloat(PropertyToID(name));
+    public static int GetGlobalInt(string name) => Globals.GetInt(PropertyToID(name));
+    public static Color GetGlobalColor(string name) => Globals.GetColor(PropertyToID(name));
+    public static Vector4 GetGlobalVector(string name) => Globals.GetVector(PropertyToID(name));
+    public static Texture? GetGlobalTexture(string name) => Globals.GetTexture(PropertyToID(name));
+
+    public override string ToString() => Name;
+}
