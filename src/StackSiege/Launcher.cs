@@ -9,7 +9,7 @@ public static class Launcher
     public const string LOG_FILE_NAME = "StackSiege.log";
 
     // The one line that names the game. When StackSiege.Game.GameSetup exists, make it (GameSetup.Install, GameSetup.EntryScene).
-    static readonly (Action<World> Install, int EntryScene) Game = (SampleScene.Install, SampleScene.EntryScene);
+    static readonly (Action<World> Install, int EntryScene) Game = (GameSetup.Install, GameSetup.EntryScene);
 
     public static int Run(RunOptions options, TextWriter error)
     {

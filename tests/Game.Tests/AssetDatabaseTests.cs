@@ -11,6 +11,9 @@ public class AssetDatabaseTests
     {
         new HeadlessHost();
         using var log = new LogCapture();
+        // the templates the assets name are registered first, as at start-up
+        ObjectRegistry.Clear();
+        LevelSceneBuilder.RegisterTemplates();
         var db = AssetLoader.LoadFolder(GameSetup.AssetsFolder);
         Assert.Empty(log.Errors);
         Assert.Equal(0, db.ErrorCount);

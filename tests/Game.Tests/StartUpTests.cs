@@ -18,6 +18,10 @@ public class StartUpTests
     static List<JsonElement> AnalyticsLines(TempDataFolder folder) =>
         File.ReadAllLines(folder.File("analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
 
+    // the level scene reports its own start as well
+    static List<JsonElement> LaunchLines(TempDataFolder folder) =>
+        AnalyticsLines(folder).Where(l => l.GetProperty("event").GetString() == "custom").ToList();
+
     [Fact]
     public void FirstStartGoesFromTheEntrySceneToTheFirstLevelOnceTheSdkIsReady()
     {
@@ -40,7 +44,7 @@ public class StartUpTests
         var prefs = JsonDocument.Parse(folder.Read("prefs.json")).RootElement;
         Assert.Equal(0, prefs.GetProperty("zelko_game_version").GetInt32());
 
-        var launch = Assert.Single(AnalyticsLines(folder));
+        var launch = Assert.Single(LaunchLines(folder));
         Assert.Equal("custom", launch.GetProperty("event").GetString());
         Assert.Equal("game_launched", launch.GetProperty("name").GetString());
         Assert.True(launch.GetProperty("properties").GetProperty("first_install").GetBoolean());
@@ -74,7 +78,7 @@ public class StartUpTests
         first.RunSeconds(2f);
         var second = Start();
         second.RunSeconds(2f);
-        var lines = AnalyticsLines(folder);
+        var lines = LaunchLines(folder);
         Assert.Equal(new[] { true, false }, lines.Select(l => l.GetProperty("properties").GetProperty("first_install").GetBoolean()));
     }
 

@@ -18,7 +18,9 @@ public static class GameSetup
     {
         World.Current = world;
         ObjectRegistry.Clear();
+        LevelSceneBuilder.RegisterTemplates();
         Assets.Database = AssetLoader.LoadFolder(assetsFolder);
+        LevelSceneBuilder.UseLoadedSounds();
 
         var scenes = world.Scenes;
         scenes.Register(GameScenes.ENTRY, "Entry", EntrySceneBuilder.Build);

@@ -2,12 +2,88 @@ using StackSiege.Engine;
 
 namespace StackSiege.Game;
 
-/// <summary>A level scene. For now it holds the level catalogue and a placeholder named after the scene.</summary>
+/// <summary>
+/// A level scene, as an editor would hold it: the level catalogue and the managers, the pools, both camera rigs,
+/// the board, the castle with its posts, the boss, and the interface with a full-screen touch surface behind the HUD,
+/// the battle panel, the wallet and both level-end popups. Scene 2 and every level scene the catalogue names are built
+/// alike; the level they play is the catalogue's current one.
+/// </summary>
 public static class LevelSceneBuilder
 {
+    /// <summary>Idle tokens made up front: two full boards' worth.</summary>
+    public const int SORTABLE_POOL_SIZE = 60;
+
+    /// <summary>Registers the templates the data assets name; call before the assets load.</summary>
+    public static void RegisterTemplates() => BattleTemplates.RegisterObjects();
+
+    /// <summary>Gives the templates the loaded sounds; call once the assets have loaded.</summary>
+    public static void UseLoadedSounds()
+    {
+        SortingTemplates.SetSounds(SortingTemplates.Sounds.FromAssets());
+        BattleTemplates.SetSounds(BattleTemplates.Sounds.FromAssets());
+    }
+
     public static void Build()
     {
+        var troopDatabase = Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE);
+        if (troopDatabase is null) Log.Error($"no {nameof(TroopDatabaseSO)} named {GameScenes.TROOP_DATABASE}; the board stays empty");
+
         LevelStatusManagerBuilder.Build();
-        new GameObject(SceneManager.GetActiveScene().Name);
+        SortingTemplates.CreateGameManager();
+        var managers = new GameObject("LevelManagers").Transform;
+        SortingTemplates.CreateTurnManager(managers);
+        SortingTemplates.CreateInputManager(managers);
+        SortingTemplates.CreateAudioManager(managers);
+        new GameObject("StatisticManager", managers).AddComponent<StatisticManager>();
+        new GameObject("TimerManager", managers).AddComponent<TimerManager>();
+        new GameObject("ResourceGainManager", managers).AddComponent<ResourceGainManager>();
+        new GameObject("DamageCounterManager", managers).AddComponent<DamageCounterManager>().textRecipe = BattleTemplates.DamageTextRecipe();
+        LevelSceneHud.CreatePopupManager(managers);
+
+        BattleTemplates.CreateCameras();
+        BattleTemplates.CreateAmbiance();
+
+        var sortableRecipe = SortingTemplates.SortableRecipe(SORTABLE_POOL_SIZE);
+        SortingTemplates.CreateBoard(sortableRecipe, troopDatabase);
+        BattleTemplates.CreateCastle();
+        BattleTemplates.CreateBoss();
+
+        var canvas = LevelSceneHud.CreateCanvas().Transform;
+        SortingTemplates.CreateTouchSurface(canvas);
+        SortingTemplates.CreateTurnDisplayer(canvas);
+        var damageTexts = BattleTemplates.CreateDamageTextLayer(canvas);
+        LevelSceneHud.CreateWallet(canvas);
+        LevelSceneHud.CreateBattleInfoPanel(canvas);
+        LevelSceneHud.CreateWinPopup(canvas, troopDatabase, Assets.Get<AudioTag>("win"));
+        LevelSceneHud.CreateFailPopup(canvas);
+        SortingTemplates.CreateGameStarter(canvas, autoStart: true);
+
+        CreatePools(sortableRecipe, troopDatabase, damageTexts);
+    }
+
+    /// <summary>One pool per recipe the level can ask for, so none has to be made in the middle of a battle.</summary>
+    static void CreatePools(PoolRecipe sortableRecipe, TroopDatabaseSO? troopDatabase, RectTransform damageTexts)
+    {
+        var recipes = new List<PoolRecipe>
+        {
+            sortableRecipe,
+            BattleTemplates.HitFxRecipe(),
+            BattleTemplates.DeathFxRecipe(),
+            BattleTemplates.ExplosionRecipe(),
+            BattleTemplates.DamageBuffRecipe(),
+        };
+        if (troopDatabase is not null)
+        {
+            foreach (var troop in troopDatabase.troops)
+            {
+                if (troop.troopRecipe is not null && !recipes.Contains(troop.troopRecipe)) recipes.Add(troop.troopRecipe);
+                var attack = troop.statSO?.attackRecipe;
+                if (attack is not null && !recipes.Contains(attack)) recipes.Add(attack);
+            }
+        }
+        var pools = new GameObject("PoolingManager").AddComponent<PoolingManager>();
+        pools.poolRecipes = recipes.ToArray();
+        // the damage numbers float on the overlay, so their idle copies wait there
+        pools.parentedRecipes = [new PoolingManager.ParentRecipePair { recipe = BattleTemplates.DamageTextRecipe(), parent = damageTexts }];
     }
 }

@@ -1,0 +1,127 @@
+using System.Numerics;
+using StackSiege.Engine;
+using Xunit;
+
+namespace StackSiege.Game.Tests;
+
+/// <summary>
+/// The whole game on the headless host, started from the entry scene as a player's first start is, with the sorting
+/// bot pressing the scripted fingers. Every move is checked for token conservation.
+/// </summary>
+sealed class LevelPlayScene : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    public readonly TempDataFolder Folder = new();
+    public readonly SortingBot Bot;
+    public readonly TokenLedger Ledger = new();
+    public int movesChecked;
+
+    /// <param name="tune">Changes the loaded level definitions before the first scene opens.</param>
+    public LevelPlayScene(int seed, Action? tune = null)
+    {
+        Rng.Seed(seed);
+        GameSetup.Install(Host.World);
+        tune?.Invoke();
+        Host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
+        using (World.Current.BeginCreation())
+        {
+            var go = new GameObject("SortingBot");
+            GameObject.DontDestroyOnLoad(go);
+            Bot = go.AddComponent<SortingBot>();
+            Bot.input = Host.Input;
+        }
+        Host.World.Scenes.SceneLoaded += _ => hooked = false;
+    }
+
+    bool hooked;
+
+    public static LevelSO Level(string name) => Assets.Get<LevelSO>(name)!;
+
+    /// <summary>Runs until a level scene is up and its board is built, then watches its moves.</summary>
+    public void WaitForBoard()
+    {
+        Assert.True(Host.RunUntil(() => SortingManager.instance is { sortingLists.Count: > 0 } && TurnManager.instance is { totalTurn: > 0 }, 600),
+            "no level scene with a board came up");
+        if (hooked) return;
+        hooked = true;
+        var board = SortingManager.instance!;
+        Ledger.Start(board);
+        board.GetComponent<SortingController>()!.SortableMovedEvent.Subscribe(_ =>
+        {
+            Ledger.Check(board);
+            movesChecked++;
+        });
+    }
+
+    public bool PopupShown => WinPopup.instance is { isShown: true } || FailPopup.instance is { isShown: true };
+
+    /// <summary>Plays until one of the level-end popups is up; false when ten minutes of game time were not enough.</summary>
+    public bool PlayToTheEnd() => Host.RunUntil(() => PopupShown, 60 * 600);
+
+    /// <summary>Taps the middle of an interface element, as a finger would.</summary>
+    public void Tap(RectTransform element)
+    {
+        var r = element.GetScreenRect();
+        Host.Input.FingerDown(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        Host.RunFrames(2);
+        Host.Input.FingerUp();
+        Host.RunFrames(2);
+    }
+
+    public void Dispose() => Folder.Dispose();
+}
+
+/// <summary>
+/// Tokens on the board and in flight: between two moves their number changes only by the board's refills and by the
+/// tokens that left to become troops, and every token is in exactly one list or on its way off the board.
+/// </summary>
+sealed class TokenLedger
+{
+    readonly HashSet<SortableObject> watched = new();
+    readonly List<SortableObject> active = new();
+    int count;
+    int refilled;
+    int consumed;
+
+    public void Start(SortingManager board)
+    {
+        foreach (var list in board.sortingLists) list.ListSortedEvent.Subscribe(l => refilled += l.GetSortables().Count);
+        count = Count(board);
+        Watch(board);
+    }
+
+    public void Check(SortingManager board)
+    {
+        int now = Count(board);
+        Assert.Equal(count + refilled - consumed, now);
+        count = now;
+        refilled = 0;
+        consumed = 0;
+        Watch(board);
+    }
+
+    int Count(SortingManager board)
+    {
+        active.Clear();
+        World.Current.FindObjectsOfType(active);
+        var seen = new HashSet<SortableObject>();
+        foreach (var list in board.sortingLists)
+            foreach (var token in list.GetSortables())
+            {
+                Assert.True(seen.Add(token), $"{token.Name} is in two lists");
+                Assert.True(token.GameObject.ActiveInHierarchy, "a token in a list is back in its pool");
+            }
+        foreach (var token in active)
+            if (!seen.Contains(token))
+                Assert.True(token.Transform.LocalScale.X < 1f || Tweens.IsTweening(token.Transform), $"{token.Name} is off every list but not leaving");
+        return active.Count;
+    }
+
+    // a token that left the board returns to its pool when it has become a troop
+    void Watch(SortingManager board)
+    {
+        foreach (var list in board.sortingLists)
+            foreach (var token in list.GetSortables())
+                if (watched.Add(token)) token.PoolReturnEvent.Subscribe(_ => consumed++);
+    }
+}

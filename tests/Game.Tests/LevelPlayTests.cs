@@ -1,0 +1,72 @@
+using StackSiege.Engine;
+using Xunit;
+
+namespace StackSiege.Game.Tests;
+
+public class LevelPlayTests
+{
+    [Fact]
+    public void TheBotWinsTheFirstLevelAndTheWinIsSaved()
+    {
+        using var play = new LevelPlayScene(seed: 3);
+        play.WaitForBoard();
+        Assert.Equal(GameScenes.FIRST_LEVEL, SceneManager.GetActiveScene().BuildIndex);
+        Assert.True(play.PlayToTheEnd(), "the level did not end");
+        var win = WinPopup.instance!;
+        Assert.True(win.isShown);
+        Assert.False(FailPopup.instance!.isShown);
+        Assert.True(play.movesChecked > 0);
+
+        int turnsUsed = TurnManager.instance!.GetTurnCount();
+        int points = win.CalculatePoint(turnsUsed);
+        Assert.True(points > 0);
+        Assert.Equal(turnsUsed.ToString(), win.turnCountText!.Value);
+        Assert.Equal(points.ToString(), win.pointText!.Value);
+        Assert.False(GameManager.instance!.isLevelActive);
+        Assert.True(GameManager.instance.isLevelSuccessful);
+
+        Assert.Equal("{\"currentLevel\":1}", play.Folder.Read("LevelStatus.zelko"));
+        Assert.Equal("{\"resources\":[{\"type\":0,\"amount\":50}]}", play.Folder.Read("ResourceGain.zelko"));
+        Assert.Equal("{\"data\":[{\"value\":" + points + ",\"key\":\"toAdd\"}]}", play.Folder.Read("leaderboardState.zelko"));
+        Assert.False(File.Exists(play.Folder.File("LevelInfoDynamicData.zelko")) && play.Folder.Read("LevelInfoDynamicData.zelko").Contains("true"));
+
+        // the popup's button goes back to the menu once the popup is fully shown
+        play.Host.RunSeconds(0.5f);
+        play.Tap(win.returnButton!.GameObject.RectTransform);
+        Assert.True(play.Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.MAIN_MENU, 300));
+    }
+
+    [Fact]
+    public void TheBotLosesAgainstABossItCannotBeatAndTheLossIsSaved()
+    {
+        using var play = new LevelPlayScene(seed: 6, () =>
+        {
+            var level = LevelPlayScene.Level("Level_01");
+            level.bossHp = 1_000_000f;
+            level.turnCount = 2;
+        });
+        play.WaitForBoard();
+        bool ended = play.PlayToTheEnd();
+        Assert.True(ended, $"the level did not end: turn {TurnManager.instance!.isPlayerTurn} left {TurnManager.instance.turnsLeft} stuck {play.Bot.isStuck} moves {play.Bot.movesMade} troops {PlayerCastle.instance!.GetTotalTroopHealth()} boss awake {BossEnemy.instance!.attack.isAwake} target {BossEnemy.instance.attack.target}");
+        var fail = FailPopup.instance!;
+        Assert.True(fail.isShown);
+        Assert.False(WinPopup.instance!.isShown);
+        Assert.Equal(2, TurnManager.instance!.GetTurnCount());
+        Assert.False(GameManager.instance!.isLevelSuccessful);
+
+        var boss = BossEnemy.instance!.health;
+        Assert.True(boss.GetCurrentHealth() < boss.GetMaxHealth(), "the troops never hurt the boss");
+        Assert.Equal($"{boss.GetCurrentHealth()}/{boss.GetMaxHealth()}", fail.bossHpText!.Value);
+        Assert.Equal(boss.GetCurrentHealth(), fail.slider!.Value);
+
+        // a first loss pays double and is remembered; the level stays the same
+        Assert.Equal("{\"currentLevel\":0}", play.Folder.Read("LevelStatus.zelko"));
+        Assert.Equal("{\"resources\":[{\"type\":0,\"amount\":20}]}", play.Folder.Read("ResourceGain.zelko"));
+        Assert.Equal("{\"data\":[{\"value\":{\"failedBefore\":true},\"key\":\"0\"}]}", play.Folder.Read("LevelInfoDynamicData.zelko"));
+        Assert.False(File.Exists(play.Folder.File("leaderboardState.zelko")) && play.Folder.Read("leaderboardState.zelko").Contains("toAdd"));
+
+        play.Host.RunSeconds(0.5f);
+        play.Tap(fail.ReturnButton!.GameObject.RectTransform);
+        Assert.True(play.Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.MAIN_MENU, 300));
+    }
+}
