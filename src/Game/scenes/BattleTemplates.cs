@@ -126,7 +126,7 @@ public static class BattleTemplates
             figure.AddComponent<BakedAnimator>();
             // under the figure, so it turns to face the boss with it
             BattleLook.AddTroopBody(figure.Transform, type, special);
-            AddHealthBar(root.Transform, new Vector3(0f, 2.2f, 0f), new Vector2(1.2f, 0.18f));
+            AddHealthBar(root.Transform, new Vector3(0f, 2.4f, 0f), new Vector2(1.3f, 0.2f), boss: false);
         });
         troops[(type, special)] = template;
         return template;
@@ -215,11 +215,11 @@ public static class BattleTemplates
     // ---- health bar ----
 
     /// <summary>A bar over a fighter: the fill mesh reads "_Ratio" and "_Alpha", the frame is a sprite.</summary>
-    static HealthBar AddHealthBar(Transform fighter, Vector3 localPosition, Vector2 size)
+    static HealthBar AddHealthBar(Transform fighter, Vector3 localPosition, Vector2 size, bool boss)
     {
         var go = new GameObject("HealthBar", fighter);
         go.Transform.LocalPosition = localPosition;
-        BattleLook.AddHealthBarLook(go.Transform, size);
+        BattleLook.AddHealthBarLook(go.Transform, size, boss);
         var bar = go.AddComponent<HealthBar>();
         bar.ratio.smoothing = 8f;
         bar.outlineColor = new Color(0.08f, 0.08f, 0.1f, 1f);
@@ -291,7 +291,7 @@ public static class BattleTemplates
         attack.meleeSfx = templateSounds.bossMelee;
         attack.rangedSfx = templateSounds.projectile;
         attack.sleepFX = BattleLook.AddSleepEffect(go.Transform);
-        AddHealthBar(go.Transform, new Vector3(0f, 5.2f, 0f), new Vector2(4f, 0.4f));
+        AddHealthBar(go.Transform, new Vector3(0f, 5.4f, 0f), new Vector2(4.5f, 0.45f), boss: true);
         var dissolve = new GameObject("Dissolve", go.Transform).AddComponent<DissolveEffect>();
         dissolve.dissolveDuration = 2f;
         dissolve.dissolveStartSfx = templateSounds.dissolve;
