@@ -125,11 +125,11 @@ public static class BattleLook
                 break;
             case TroopType.Tank:
                 Legs(b, 0.26f, dark);
-                b.AddBox(At(0f, 0.9f, 0f, 1.05f, 0.95f, 0.8f), c);
+                b.AddBox(At(0f, 0.9f, 0f, 1.05f, 0.95f, 0.8f), shade);
                 Head(b, 1.55f, skin);
                 b.AddBox(At(0f, 1.68f, 0f, 0.5f, 0.22f, 0.5f), steel);
                 // the tower shield covers most of the body
-                b.AddBox(At(-0.05f, 0.95f, -0.5f, 0.95f, 1.35f, 0.12f), shade);
+                b.AddBox(At(-0.05f, 0.95f, -0.5f, 0.95f, 1.35f, 0.12f), c);
                 b.AddBox(At(-0.05f, 0.95f, -0.57f, 0.3f, 0.3f, 0.05f), steel);
                 break;
             case TroopType.Knight:
@@ -273,7 +273,7 @@ public static class BattleLook
 
     public static void StyleDamageText(Text text)
     {
-        text.FontSize = 60f;
+        text.FontSize = 46f;
         text.Bold = true;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Wrap = false;

@@ -191,9 +191,9 @@ public static class BattleTemplates
         text.RectTransform.SizeDelta = new Vector2(240f, 90f);
         BattleLook.StyleDamageText(text.AddComponent<Text>());
         var number = root.AddComponent<DamageTextPoolable>();
-        number.speed = 0.08f;
-        number.showTime = 0.9f;
-        number.fadeTime = 0.35f;
+        number.speed = 0.12f;
+        number.showTime = 0.8f;
+        number.fadeTime = 0.3f;
     }, ui: true));
 
     static PoolRecipe Recipe(string name, int size, Template template) =>
@@ -242,9 +242,9 @@ public static class BattleTemplates
         var castle = go.AddComponent<PlayerCastle>();
         castle.mesh = BattleLook.AddCastle(go.Transform, out var castleRenderers);
 
-        AddMeleePost(go.Transform, "MeleePost_Left", new Vector3(-3.2f, 0f, 7f));
-        AddMeleePost(go.Transform, "MeleePost_Centre", new Vector3(0f, 0f, 8f));
-        AddMeleePost(go.Transform, "MeleePost_Right", new Vector3(3.2f, 0f, 7f));
+        AddMeleePost(go.Transform, "MeleePost_Left", new Vector3(-3.2f, 0f, 7.5f));
+        AddMeleePost(go.Transform, "MeleePost_Centre", new Vector3(0f, 0f, 8.5f));
+        AddMeleePost(go.Transform, "MeleePost_Right", new Vector3(3.2f, 0f, 7.5f));
         var ranged = new GameObject("RangedPost", go.Transform);
         ranged.Transform.LocalPosition = new Vector3(0f, 0f, 2.5f);
         var rangedPost = ranged.AddComponent<RangedTroopTargetPoint>();
@@ -267,10 +267,10 @@ public static class BattleTemplates
         var post = go.AddComponent<MeleeTroopTargetPoint>();
         post.firstRowPointCount = 3;
         post.pointCountIncreasePerRow = 1;
-        post.firstRowTotalAngle = 50f;
+        post.firstRowTotalAngle = 70f;
         post.angleIncreasePerRow = 5f;
-        post.firstRowDistance = 1.2f;
-        post.rowSpacing = 1.1f;
+        post.firstRowDistance = 1.5f;
+        post.rowSpacing = 1.2f;
         post.troopMoveDuration = 4f;
     }
 
@@ -353,14 +353,16 @@ public static class BattleTemplates
         BattleLook.StyleCamera(camera);
 
         var game = new GameObject("GameCam", go.Transform);
-        PlaceRig(game.Transform, new Vector3(0f, 22f, -22f), new Vector3(0f, 2f, -1f));
+        PlaceRig(game.Transform, new Vector3(0f, 25f, -20f), new Vector3(0f, 0f, 2.5f));
         var gameRig = game.AddComponent<CameraRig>();
         gameRig.Priority = 0;
 
         var combat = new GameObject("CombatCam", go.Transform);
-        PlaceRig(combat.Transform, new Vector3(0f, 13f, -8f), new Vector3(0f, 0f, 11f));
+        PlaceRig(combat.Transform, new Vector3(0f, 20f, -4f), new Vector3(0f, 0f, 11.5f));
         var combatRig = combat.AddComponent<CameraRig>();
         combatRig.Priority = 10;
+        // wider than the sorting view: the whole battlefield fits a portrait screen
+        combatRig.FieldOfView = 62f;
         combat.SetActive(false);
 
         cameraObject.Transform.Position = game.Transform.Position;
