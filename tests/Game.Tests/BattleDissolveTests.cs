@@ -18,13 +18,21 @@ public class BattleDissolveTests
 
         public void Read()
         {
-            var block = watched?.PropertyBlock;
-            if (block is null || !block.HasProperty(DissolveEffect.visibilityID)) return;
+            if (watched is null) return;
+            var block = Block(watched);
+            if (!block.HasProperty(DissolveEffect.visibilityID)) return;
             float v = block.GetFloat(DissolveEffect.visibilityID);
             if (values.Count > 0 && values[^1] == v) return;
             values.Add(v);
             lastWriteFrame = Time.FrameCount;
         }
+    }
+
+    static MaterialPropertyBlock Block(Renderer renderer)
+    {
+        var block = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        return block;
     }
 
     static (HeadlessHost host, DissolveEffect effect, SpriteRenderer sprite, MeshRenderer mesh, Recorder recorder) Scene(float duration)
@@ -40,6 +48,8 @@ public class BattleDissolveTests
             effect.effectRenderers.Add(sprite);
             effect.dissolveFX = new GameObject("FX", effect.Transform).AddComponent<ParticleSystem>();
             effect.dissolveExplosionFX = new GameObject("Blast", effect.Transform).AddComponent<ParticleSystem>();
+            effect.dissolveFX.PlayOnAwake = false;
+            effect.dissolveExplosionFX.PlayOnAwake = false;
             var mesh = new GameObject("Mesh", go.Transform).AddComponent<MeshRenderer>();
             var recorder = go.AddComponent<Recorder>();
             recorder.effect = effect;
@@ -75,7 +85,7 @@ public class BattleDissolveTests
         bool calledBack = false;
         effect.Dissolve(() => calledBack = true);
         Assert.True(calledBack);
-        Assert.False(sprite.PropertyBlock?.HasProperty(DissolveEffect.visibilityID) ?? false);
+        Assert.False(Block(sprite).HasProperty(DissolveEffect.visibilityID));
         GC.KeepAlive(host);
     }
 
@@ -88,7 +98,7 @@ public class BattleDissolveTests
         Assert.Same(sprite.Sprite!.Texture, effect.mpbList[0].GetTexture(DissolveEffect.textureID));
         Assert.Null(effect.mpbList[1].GetTexture(DissolveEffect.textureID));
         Assert.Same(mesh, effect.effectRenderers[1]);
-        Assert.True(mesh.PropertyBlock!.HasProperty(DissolveEffect.visibilityID));
+        Assert.True(Block(mesh).HasProperty(DissolveEffect.visibilityID));
     }
 
     [Fact]

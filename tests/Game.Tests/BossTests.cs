@@ -30,7 +30,7 @@ public class BossTests
         Assert.False(boss.attack.isAwake);
         Assert.True(boss.animator!.sleepingSprite!.GameObject.ActiveSelf);
         Assert.False(boss.animator.animator!.GameObject.ActiveSelf);
-        Assert.True(boss.attack.sleepFX!.IsPlaying);
+        Assert.True(boss.attack.sleepFX!.IsEmitting);
     }
 
     [Fact]
@@ -55,14 +55,14 @@ public class BossTests
         scene.Host.RunSeconds(COOLDOWN * 3f);
         Assert.False(boss.attack.isAwake);
         boss.health.TakeDamage(1f);
-        Assert.False(boss.attack.sleepFX!.IsPlaying);
+        Assert.False(boss.attack.sleepFX!.IsEmitting);
         scene.Host.RunSeconds(COOLDOWN * 3f);
         Assert.True(troop.healthController.GetCurrentHealth() < 1000f);
 
         scene.Turns.isPlayerTurn = true;
         scene.Host.RunFrames(1);
         Assert.False(boss.attack.isAwake);
-        Assert.True(boss.attack.sleepFX.IsPlaying);
+        Assert.True(boss.attack.sleepFX.IsEmitting);
         float health = troop.healthController.GetCurrentHealth();
         scene.Host.RunSeconds(COOLDOWN * 3f);
         Assert.Equal(health, troop.healthController.GetCurrentHealth());
@@ -84,7 +84,7 @@ public class BossTests
         Assert.InRange(Now, strikeAt, strikeAt + 2.5f / 60f);
         Assert.Equal(93f, troop.healthController.GetCurrentHealth());
         Assert.Equal([(ITargetable)troop], selected);
-        Assert.Equal(BossAnimator.meleeID, scene.Boss.animator!.animator!.CurrentState);
+        Assert.Equal(BossAnimator.meleeID, scene.Boss.animator!.animator!.CurrentStateName);
         Assert.Equal(1, scene.PlayedCount(BattleTestScene.Sounds.bossMelee));
         Assert.Equal(0, scene.PlayedCount(BattleTestScene.Sounds.projectile));
 
@@ -105,7 +105,7 @@ public class BossTests
         EnemyProjectile? projectile = null;
         scene.Host.RunUntil(() => (projectile = scene.Host.World.FindObjectOfType<EnemyProjectile>()) is not null);
         float launchedAt = Now;
-        Assert.Equal(BossAnimator.rangedID, scene.Boss.animator!.animator!.CurrentState);
+        Assert.Equal(BossAnimator.rangedID, scene.Boss.animator!.animator!.CurrentStateName);
         Assert.Equal(1, scene.PlayedCount(BattleTestScene.Sounds.projectile));
         Assert.Equal(100f, archer.healthController.GetCurrentHealth());
         var aimedAt = archer.Transform.Position;
@@ -179,18 +179,25 @@ public class BossTests
         Assert.True(boss.animator.animator.GameObject.ActiveSelf);
         Assert.False(boss.animator.sleepingSprite!.GameObject.ActiveSelf);
         Assert.False(boss.attack.Enabled);
-        Assert.Equal(BossAnimator.deathID, boss.animator.animator.CurrentState);
+        Assert.Equal(BossAnimator.deathID, boss.animator.animator.CurrentStateName);
         var dissolve = boss.GetComponentInChildren<DissolveEffect>()!;
         Assert.Contains(body, dissolve.effectRenderers);
 
         scene.Host.RunSeconds(1f);
-        Assert.InRange(body.PropertyBlock!.GetFloat(DissolveEffect.visibilityID), 0.4f, 0.6f);
+        Assert.InRange(Visibility(body), 0.4f, 0.6f);
         scene.Host.RunSeconds(1.1f);
-        Assert.True(body.PropertyBlock.GetFloat(DissolveEffect.visibilityID) <= 0f);
+        Assert.True(Visibility(body) <= 0f);
         // frozen: no more waking or sleeping
         scene.Turns.isPlayerTurn = false;
         scene.Host.RunFrames(2);
         Assert.True(boss.animator.animator.GameObject.ActiveSelf);
+    }
+
+    static float Visibility(Renderer renderer)
+    {
+        var block = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        return block.GetFloat(DissolveEffect.visibilityID);
     }
 
     [Fact]

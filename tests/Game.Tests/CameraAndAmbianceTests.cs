@@ -59,8 +59,10 @@ public class CameraAndAmbianceTests
     public void Screen_input_becomes_a_ground_direction_as_the_camera_sees_it(Vector3 euler, Vector2 input, Vector3 expected)
     {
         var host = new HeadlessHost();
-        var cameras = BattleTemplates.CreateCameras();
-        cameras.mainCam!.Transform.EulerAngles = euler;
+        // a camera of its own, with no rig to follow
+        var manager = new GameObject("CameraManager").AddComponent<CameraManager>();
+        manager.mainCam = new GameObject("Camera").AddComponent<Camera>();
+        manager.mainCam.Transform.EulerAngles = euler;
         host.RunFrames(1);
         var actual = CameraManager.ConvertToCameraRelativeInput(input);
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

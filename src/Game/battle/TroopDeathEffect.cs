@@ -19,9 +19,10 @@ public class TroopDeathEffect : StandardPoolable
         PoolLeaveEvent.Subscribe(OnPoolLeave);
     }
 
+    /// <summary>Shows the troop's picture; a troop without one keeps the effect's own.</summary>
     public void InitializeDeathEffect(Sprite? troopSprite)
     {
-        if (sprite is not null) sprite.Sprite = troopSprite;
+        if (sprite is not null && troopSprite is not null) sprite.Sprite = troopSprite;
     }
 
     void OnPoolLeave(StandardPoolable _)

@@ -126,7 +126,7 @@ public static class BattleTemplates
             figure.AddComponent<BakedAnimator>();
             // under the figure, so it turns to face the boss with it
             BattleLook.AddTroopBody(figure.Transform, type, special);
-            AddHealthBar(root.Transform, new Vector3(0f, 2.2f, 0f), new Vector2(1.2f, 0.18f));
+            AddHealthBar(root.Transform, new Vector3(0f, 2.4f, 0f), new Vector2(1.3f, 0.2f), boss: false);
         });
         troops[(type, special)] = template;
         return template;
@@ -191,9 +191,9 @@ public static class BattleTemplates
         text.RectTransform.SizeDelta = new Vector2(240f, 90f);
         BattleLook.StyleDamageText(text.AddComponent<Text>());
         var number = root.AddComponent<DamageTextPoolable>();
-        number.speed = 0.08f;
-        number.showTime = 0.9f;
-        number.fadeTime = 0.35f;
+        number.speed = 0.12f;
+        number.showTime = 0.8f;
+        number.fadeTime = 0.3f;
     }, ui: true));
 
     static PoolRecipe Recipe(string name, int size, Template template) =>
@@ -215,11 +215,11 @@ public static class BattleTemplates
     // ---- health bar ----
 
     /// <summary>A bar over a fighter: the fill mesh reads "_Ratio" and "_Alpha", the frame is a sprite.</summary>
-    static HealthBar AddHealthBar(Transform fighter, Vector3 localPosition, Vector2 size)
+    static HealthBar AddHealthBar(Transform fighter, Vector3 localPosition, Vector2 size, bool boss)
     {
         var go = new GameObject("HealthBar", fighter);
         go.Transform.LocalPosition = localPosition;
-        BattleLook.AddHealthBarLook(go.Transform, size);
+        BattleLook.AddHealthBarLook(go.Transform, size, boss);
         var bar = go.AddComponent<HealthBar>();
         bar.ratio.smoothing = 8f;
         bar.outlineColor = new Color(0.08f, 0.08f, 0.1f, 1f);
@@ -242,9 +242,9 @@ public static class BattleTemplates
         var castle = go.AddComponent<PlayerCastle>();
         castle.mesh = BattleLook.AddCastle(go.Transform, out var castleRenderers);
 
-        AddMeleePost(go.Transform, "MeleePost_Left", new Vector3(-3.2f, 0f, 7f));
-        AddMeleePost(go.Transform, "MeleePost_Centre", new Vector3(0f, 0f, 8f));
-        AddMeleePost(go.Transform, "MeleePost_Right", new Vector3(3.2f, 0f, 7f));
+        AddMeleePost(go.Transform, "MeleePost_Left", new Vector3(-3.2f, 0f, 7.5f));
+        AddMeleePost(go.Transform, "MeleePost_Centre", new Vector3(0f, 0f, 8.5f));
+        AddMeleePost(go.Transform, "MeleePost_Right", new Vector3(3.2f, 0f, 7.5f));
         var ranged = new GameObject("RangedPost", go.Transform);
         ranged.Transform.LocalPosition = new Vector3(0f, 0f, 2.5f);
         var rangedPost = ranged.AddComponent<RangedTroopTargetPoint>();
@@ -267,10 +267,10 @@ public static class BattleTemplates
         var post = go.AddComponent<MeleeTroopTargetPoint>();
         post.firstRowPointCount = 3;
         post.pointCountIncreasePerRow = 1;
-        post.firstRowTotalAngle = 50f;
+        post.firstRowTotalAngle = 70f;
         post.angleIncreasePerRow = 5f;
-        post.firstRowDistance = 1.2f;
-        post.rowSpacing = 1.1f;
+        post.firstRowDistance = 1.5f;
+        post.rowSpacing = 1.2f;
         post.troopMoveDuration = 4f;
     }
 
@@ -291,7 +291,7 @@ public static class BattleTemplates
         attack.meleeSfx = templateSounds.bossMelee;
         attack.rangedSfx = templateSounds.projectile;
         attack.sleepFX = BattleLook.AddSleepEffect(go.Transform);
-        AddHealthBar(go.Transform, new Vector3(0f, 5.2f, 0f), new Vector2(4f, 0.4f));
+        AddHealthBar(go.Transform, new Vector3(0f, 5.4f, 0f), new Vector2(4.5f, 0.45f), boss: true);
         var dissolve = new GameObject("Dissolve", go.Transform).AddComponent<DissolveEffect>();
         dissolve.dissolveDuration = 2f;
         dissolve.dissolveStartSfx = templateSounds.dissolve;
@@ -353,14 +353,16 @@ public static class BattleTemplates
         BattleLook.StyleCamera(camera);
 
         var game = new GameObject("GameCam", go.Transform);
-        PlaceRig(game.Transform, new Vector3(0f, 22f, -22f), new Vector3(0f, 2f, -1f));
+        PlaceRig(game.Transform, new Vector3(0f, 25f, -20f), new Vector3(0f, 0f, 2.5f));
         var gameRig = game.AddComponent<CameraRig>();
         gameRig.Priority = 0;
 
         var combat = new GameObject("CombatCam", go.Transform);
-        PlaceRig(combat.Transform, new Vector3(0f, 13f, -8f), new Vector3(0f, 0f, 11f));
+        PlaceRig(combat.Transform, new Vector3(0f, 20f, -4f), new Vector3(0f, 0f, 11.5f));
         var combatRig = combat.AddComponent<CameraRig>();
         combatRig.Priority = 10;
+        // wider than the sorting view: the whole battlefield fits a portrait screen
+        combatRig.FieldOfView = 62f;
         combat.SetActive(false);
 
         cameraObject.Transform.Position = game.Transform.Position;
