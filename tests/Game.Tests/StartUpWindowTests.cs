@@ -49,7 +49,7 @@ public class StartUpWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void StartUpShowsTheFirstLevelPlaceholderAndLoadsBehindTheLoadingScreen()
+    public void StartUpShowsTheFirstLevelAndLoadsBehindTheLoadingScreen()
     {
         using var folder = new TempDataFolder();
         Assert.True(DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem), problem);
@@ -60,15 +60,14 @@ public class StartUpWindowTests(ITestOutputHelper output)
             for (int i = 0; i < 600 && SceneManager.GetActiveScene().BuildIndex == 0; i++) host.Step();
             Assert.Equal(GameScenes.FIRST_LEVEL, SceneManager.GetActiveScene().BuildIndex);
 
+            // the level's turn counter, once the turn loop has set it
+            var turns = GameObject.Find("TurnDisplayer")!.GetComponent<Text>()!;
+            for (int i = 0; i < 60 && turns.Value == "Turns: 0"; i++) host.Step();
             using (var level = new Picture(Shot(host, "first-level")))
             {
-                var name = GameObject.Find("FirstLevel")!.GetComponentInChildren<Text>()!;
-                Assert.Equal("FirstLevel", name.Value);
-                var box = name.RectTransform.GetScreenRect();
-                int letters = level.Count(box, c => Near(ScenePlaceholderBuilder.NameColor, c));
-                Assert.True(letters > 200, $"the scene's name shows ({letters} letter pixels)");
-                AssertColor(Color.FromBytes(DesktopHost.BackgroundColor.R, DesktopHost.BackgroundColor.G, DesktopHost.BackgroundColor.B),
-                    level.At(4, 4), "background");
+                Assert.StartsWith("Turns: ", turns.Value);
+                int letters = level.Count(turns.RectTransform.GetScreenRect(), c => Near(Color.White, c));
+                Assert.True(letters > 200, $"the turn counter shows ({letters} letter pixels)");
             }
 
             // a load in progress, held at a known point of the bar
@@ -93,9 +92,8 @@ public class StartUpWindowTests(ITestOutputHelper output)
             Assert.Equal(GameInfo.Title, title.Value);
             int titlePixels = loading.Count(title.RectTransform.GetScreenRect(), c => Near(LoadingScreenBuilder.TitleColor, c));
             Assert.True(titlePixels > 200, $"the title shows ({titlePixels} letter pixels)");
-            // the placeholder behind is covered
-            var hidden = GameObject.Find("FirstLevel")!.GetComponentInChildren<Text>()!;
-            Assert.Equal(0, loading.Count(hidden.RectTransform.GetScreenRect(), c => Near(ScenePlaceholderBuilder.NameColor, c)));
+            // the level behind is covered
+            Assert.Equal(0, loading.Count(turns.RectTransform.GetScreenRect(), c => Near(Color.White, c)));
         }
     }
 }

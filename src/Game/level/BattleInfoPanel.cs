@@ -43,7 +43,7 @@ public class BattleInfoPanel : Component
     void ShowBoss(LevelSO? level)
     {
         if (level is null) return;
-        if (bossIcon is not null) bossIcon.Sprite = level.bossSO?.bossSprite;
+        SetIcon(bossIcon, level.bossSO?.bossSprite);
         if (bossHp is not null) bossHp.Value = level.bossHp.ToString(CultureInfo.InvariantCulture);
         if (bossDamage is not null) bossDamage.Value = PerSecond(level.bossDamage, level.bossAttackCooldown);
     }
@@ -63,7 +63,7 @@ public class BattleInfoPanel : Component
         Spin(bossIcon);
         var castle = PlayerCastle.instance;
         if (castle?.GetClosestTarget() is not TroopController troop) return;
-        if (troopIcon is not null) troopIcon.Sprite = troop.troopSO?.troopSprite;
+        SetIcon(troopIcon, troop.troopSO?.troopSprite);
         if (troopHp is not null) troopHp.Value = troop.healthController.GetMaxHealth().ToString(CultureInfo.InvariantCulture);
         var attack = troop.attackController;
         if (troopDamage is not null) troopDamage.Value = PerSecond(attack.damage, attack.attackCooldown);
@@ -108,6 +108,14 @@ public class BattleInfoPanel : Component
     {
         moveTween?.Kill();
         moveTween = Transform.TweenMove(to, MOVE_DURATION);
+    }
+
+    // without a picture the image would draw a plain white square
+    static void SetIcon(Image? icon, Sprite? picture)
+    {
+        if (icon is null) return;
+        icon.Sprite = picture;
+        icon.Enabled = picture is not null;
     }
 
     static void Spin(Image? icon)

@@ -13,8 +13,8 @@ public static class LevelSceneBuilder
     /// <summary>Idle tokens made up front: two full boards' worth.</summary>
     public const int SORTABLE_POOL_SIZE = 60;
 
-    static readonly System.Numerics.Vector3 SORTING_VIEW_POSITION = new(0f, 34f, -24f);
-    static readonly System.Numerics.Vector3 SORTING_VIEW_TARGET = new(0f, 0f, -6f);
+    static readonly System.Numerics.Vector3 SORTING_VIEW_POSITION = new(0f, 38f, -26f);
+    static readonly System.Numerics.Vector3 SORTING_VIEW_TARGET = new(0f, 0f, -1f);
 
     /// <summary>Registers the templates the data assets name; call before the assets load.</summary>
     public static void RegisterTemplates() => BattleTemplates.RegisterObjects();
@@ -65,8 +65,8 @@ public static class LevelSceneBuilder
     }
 
     /// <summary>
-    /// The sorting view frames the widest board of the catalogue, two rows of five lists of five, in a portrait screen;
-    /// the main camera starts there.
+    /// The sorting view frames the widest board of the catalogue, two rows of five lists of five, in a portrait screen,
+    /// with the castle and the boss beyond it; the main camera starts there.
     /// </summary>
     static void FrameTheBoard(CameraManager cameras)
     {
