@@ -19,10 +19,16 @@ public static class LevelSceneBuilder
     /// <summary>Registers the templates the data assets name; call before the assets load.</summary>
     public static void RegisterTemplates() => BattleTemplates.RegisterObjects();
 
+    static AudioTag? music;
+
     /// <summary>Gives the templates the loaded sounds; call once the assets have loaded.</summary>
     public static void UseLoadedSounds()
     {
-        SortingTemplates.SetSounds(SortingTemplates.Sounds.FromAssets());
+        var sorting = SortingTemplates.Sounds.FromAssets();
+        // on the audio manager's ring the music would be cut off by the 32nd sound after it: it gets a source of its own
+        music = sorting.music;
+        sorting.music = null;
+        SortingTemplates.SetSounds(sorting);
         BattleTemplates.SetSounds(BattleTemplates.Sounds.FromAssets());
     }
 
@@ -37,6 +43,7 @@ public static class LevelSceneBuilder
         SortingTemplates.CreateTurnManager(managers);
         SortingTemplates.CreateInputManager(managers);
         SortingTemplates.CreateAudioManager(managers);
+        CreateMusic(managers);
         new GameObject("StatisticManager", managers).AddComponent<StatisticManager>();
         new GameObject("TimerManager", managers).AddComponent<TimerManager>();
         new GameObject("ResourceGainManager", managers).AddComponent<ResourceGainManager>();
@@ -62,6 +69,19 @@ public static class LevelSceneBuilder
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
 
         CreatePools(sortableRecipe, troopDatabase, damageTexts);
+    }
+
+    /// <summary>The music loops on its own source, with the tag's volume; the global mute and pause reach it through the listener.</summary>
+    static void CreateMusic(Transform parent)
+    {
+        var clip = music?.GetClip();
+        if (music is null || clip is null) return;
+        var source = new GameObject("Music", parent).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = music.volume;
+        source.Loop = true;
+        source.IgnoreListenerPause = music.ignorePause;
+        source.PlayOnAwake = true;
     }
 
     /// <summary>
