@@ -183,6 +183,33 @@ public class WalletTests
         Assert.Equal(20, wallet.Gold.GetResource());
     }
 
+    [Theory]
+    [InlineData(true, 150)]
+    [InlineData(false, 50)]
+    public void TheCheatButtonAddsCurrencyOnlyInADevelopmentBuild(bool development, int gold)
+    {
+        using var wallet = new Wallet();
+        var button = GameObject.CreateUI("Cheat", wallet.Gold.Transform).RectTransform;
+        button.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 80f));
+        button.GameObject.AddComponent<Image>();
+        button.GameObject.AddComponent<Button>();
+        button.GameObject.AddComponent<ResourceCheater>().amount = 100;
+        Application.IsDevelopmentBuild = development;
+        try
+        {
+            var r = button.GetScreenRect();
+            wallet.Host.Input.FingerDown(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            wallet.Host.Step();
+            wallet.Host.Input.FingerUp();
+            wallet.Host.Step();
+        }
+        finally
+        {
+            Application.IsDevelopmentBuild = false;
+        }
+        Assert.Equal(gold, wallet.Gold.GetResource());
+    }
+
     [Fact]
     public void AHiddenCurrencyKeepsCountingAndTelling()
     {
