@@ -13,8 +13,8 @@ public static class LevelSceneBuilder
     /// <summary>Idle tokens made up front: two full boards' worth.</summary>
     public const int SORTABLE_POOL_SIZE = 60;
 
-    static readonly System.Numerics.Vector3 SORTING_VIEW_POSITION = new(0f, 38f, -26f);
-    static readonly System.Numerics.Vector3 SORTING_VIEW_TARGET = new(0f, 0f, -1f);
+    static readonly System.Numerics.Vector3 SORTING_VIEW_POSITION = new(0f, 44f, -32f);
+    static readonly System.Numerics.Vector3 SORTING_VIEW_TARGET = new(0f, 0f, -4f);
 
     /// <summary>Registers the templates the data assets name; call before the assets load.</summary>
     public static void RegisterTemplates() => BattleTemplates.RegisterObjects();
