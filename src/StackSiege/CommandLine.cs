@@ -44,22 +44,33 @@ public static class CommandLine
             if (file is not null && !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot must name a .png file");
         });
 
+        var autoplay = new Option<int?>("--autoplay")
+        {
+            Description = "A bot plays N levels in a row headless, from the saved progress, and prints one JSON line per level",
+            HelpName = "N",
+        };
+        autoplay.CustomParser = r => ParseInt(r, "--autoplay", 1);
+
         var root = new RootCommand("StackSiege: sort troop tokens into full stacks of one kind and send them against the boss.")
         {
-            dataDir, seed, dev, headless, scene, frames, screenshot, speed,
-            // --autoplay N (a bot plays N levels headless) is added here by the level work
+            dataDir, seed, dev, headless, scene, frames, screenshot, speed, autoplay,
         };
         root.Validators.Add(r =>
         {
             // presence, not value: a bad value already has its own error
-            bool isHeadless = r.GetResult(headless) is not null;
-            if (isHeadless && r.GetResult(screenshot) is not null) r.AddError("--screenshot needs a window; it cannot be used with --headless");
-            if (!isHeadless && r.GetResult(speed) is not null) r.AddError("--speed only applies with --headless");
+            bool isAutoplay = r.GetResult(autoplay) is not null;
+            bool isHeadless = r.GetResult(headless) is not null || isAutoplay;
+            string mode = isAutoplay ? "--autoplay" : "--headless";
+            if (isHeadless && r.GetResult(screenshot) is not null) r.AddError($"--screenshot needs a window; it cannot be used with {mode}");
+            if (!isHeadless && r.GetResult(speed) is not null) r.AddError("--speed only applies with --headless or --autoplay");
+            if (isAutoplay && r.GetResult(scene) is not null) r.AddError("--autoplay starts from the saved progress; it cannot be used with --scene");
+            if (isAutoplay && r.GetResult(frames) is not null) r.AddError("--autoplay stops after its levels; it cannot be used with --frames");
         });
 
         int exitCode = 0;
         root.SetAction(parsed => exitCode = Launcher.Run(new RunOptions
         {
+            Autoplay = parsed.GetValue(autoplay),
             DataDir = parsed.GetValue(dataDir),
             Seed = parsed.GetValue(seed),
             Dev = parsed.GetValue(dev),
@@ -68,7 +79,7 @@ public static class CommandLine
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
             Speed = parsed.GetValue(speed) ?? 1f,
-        }, error));
+        }, output, error));
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)

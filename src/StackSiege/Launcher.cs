@@ -8,13 +8,13 @@ public static class Launcher
 {
     public const string LOG_FILE_NAME = "StackSiege.log";
 
-    // The one line that names the game. When StackSiege.Game.GameSetup exists, make it (GameSetup.Install, GameSetup.EntryScene).
+    // the one line that names the game
     static readonly (Action<World> Install, int EntryScene) Game = (GameSetup.Install, GameSetup.EntryScene);
 
-    public static int Run(RunOptions options, TextWriter error)
+    public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
         // checked before anything else happens: without a display the window would take the process down in native code
-        if (!options.Headless && !DisplayCheck.CanOpenDisplay(out var problem))
+        if (!options.RunsHeadless && !DisplayCheck.CanOpenDisplay(out var problem))
         {
             error.WriteLine($"no display: {problem}");
             return CommandLine.ExitUsage;
@@ -27,6 +27,7 @@ public static class Launcher
         Prefs.Load();
         try
         {
+            if (options.Autoplay is int levels) return Autoplay.Run(levels, options.Speed, output, error);
             return options.Headless ? RunHeadless(options, error) : RunDesktop(options, error);
         }
         finally

@@ -11,4 +11,9 @@ public sealed record RunOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public float Speed { get; init; } = 1f;
+    /// <summary>Levels the bot plays headless, one result line each; null for a normal run.</summary>
+    public int? Autoplay { get; init; }
+
+    /// <summary>Autoplay always runs without a window.</summary>
+    public bool RunsHeadless => Headless || Autoplay is not null;
 }

@@ -12,16 +12,23 @@ sealed class LevelPlayScene : IDisposable
 {
     public readonly HeadlessHost Host = new();
     public readonly TempDataFolder Folder = new();
-    public readonly SortingBot Bot;
+    public readonly SortingBot? Bot;
     public readonly TokenLedger Ledger = new();
     public int movesChecked;
 
-    /// <param name="tune">Changes the loaded level definitions before the first scene opens.</param>
-    public LevelPlayScene(int seed, Action? tune = null)
+    /// <param name="tune">Changes the loaded data (levels, catalogue, troops) before the first scene opens.</param>
+    /// <param name="scene">A level scene to open directly, with no bot, instead of starting from the entry scene with one.</param>
+    public LevelPlayScene(int seed, Action? tune = null, int? scene = null)
     {
         Rng.Seed(seed);
         GameSetup.Install(Host.World);
         tune?.Invoke();
+        Host.World.Scenes.SceneLoaded += _ => hooked = false;
+        if (scene is int direct)
+        {
+            Host.World.Scenes.LoadImmediately(direct);
+            return;
+        }
         Host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
         using (World.Current.BeginCreation())
         {
@@ -30,7 +37,28 @@ sealed class LevelPlayScene : IDisposable
             Bot = go.AddComponent<SortingBot>();
             Bot.input = Host.Input;
         }
-        Host.World.Scenes.SceneLoaded += _ => hooked = false;
+    }
+
+    public static LevelStatusManager.LevelInfo FirstEntry => Assets.Get<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE)!.levelInfos[0];
+
+    /// <summary>Rewrites the first catalogue entry's rewards (the catalogue holds copies of its entries).</summary>
+    public static void SetFirstRewards(LevelStatusManager.Reward[] win, LevelStatusManager.Reward[] fail)
+    {
+        var infos = Assets.Get<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE)!.levelInfos;
+        var first = infos[0];
+        first.winRewards = win;
+        first.failRewards = fail;
+        infos[0] = first;
+    }
+
+    public static LevelStatusManager.Reward Reward(int amount, ResourceType type) => new() { amount = amount, type = type };
+
+    /// <summary>The rows the popup's reward list shows, as (amount text, icon).</summary>
+    public static List<(string amount, Sprite? icon)> RewardRows(RewardLister lister)
+    {
+        var rows = new List<(string, Sprite?)>();
+        foreach (var row in lister.holder!.GameObject.GetComponentsInChildren<ResourceDisplayer>()) rows.Add((row.amount!.Value, row.icon!.Sprite));
+        return rows;
     }
 
     bool hooked;

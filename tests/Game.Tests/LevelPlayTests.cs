@@ -16,6 +16,7 @@ public class LevelPlayTests
         Assert.True(win.isShown);
         Assert.False(FailPopup.instance!.isShown);
         Assert.True(play.movesChecked > 0);
+        Assert.Equal(play.Bot!.movesMade, StatisticManager.instance!.GetTotalMoves());
 
         int turnsUsed = TurnManager.instance!.GetTurnCount();
         int points = win.CalculatePoint(turnsUsed);
@@ -46,8 +47,7 @@ public class LevelPlayTests
             level.turnCount = 2;
         });
         play.WaitForBoard();
-        bool ended = play.PlayToTheEnd();
-        Assert.True(ended, $"the level did not end: turn {TurnManager.instance!.isPlayerTurn} left {TurnManager.instance.turnsLeft} stuck {play.Bot.isStuck} moves {play.Bot.movesMade} troops {PlayerCastle.instance!.GetTotalTroopHealth()} boss awake {BossEnemy.instance!.attack.isAwake} target {BossEnemy.instance.attack.target}");
+        Assert.True(play.PlayToTheEnd(), "the level did not end");
         var fail = FailPopup.instance!;
         Assert.True(fail.isShown);
         Assert.False(WinPopup.instance!.isShown);

@@ -14,7 +14,7 @@ public class SceneLoaderTests
             if (!withLoader) return;
             var loader = new GameObject("SceneLoader");
             loader.AddComponent<SceneLoader>();
-            new GameObject("LoadingScreen", loader.Transform).AddComponent<LoadingScreen>();
+            LoadingScreenBuilder.Build(loader.Transform);
         });
         for (int i = 1; i <= 5; i++)
         {
@@ -59,6 +59,10 @@ public class SceneLoaderTests
         int sceneAtFullProgress = -1;
         host.RunUntil(() =>
         {
+            // the bar and the fade show what the loader says
+            Assert.Equal(screen.progress, screen.progressFill!.FillAmount);
+            Assert.Equal(screen.alpha.currentValue, screen.canvasGroup!.Alpha);
+            Assert.Equal(screen.IsVisible, screen.canvas!.Enabled);
             if (progress.Count == 0 || progress[^1] != screen.progress) progress.Add(screen.progress);
             if (screen.progress == 1f && sceneAtFullProgress < 0) sceneAtFullProgress = SceneManager.GetActiveScene().BuildIndex;
             return loader.activeLoadOperation is null;
@@ -75,6 +79,8 @@ public class SceneLoaderTests
         Assert.Same(loader, SceneLoader.instance);
         host.RunSeconds(1f);
         Assert.False(screen.IsVisible);
+        Assert.False(screen.canvas!.Enabled);
+        Assert.False(screen.canvasGroup!.BlocksRaycasts);
     }
 
     [Fact]

@@ -173,11 +173,12 @@ public sealed class RenderState
     /// <summary>
     /// The values a draw gives its shader, later ones winning: the shader's defaults, the material's values and
     /// keywords, what the renderer itself supplies (a sprite's picture as "_MainTex"), the global properties, and
-    /// last the renderer's property block.
+    /// last the renderer's property block. A material whose shader failed to build is drawn with another shader,
+    /// <paramref name="drawnWith"/>, whose defaults then apply.
     /// </summary>
-    internal void ResolveProperties(Renderer renderer, Material material, ShaderPropertySet into)
+    internal void ResolveProperties(Renderer renderer, Material material, ShaderPropertySet into, Shader? drawnWith = null)
     {
-        into.CopyFrom(material.Shader.Defaults.Values);
+        into.CopyFrom((drawnWith ?? material.Shader).Defaults.Values);
         into.SetAll(material.Values);
         var keywords = material.KeywordIds;
         for (int i = 0; i < keywords.Count; i++) into.SetFloat(keywords[i], 1f);

@@ -15,7 +15,7 @@ public static class EntrySceneBuilder
 
         var loader = new GameObject("SceneLoader");
         loader.AddComponent<SceneLoader>().loadingPriority = LoadPriority.High;
-        new GameObject("LoadingScreen", loader.Transform).AddComponent<LoadingScreen>();
+        LoadingScreenBuilder.Build(loader.Transform);
 
         // the SDK first: the initializer subscribes to it when it is created
         var analytics = new GameObject("Analytics");

@@ -13,6 +13,9 @@ public static class LevelSceneBuilder
     /// <summary>Idle tokens made up front: two full boards' worth.</summary>
     public const int SORTABLE_POOL_SIZE = 60;
 
+    static readonly System.Numerics.Vector3 SORTING_VIEW_POSITION = new(0f, 34f, -24f);
+    static readonly System.Numerics.Vector3 SORTING_VIEW_TARGET = new(0f, 0f, -6f);
+
     /// <summary>Registers the templates the data assets name; call before the assets load.</summary>
     public static void RegisterTemplates() => BattleTemplates.RegisterObjects();
 
@@ -40,7 +43,7 @@ public static class LevelSceneBuilder
         new GameObject("DamageCounterManager", managers).AddComponent<DamageCounterManager>().textRecipe = BattleTemplates.DamageTextRecipe();
         LevelSceneHud.CreatePopupManager(managers);
 
-        BattleTemplates.CreateCameras();
+        FrameTheBoard(BattleTemplates.CreateCameras());
         BattleTemplates.CreateAmbiance();
 
         var sortableRecipe = SortingTemplates.SortableRecipe(SORTABLE_POOL_SIZE);
@@ -59,6 +62,19 @@ public static class LevelSceneBuilder
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
 
         CreatePools(sortableRecipe, troopDatabase, damageTexts);
+    }
+
+    /// <summary>
+    /// The sorting view frames the widest board of the catalogue, two rows of five lists of five, in a portrait screen;
+    /// the main camera starts there.
+    /// </summary>
+    static void FrameTheBoard(CameraManager cameras)
+    {
+        if (cameras.gameCam is null) return;
+        var rig = cameras.gameCam.Transform;
+        rig.Position = SORTING_VIEW_POSITION;
+        rig.LookAt(SORTING_VIEW_TARGET);
+        cameras.mainCam?.Transform.SetPositionAndRotation(rig.Position, rig.Rotation);
     }
 
     /// <summary>One pool per recipe the level can ask for, so none has to be made in the middle of a battle.</summary>

@@ -8,6 +8,6 @@ public static class MainMenuSceneBuilder
     public static void Build()
     {
         LevelStatusManagerBuilder.Build();
-        new GameObject("MainMenu");
+        ScenePlaceholderBuilder.Build(SceneManager.GetActiveScene().Name);
     }
 }

@@ -6,7 +6,7 @@ namespace StackSiege.Engine;
 /// The few OpenGL calls Raylib does not pass on: compiling with the compiler's message, linking with our attribute
 /// names, and listing a program's uniforms. Called only with the window's context current.
 /// </summary>
-internal static unsafe class GlApi
+internal static unsafe partial class GlApi
 {
     const string Library = "libGL.so.1";
 
@@ -28,22 +28,22 @@ internal static unsafe class GlApi
 
     public const int FuncAdd = 0x8006;
 
-    [DllImport(Library, EntryPoint = "glCreateShader")] public static extern uint CreateShader(uint type);
-    [DllImport(Library, EntryPoint = "glShaderSource")] public static extern void ShaderSource(uint shader, int count, byte** strings, int* lengths);
-    [DllImport(Library, EntryPoint = "glCompileShader")] public static extern void CompileShader(uint shader);
-    [DllImport(Library, EntryPoint = "glGetShaderiv")] public static extern void GetShaderiv(uint shader, uint name, int* value);
-    [DllImport(Library, EntryPoint = "glGetShaderInfoLog")] public static extern void GetShaderInfoLog(uint shader, int size, int* length, byte* log);
-    [DllImport(Library, EntryPoint = "glDeleteShader")] public static extern void DeleteShader(uint shader);
-    [DllImport(Library, EntryPoint = "glCreateProgram")] public static extern uint CreateProgram();
-    [DllImport(Library, EntryPoint = "glAttachShader")] public static extern void AttachShader(uint program, uint shader);
-    [DllImport(Library, EntryPoint = "glDetachShader")] public static extern void DetachShader(uint program, uint shader);
-    [DllImport(Library, EntryPoint = "glBindAttribLocation")] public static extern void BindAttribLocation(uint program, uint index, byte* name);
-    [DllImport(Library, EntryPoint = "glLinkProgram")] public static extern void LinkProgram(uint program);
-    [DllImport(Library, EntryPoint = "glGetProgramiv")] public static extern void GetProgramiv(uint program, uint name, int* value);
-    [DllImport(Library, EntryPoint = "glGetProgramInfoLog")] public static extern void GetProgramInfoLog(uint program, int size, int* length, byte* log);
-    [DllImport(Library, EntryPoint = "glDeleteProgram")] public static extern void DeleteProgram(uint program);
-    [DllImport(Library, EntryPoint = "glGetActiveUniform")] public static extern void GetActiveUniform(uint program, uint index, int size, int* length, int* count, uint* type, byte* name);
-    [DllImport(Library, EntryPoint = "glGetUniformLocation")] public static extern int GetUniformLocation(uint program, byte* name);
+    [LibraryImport(Library, EntryPoint = "glCreateShader")] public static partial uint CreateShader(uint type);
+    [LibraryImport(Library, EntryPoint = "glShaderSource")] public static partial void ShaderSource(uint shader, int count, byte** strings, int* lengths);
+    [LibraryImport(Library, EntryPoint = "glCompileShader")] public static partial void CompileShader(uint shader);
+    [LibraryImport(Library, EntryPoint = "glGetShaderiv")] public static partial void GetShaderiv(uint shader, uint name, int* value);
+    [LibraryImport(Library, EntryPoint = "glGetShaderInfoLog")] public static partial void GetShaderInfoLog(uint shader, int size, int* length, byte* log);
+    [LibraryImport(Library, EntryPoint = "glDeleteShader")] public static partial void DeleteShader(uint shader);
+    [LibraryImport(Library, EntryPoint = "glCreateProgram")] public static partial uint CreateProgram();
+    [LibraryImport(Library, EntryPoint = "glAttachShader")] public static partial void AttachShader(uint program, uint shader);
+    [LibraryImport(Library, EntryPoint = "glDetachShader")] public static partial void DetachShader(uint program, uint shader);
+    [LibraryImport(Library, EntryPoint = "glBindAttribLocation")] public static partial void BindAttribLocation(uint program, uint index, byte* name);
+    [LibraryImport(Library, EntryPoint = "glLinkProgram")] public static partial void LinkProgram(uint program);
+    [LibraryImport(Library, EntryPoint = "glGetProgramiv")] public static partial void GetProgramiv(uint program, uint name, int* value);
+    [LibraryImport(Library, EntryPoint = "glGetProgramInfoLog")] public static partial void GetProgramInfoLog(uint program, int size, int* length, byte* log);
+    [LibraryImport(Library, EntryPoint = "glDeleteProgram")] public static partial void DeleteProgram(uint program);
+    [LibraryImport(Library, EntryPoint = "glGetActiveUniform")] public static partial void GetActiveUniform(uint program, uint index, int size, int* length, int* count, uint* type, byte* name);
+    [LibraryImport(Library, EntryPoint = "glGetUniformLocation")] public static partial int GetUniformLocation(uint program, byte* name);
 
     /// <summary>Compiles one stage; 0 and the compiler's message on failure.</summary>
     public static uint Compile(uint stage, string source, out string error)

@@ -107,7 +107,7 @@ public static class RaylibRenderer
             var program = RaylibShaderProgram.For(material.Shader);
             if (program is null) continue;
 
-            rendering.ResolveProperties(renderer, material, resolved);
+            rendering.ResolveProperties(renderer, material, resolved, program.Shader);
             ApplyDrawState(material, item.IsTransparent, model.GetDeterminant() < 0f);
             program.Use();
             program.SetPass(passStamp, view, projection, eye, seconds, lightDirection, lightColor, rendering.AmbientColor);

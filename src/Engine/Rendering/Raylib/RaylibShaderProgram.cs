@@ -40,12 +40,14 @@ internal sealed unsafe class RaylibShaderProgram
     int passStamp = -1;
 
     public uint Id { get; }
-    public string Name { get; }
 
-    RaylibShaderProgram(uint id, string name)
+    /// <summary>The shader this program was built from (the fallback's, for a shader that failed).</summary>
+    public Shader Shader { get; }
+
+    RaylibShaderProgram(uint id, Shader shader)
     {
         Id = id;
-        Name = name;
+        Shader = shader;
         mvp = GlApi.UniformLocation(id, "mvp");
         model = GlApi.UniformLocation(id, "matModel");
         view = GlApi.UniformLocation(id, "matView");
@@ -121,7 +123,7 @@ internal sealed unsafe class RaylibShaderProgram
             return null;
         }
         error = "";
-        var program = new RaylibShaderProgram(id, shader.Name);
+        var program = new RaylibShaderProgram(id, shader);
         loaded.Add(program);
         return program;
     }

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using StackSiege.Engine;
+using StackSiege.Game;
+
+namespace StackSiege;
+
+/// <summary>
+/// Leads the sorting bot through level after level: opens the current level's scene, waits for its win or fail popup,
+/// writes the level's result line and goes straight back to the (new) current level's scene. It survives scene loads.
+/// A board on which no kind can fill a list can never be sorted; such a level starts over, and its result then
+/// covers every attempt.
+/// </summary>
+public sealed class AutoplayDirector : Component
+{
+    /// <summary>Game seconds the bot may be stuck before the level starts over.</summary>
+    public const float STUCK_SECONDS = 2f;
+    /// <summary>Game seconds one level may take, attempts included, before autoplay gives up.</summary>
+    public const float LEVEL_TIME_LIMIT = 3600f;
+
+    public int levelsToPlay;
+    public TextWriter output = TextWriter.Null;
+    public SortingBot? bot;
+
+    public int levelsPlayed;
+    public bool isFinished;
+    public string? failure;
+    public readonly List<AutoplayResult> results = new();
+
+    bool loading;
+    bool levelOpen;
+    bool restarting;
+    float sceneStartTime;
+    float stuckTime;
+    readonly Stopwatch sceneWatch = new();
+    // the level being played, over all its attempts
+    int level;
+    int levelIndex;
+    int moves;
+    double gameSeconds;
+    long realMs;
+
+    /// <summary>Makes the director and its bot, pressing <paramref name="input"/>, on an object that outlives every scene.</summary>
+    public static AutoplayDirector Create(World world, ScriptedInput input, int levels, TextWriter output)
+    {
+        using var batch = world.BeginCreation();
+        var go = new GameObject("Autoplay");
+        GameObject.DontDestroyOnLoad(go);
+        var director = go.AddComponent<AutoplayDirector>();
+        director.levelsToPlay = levels;
+        director.output = output;
+        director.bot = go.AddComponent<SortingBot>();
+        director.bot.input = input;
+        world.Scenes.SceneLoaded += director.OnSceneLoaded;
+        return director;
+    }
+
+    void OnSceneLoaded(Scene scene)
+    {
+        loading = false;
+        levelOpen = false;
+        stuckTime = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (isFinished || loading) return;
+        var levels = LevelStatusManager.instance;
+        // the entry scene has no catalogue yet; it opens a scene of its own
+        if (levels is null) return;
+        var turns = TurnManager.instance;
+        // a win has already advanced the saved level: the popup is read before the scene is compared with it
+        bool won = WinPopup.instance is { isShown: true };
+        if (levelOpen && turns is not null && (won || FailPopup.instance is { isShown: true }))
+        {
+            FinishLevel(won, turns);
+            return;
+        }
+        int wanted = levels.GetCurrentLevelInfo().sceneBuildIndex;
+        if (SceneManager.GetActiveScene().BuildIndex != wanted || turns is null)
+        {
+            Load(wanted);
+            return;
+        }
+        if (!levelOpen) OpenLevel(levels);
+        if (gameSeconds + (Time.TimeSinceStart - sceneStartTime) > LEVEL_TIME_LIMIT)
+        {
+            Stop($"level {level} did not end within {LEVEL_TIME_LIMIT} s of game time");
+            return;
+        }
+        stuckTime = turns.isPlayerTurn && bot is { isStuck: true } ? stuckTime + Time.DeltaTime : 0f;
+        if (stuckTime > STUCK_SECONDS)
+        {
+            Log.Info($"autoplay: on level {level} no kind of token can fill a list; the level starts over");
+            CloseAttempt();
+            restarting = true;
+            Load(wanted, again: true);
+        }
+    }
+
+    void OpenLevel(LevelStatusManager levels)
+    {
+        levelOpen = true;
+        sceneStartTime = Time.TimeSinceStart;
+        sceneWatch.Restart();
+        if (restarting)
+        {
+            restarting = false;
+            return;
+        }
+        level = levels.GetCurrentLevelNo() + 1;
+        levelIndex = levels.GetCurrentLevelIndex();
+        moves = 0;
+        gameSeconds = 0;
+        realMs = 0;
+    }
+
+    void CloseAttempt()
+    {
+        moves += StatisticManager.instance?.GetTotalMoves() ?? 0;
+        gameSeconds += Time.TimeSinceStart - sceneStartTime;
+        realMs += sceneWatch.ElapsedMilliseconds;
+    }
+
+    void FinishLevel(bool won, TurnManager turns)
+    {
+        CloseAttempt();
+        var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs);
+        results.Add(result);
+        output.WriteLine(result.ToJson());
+        output.Flush();
+        Log.Info($"autoplay: level {level} {(won ? "won" : "lost")} in {moves} moves");
+        levelsPlayed++;
+        levelOpen = false;
+        if (levelsPlayed >= levelsToPlay)
+        {
+            isFinished = true;
+            return;
+        }
+        var levels = LevelStatusManager.instance;
+        if (levels is not null) Load(levels.GetCurrentLevelInfo().sceneBuildIndex, again: true);
+    }
+
+    void Load(int buildIndex, bool again = false)
+    {
+        if (!again && SceneManager.GetActiveScene().BuildIndex == buildIndex && TurnManager.instance is null)
+        {
+            Stop($"scene {buildIndex} is not a level scene");
+            return;
+        }
+        loading = true;
+        SceneManager.LoadScene(buildIndex);
+    }
+
+    void Stop(string why)
+    {
+        failure = why;
+        isFinished = true;
+        Log.Error("autoplay: " + why);
+    }
+
+    protected override void OnDestroy() => GameObject.World.Scenes.SceneLoaded -= OnSceneLoaded;
+}

@@ -1,0 +1,28 @@
+using System.Text;
+using System.Text.Json;
+
+namespace StackSiege;
+
+/// <summary>How one level went under autoplay, printed as one JSON line.</summary>
+public readonly record struct AutoplayResult(
+    int Level, int LevelIndex, bool Won, int TurnsUsed, int TurnBudget, int Moves, double GameSeconds, long RealMs)
+{
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", Level);
+            json.WriteNumber("levelIndex", LevelIndex);
+            json.WriteString("result", Won ? "win" : "loss");
+            json.WriteNumber("turnsUsed", TurnsUsed);
+            json.WriteNumber("turnBudget", TurnBudget);
+            json.WriteNumber("moves", Moves);
+            json.WriteNumber("gameSeconds", Math.Round(GameSeconds, 2));
+            json.WriteNumber("realMs", RealMs);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

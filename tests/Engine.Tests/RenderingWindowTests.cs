@@ -1,0 +1,200 @@
+using System.Numerics;
+using Xunit;
+
+namespace StackSiege.Engine.Tests;
+
+/// <summary>Real frames drawn under a display, checked where the camera says each thing must appear.</summary>
+[Collection("Window")]
+public class RenderingWindowTests
+{
+    const string ToonVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 normal;
+        out vec4 color;
+        void main()
+        {
+            normal = mat3(matNormal) * vertexNormal;
+            color = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // two bands of light: the picture must show the tint from the property block, lit by the light
+    const string ToonFragment = """
+        #version 330
+        in vec3 normal;
+        in vec4 color;
+        uniform vec4 _Tint;
+        uniform vec3 _LightDirection;
+        out vec4 finalColor;
+        void main()
+        {
+            float light = dot(normalize(normal), -_LightDirection) > 0.3 ? 1.0 : 0.6;
+            finalColor = vec4(color.rgb * _Tint.rgb * light, 1.0);
+        }
+        """;
+
+    static Camera AddCamera(Vector3 position, Color background)
+    {
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = position;
+        camera.BackgroundColor = background;
+        return camera;
+    }
+
+    static Texture Solid(string name, Color color)
+    {
+        var texture = new Texture(name, 8, 8);
+        texture.Fill(color);
+        return texture;
+    }
+
+    static MeshRenderer AddMesh(string name, Mesh mesh, Vector3 position, Material? material = null)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    [RenderingWindowTheory]
+    [InlineData(640, 480)]
+    [InlineData(360, 640)]
+    public void LitMeshSpriteAndParticlesShowWhereTheCameraPutsThem(int width, int height)
+    {
+        using var window = new RenderingTestWindow(width, height);
+        var camera = AddCamera(new Vector3(0, 0, -10), new Color(0.1f, 0.1f, 0.1f));
+
+        var toon = new Material(new Shader("Test/Toon", ToonVertex, ToonFragment));
+        toon.SetColor("_Tint", Color.Blue);
+        var box = AddMesh("box", new MeshBuilder().AddBox(Matrix4x4.Identity, Color.White).ToMesh("box"), new Vector3(-1.8f, 1.5f, 0), toon);
+        box.Transform.LocalScale = new Vector3(1.5f);
+        box.Transform.EulerAngles = new Vector3(20, 30, 0);
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_Tint", new Color(1f, 0.2f, 0.2f));
+        box.SetPropertyBlock(block);
+
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.FromTexture(Solid("green", Color.Green));
+        sprite.Size = new Vector2(1.5f, 1.5f);
+        sprite.Transform.Position = new Vector3(1.8f, 1.5f, 0);
+
+        var burst = new GameObject("burst").AddComponent<ParticleSystem>();
+        burst.Transform.Position = new Vector3(0, -1.5f, 0);
+        burst.Looping = false;
+        burst.EmissionRate = 0f;
+        burst.Bursts.Add(new ParticleBurst(0f, 40));
+        burst.StartSpeed = 0f;
+        burst.StartSize = 1f;
+        burst.StartLifetime = 5f;
+        burst.StartColor = Color.Yellow;
+
+        // clockwise as the camera sees it: drawn; the same corners the other way round face away: culled
+        var frontQuad = new MeshBuilder().AddQuad(new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), new(-0.5f, -0.5f, 0), Color.Magenta).ToMesh("front");
+        var backQuad = new MeshBuilder().AddQuad(new(-0.5f, 0.5f, 0), new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), Color.Magenta).ToMesh("back");
+        var front = AddMesh("front quad", frontQuad, new Vector3(-1.8f, -3.2f, 0));
+        var back = AddMesh("back quad", backQuad, new Vector3(1.8f, -3.2f, 0));
+
+        window.Step(3);
+        using var picture = window.Capture();
+        picture.Save($"scene-{width}x{height}");
+
+        var spriteOnScreen = camera.WorldToScreenPoint(sprite.Transform.Position);
+        Assert.True(spriteOnScreen.X > width / 2f, "+x is on the right of the picture");
+
+        var boxColor = picture.At(camera.WorldToScreenPoint(box.Transform.Position));
+        Assert.True(boxColor.R > 0.5f && boxColor.G < 0.3f && boxColor.B < 0.3f, $"box shows the block's red tint, lit: {boxColor}");
+        var spriteColor = picture.At(spriteOnScreen);
+        Assert.True(spriteColor.G > 0.8f && spriteColor.R < 0.2f && spriteColor.B < 0.2f, $"sprite is green: {spriteColor}");
+        var burstColor = picture.At(camera.WorldToScreenPoint(burst.Transform.Position));
+        Assert.True(burstColor.R > 0.7f && burstColor.G > 0.6f && burstColor.B < 0.4f, $"particles are yellow: {burstColor}");
+        var frontColor = picture.At(camera.WorldToScreenPoint(front.Transform.Position));
+        Assert.True(frontColor.R > 0.3f && frontColor.B > 0.3f && frontColor.G < 0.2f, $"front-facing quad is drawn: {frontColor}");
+        var backColor = picture.At(camera.WorldToScreenPoint(back.Transform.Position));
+        Assert.True(backColor.R < 0.2f && backColor.G < 0.2f && backColor.B < 0.2f, $"back-facing quad is culled: {backColor}");
+        Assert.Equal(4, window.World.Rendering.Stats.DrawCalls - window.World.Rendering.Stats.Sprites);
+    }
+
+    [RenderingWindowTheory]
+    [InlineData(480, 480)]
+    [InlineData(300, 500)]
+    public void RenderTargetShowsTheModelTheRightWayUp(int width, int height)
+    {
+        using var window = new RenderingTestWindow(width, height);
+        const int iconLayer = 8;
+        var screenCamera = AddCamera(new Vector3(0, 0, -10), new Color(0.1f, 0.1f, 0.1f));
+        screenCamera.CullingMask = ~(1 << iconLayer);
+
+        var icon = Texture.CreateRenderTarget("icon", 128, 128);
+        var iconCamera = AddCamera(new Vector3(100, 0, -6), Color.White);
+        iconCamera.CullingMask = 1 << iconLayer;
+        iconCamera.TargetTexture = icon;
+        var red = AddMesh("top", new MeshBuilder().AddBox(new Vector3(0, 1, 0), new Vector3(2, 1.5f, 1), Color.Red).ToMesh(), new Vector3(100, 0, 0));
+        var blue = AddMesh("bottom", new MeshBuilder().AddBox(new Vector3(0, -1, 0), new Vector3(2, 1.5f, 1), Color.Blue).ToMesh(), new Vector3(100, 0, 0));
+        red.GameObject.Layer = iconLayer;
+        blue.GameObject.Layer = iconLayer;
+
+        var shown = new GameObject("icon sprite").AddComponent<SpriteRenderer>();
+        shown.Sprite = Sprite.FromTexture(icon);
+        shown.Size = new Vector2(4, 4);
+
+        window.Step(2);
+        using var picture = window.Capture();
+        picture.Save($"render-target-{width}x{height}");
+
+        var top = picture.At(screenCamera.WorldToScreenPoint(new Vector3(0, 1.0f, 0)));
+        var bottom = picture.At(screenCamera.WorldToScreenPoint(new Vector3(0, -1.0f, 0)));
+        var corner = picture.At(screenCamera.WorldToScreenPoint(new Vector3(-1.8f, 1.8f, 0)));
+        Assert.True(top.R > 0.3f && top.B < 0.2f, $"upper half shows the red box: {top}");
+        Assert.True(bottom.B > 0.3f && bottom.R < 0.2f, $"lower half shows the blue box: {bottom}");
+        Assert.True(corner.R > 0.9f && corner.G > 0.9f && corner.B > 0.9f, $"the icon camera's white background fills the sprite: {corner}");
+    }
+
+    [RenderingWindowFact]
+    public void ABrokenShaderIsReportedAndDrawnPlainAndChangedTexturesAreUploadedAgain()
+    {
+        using var window = new RenderingTestWindow(320, 240);
+        using var log = new LogCapture();
+        var camera = AddCamera(new Vector3(0, 0, -10), Color.Black);
+        var broken = new Material(new Shader("Test/Broken", ToonVertex, "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = undefinedThing; }"));
+        var box = AddMesh("broken box", new MeshBuilder().AddBox(Matrix4x4.Identity, Color.White).ToMesh(), new Vector3(-2, 0, 0), broken);
+        box.Transform.LocalScale = new Vector3(1.5f);
+
+        var picture = new Texture("changing", 4, 4);
+        picture.Fill(Color.Red);
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.FromTexture(picture);
+        sprite.Size = new Vector2(1.5f, 1.5f);
+        sprite.Transform.Position = new Vector3(2, 0, 0);
+
+        var glass = new GameObject("glass").AddComponent<SpriteRenderer>();
+        glass.Sprite = Sprite.FromTexture(Texture.White);
+        glass.Color = new Color(1, 1, 1, 0.5f);
+        glass.Size = new Vector2(1.5f, 1.5f);
+        glass.Transform.Position = new Vector3(0, -2.5f, 0);
+
+        window.Step(2);
+        picture.Fill(Color.Blue);
+        picture.MarkDirty();
+        using var frame = window.Capture();
+        frame.Save("broken-shader-and-new-pixels");
+
+        var error = Assert.Single(log.Of(LogSeverity.Error));
+        Assert.Contains("Test/Broken", error);
+        Assert.Contains("undefinedThing", error);
+        var boxColor = frame.At(camera.WorldToScreenPoint(box.Transform.Position));
+        Assert.True(boxColor.R > 0.9f && boxColor.G > 0.9f && boxColor.B > 0.9f, $"the broken shader's mesh is drawn plain white: {boxColor}");
+        var spriteColor = frame.At(camera.WorldToScreenPoint(sprite.Transform.Position));
+        Assert.True(spriteColor.B > 0.9f && spriteColor.R < 0.1f, $"the sprite shows its new pixels: {spriteColor}");
+        var glassColor = frame.At(camera.WorldToScreenPoint(glass.Transform.Position));
+        Assert.InRange(glassColor.G, 0.4f, 0.6f);
+        Assert.Equal(glassColor.R, glassColor.B, 2);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using StackSiege.Engine;
+using Xunit;
+
+namespace StackSiege.Game.Tests;
+
+public class AutoplayTests
+{
+    static readonly string[] Keys = ["level", "levelIndex", "result", "turnsUsed", "turnBudget", "moves", "gameSeconds", "realMs"];
+
+    static (int code, List<JsonElement> lines, string error) Autoplay(TempDataFolder folder, int levels, int seed)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = StackSiege.CommandLine.Run(
+            ["--autoplay", levels.ToString(), "--data-dir", folder.Path, "--seed", seed.ToString(), "--speed", "20"], output, error);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        return (code, lines, error.ToString());
+    }
+
+    static int Points(int turnsUsed, int budget)
+    {
+        float share = 100f * turnsUsed / budget;
+        foreach (var tier in LevelSceneHud.ScoreTiers)
+            if (tier.turnPercentage >= share) return tier.score;
+        return 0;
+    }
+
+    [Fact]
+    public void ThreeLevelsPrintThreeLinesAndTheSavedProgressMatchesThem()
+    {
+        using var folder = new TempDataFolder();
+        var (code, lines, error) = Autoplay(folder, 3, seed: 2);
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal(3, lines.Count);
+
+        var catalogue = Assets.Get<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE)!.levelInfos;
+        int won = 0, points = 0;
+        var gold = new Dictionary<ResourceType, int>();
+        var lost = new HashSet<int>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            Assert.Equal(Keys, line.EnumerateObject().Select(p => p.Name));
+            int index = line.GetProperty("levelIndex").GetInt32();
+            Assert.Equal(won + 1, line.GetProperty("level").GetInt32());
+            Assert.Equal(won, index);
+            int used = line.GetProperty("turnsUsed").GetInt32();
+            int budget = line.GetProperty("turnBudget").GetInt32();
+            Assert.Equal(catalogue[index].levelSO.turnCount, budget);
+            Assert.InRange(used, 0, budget);
+            Assert.True(line.GetProperty("moves").GetInt32() > 0);
+            Assert.True(line.GetProperty("gameSeconds").GetDouble() > 0);
+            Assert.True(line.GetProperty("realMs").GetInt64() >= 0);
+            bool win = line.GetProperty("result").GetString() == "win";
+            Assert.True(win || (line.GetProperty("result").GetString() == "loss" && used == budget));
+            var rewards = win ? catalogue[index].winRewards : catalogue[index].failRewards;
+            bool firstLoss = !win && lost.Add(index);
+            foreach (var reward in rewards)
+                gold[reward.type] = gold.GetValueOrDefault(reward.type) + reward.amount * (firstLoss ? 2 : 1);
+            if (!win) continue;
+            won++;
+            points += Points(used, budget);
+        }
+
+        Assert.Equal("{\"currentLevel\":" + won + "}", folder.Read("LevelStatus.zelko"));
+        var pending = JsonDocument.Parse(folder.Read("ResourceGain.zelko")).RootElement.GetProperty("resources")
+            .EnumerateArray().ToDictionary(e => (ResourceType)e.GetProperty("type").GetInt32(), e => e.GetProperty("amount").GetInt32());
+        Assert.Equal(gold, pending);
+        Assert.Equal(points, new ValueDatabase<int>("leaderboardState").Get(LeaderboardPopup.TO_ADD_KEY, 0));
+        var dynamic = new ValueDatabase<LevelStatusManager.LevelInfo.Data>("LevelInfoDynamicData");
+        foreach (int index in lost) Assert.True(dynamic.Get(index.ToString(), default).failedBefore);
+    }
+
+    [Fact]
+    public void ASecondRunGoesOnFromTheSavedProgress()
+    {
+        using var folder = new TempDataFolder();
+        folder.Write("LevelStatus.zelko", "{\"currentLevel\":13}");
+        var (code, lines, _) = Autoplay(folder, 1, seed: 3);
+        Assert.Equal(0, code);
+        var line = Assert.Single(lines);
+        Assert.Equal(14, line.GetProperty("level").GetInt32());
+        // past the last level the catalogue's tail repeats from its loop start
+        var catalogue = Assets.Get<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE)!;
+        int expected = catalogue.loopStartIndex + (13 - catalogue.levelInfos.Count) % (catalogue.levelInfos.Count - catalogue.loopStartIndex);
+        Assert.Equal(expected, line.GetProperty("levelIndex").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "0")]
+    [InlineData("--autoplay", "many")]
+    [InlineData("--autoplay", "2", "--scene", "3")]
+    [InlineData("--autoplay", "2", "--frames", "100")]
+    [InlineData("--autoplay", "2", "--screenshot", "shot.png")]
+    public void AutoplayRefusesOptionsThatCannotApply(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(StackSiege.CommandLine.ExitUsage, StackSiege.CommandLine.Run(args, output, error));
+        Assert.Equal("", output.ToString());
+        Assert.StartsWith("error: ", error.ToString());
+    }
+}

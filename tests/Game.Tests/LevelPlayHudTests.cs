@@ -1,0 +1,103 @@
+using System.Numerics;
+using StackSiege.Engine;
+using Xunit;
+
+namespace StackSiege.Game.Tests;
+
+public class LevelPlayHudTests
+{
+    [Theory]
+    [InlineData(100f, 3f, "33/sec")]
+    [InlineData(20f, 1.8f, "11/sec")]
+    [InlineData(8f, 1f, "8/sec")]
+    [InlineData(10f, 0f, "0/sec")]
+    public void DamagePerSecondIsShownTruncated(float damage, float cooldown, string shown) =>
+        Assert.Equal(shown, BattleInfoPanel.PerSecond(damage, cooldown));
+
+    [Fact]
+    public void TheBattlePanelWaitsBelowTheScreenRisesForTheBattleAndShowsBothSides()
+    {
+        using var play = new LevelPlayScene(1, null, GameScenes.FIRST_LEVEL);
+        play.Host.RunFrames(3);
+        var panel = World.Current.FindObjectOfType<BattleInfoPanel>()!;
+        var up = panel.initialPos;
+        Assert.Equal(up.Y - Screen.Height, panel.Transform.Position.Y, 2);
+        Assert.Equal("150", panel.bossHp!.Value);
+        Assert.Equal("11/sec", panel.bossDamage!.Value);
+
+        var swordsman = Assets.Get<TroopSO>("Swordsman")!;
+        PlayerCastle.instance!.SpawnTroop(swordsman);
+        PlayerCastle.instance.SpawnTroop(swordsman);
+        TurnManager.instance!.PlayerTurnEndedEvent.Raise();
+        Assert.True(panel.isShown);
+        Assert.Equal(swordsman.statSO.GetHealth().ToString(), panel.troopHp!.Value);
+        Assert.Equal(BattleInfoPanel.PerSecond(swordsman.statSO.GetDamage(), swordsman.statSO.attackCooldown), panel.troopDamage!.Value);
+        Assert.Equal(2 * swordsman.statSO.GetHealth(), panel.totalTroopMaxHealth);
+        play.Host.RunSeconds(1.05f);
+        Assert.True(Vector3.Distance(up, panel.Transform.Position) < 0.01f);
+        // the icons' holders turned two whole turns and face the player again
+        Assert.True(Quaternion.Dot(Quaternion.Identity, panel.troopIcon!.Transform.Parent!.LocalRotation) > 0.999f);
+
+        // the bars follow the fight (which goes on meanwhile)
+        var boss = BossEnemy.instance!.health;
+        boss.SetCurrentHealth(boss.GetMaxHealth() / 2f);
+        play.Host.RunSeconds(1.5f);
+        Assert.Equal(boss.GetCurrentHealth() / boss.GetMaxHealth(), panel.bossHpSlider!.Value, 1);
+        Assert.True(panel.bossHpSlider.Value < 0.55f);
+        Assert.Equal(PlayerCastle.instance.GetTotalTroopHealth() / panel.totalTroopMaxHealth, panel.troopHpSlider!.Value, 1);
+
+        TurnManager.instance.PlayerTurnStartedEvent.Raise();
+        Assert.False(panel.isShown);
+        play.Host.RunSeconds(1.05f);
+        Assert.Equal(up.Y - Screen.Height, panel.Transform.Position.Y, 2);
+    }
+
+    [Theory]
+    [InlineData("P", 0f, 1, true)]
+    [InlineData("PPR", 0f, 1, true)]
+    [InlineData("PPRR", 1f, 0, false)]
+    [InlineData("PPRRR", 1f, 0, false)]
+    [InlineData("RP", 0f, 1, true)]
+    [InlineData("PS", 1f, 1, false)]
+    public void ThePauseCounterPausesWhileAnyRequestIsOutstanding(string calls, float timeScale, int blockers, bool audioPaused)
+    {
+        var host = new HeadlessHost();
+        var timer = new GameObject("TimerManager").AddComponent<TimerManager>();
+        Assert.Equal(1f, Time.TimeScale);
+        try
+        {
+            foreach (char call in calls)
+            {
+                if (call == 'P') timer.Pause();
+                else if (call == 'R') timer.Resume();
+                else timer.SetPauseState(false);
+            }
+            Assert.Equal(timeScale, Time.TimeScale);
+            Assert.Equal(blockers, timer.timerBlockers);
+            Assert.Equal(audioPaused, AudioListener.Pause);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+        host.Step();
+    }
+
+    [Fact]
+    public void DamageNumbersComeFromTheirPoolOnTheOverlayAtTheAskedSize()
+    {
+        using var play = new LevelPlayScene(1, null, GameScenes.FIRST_LEVEL);
+        play.Host.RunFrames(2);
+        DamageCounterManager.instance!.Show(37f, BattleTemplates.BossPosition, 2f);
+        var shown = new List<DamageTextPoolable>();
+        World.Current.FindObjectsOfType(shown);
+        var number = Assert.Single(shown);
+        Assert.Equal("37", number.counter!.Value);
+        Assert.Equal(new Vector3(2f), number.Transform.LocalScale);
+        Assert.Equal("DamageTexts", number.Transform.Parent!.GameObject.Name);
+        play.Host.RunSeconds(1.2f);
+        shown.Clear();
+        World.Current.FindObjectsOfType(shown);
+        Assert.Empty(shown);
+    }
+}
