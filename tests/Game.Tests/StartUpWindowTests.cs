@@ -49,7 +49,7 @@ public class StartUpWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void StartUpShowsTheFirstLevelPlaceholderAndLoadsBehindTheLoadingScreen()
+    public void StartUpShowsTheFirstLevelAndLoadsBehindTheLoadingScreen()
     {
         using var folder = new TempDataFolder();
         Assert.True(DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem), problem);
@@ -62,13 +62,10 @@ public class StartUpWindowTests(ITestOutputHelper output)
 
             using (var level = new Picture(Shot(host, "first-level")))
             {
-                var name = GameObject.Find("FirstLevel")!.GetComponentInChildren<Text>()!;
-                Assert.Equal("FirstLevel", name.Value);
-                var box = name.RectTransform.GetScreenRect();
-                int letters = level.Count(box, c => Near(ScenePlaceholderBuilder.NameColor, c));
-                Assert.True(letters > 200, $"the scene's name shows ({letters} letter pixels)");
-                AssertColor(Color.FromBytes(DesktopHost.BackgroundColor.R, DesktopHost.BackgroundColor.G, DesktopHost.BackgroundColor.B),
-                    level.At(4, 4), "background");
+                // the level itself is on screen: far more than the window's clear colour
+                var background = Color.FromBytes(DesktopHost.BackgroundColor.R, DesktopHost.BackgroundColor.G, DesktopHost.BackgroundColor.B);
+                int drawn = level.Count(new Rect(0, 0, Screen.Width, Screen.Height), c => !Near(background, c));
+                Assert.True(drawn > Screen.Width * Screen.Height / 2, $"the level covers the window ({drawn} drawn pixels)");
             }
 
             // a load in progress, held at a known point of the bar
@@ -93,9 +90,6 @@ public class StartUpWindowTests(ITestOutputHelper output)
             Assert.Equal(GameInfo.Title, title.Value);
             int titlePixels = loading.Count(title.RectTransform.GetScreenRect(), c => Near(LoadingScreenBuilder.TitleColor, c));
             Assert.True(titlePixels > 200, $"the title shows ({titlePixels} letter pixels)");
-            // the placeholder behind is covered
-            var hidden = GameObject.Find("FirstLevel")!.GetComponentInChildren<Text>()!;
-            Assert.Equal(0, loading.Count(hidden.RectTransform.GetScreenRect(), c => Near(ScenePlaceholderBuilder.NameColor, c)));
         }
     }
 }
