@@ -21,7 +21,7 @@ public class AutoplayTests
     static int Points(int turnsUsed, int budget)
     {
         float share = 100f * turnsUsed / budget;
-        foreach (var tier in LevelSceneHud.ScoreTiers)
+        foreach (var tier in Assets.Get<ScoreTiersSO>(ScoreTiersSO.ASSET_NAME)!.scorInfos)
             if (tier.turnPercentage >= share) return tier.score;
         return 0;
     }
