@@ -34,6 +34,10 @@ def summarize(per_level):
 
 def write_table(rows, path):
     with open(path, 'w') as f:
+        f.write('# Balance: the bot over the level catalogue\n\n'
+                'Each level played from a fresh save by the autoplay bot, once per seed (`tools/balance.sh`). '
+                'In `balance.png` the green bars are the win rate, the red line the share of the turn budget used in the wins, '
+                'and the dark line the 70% win-rate floor.\n\n')
         f.write('| level | runs | win rate | turns-used share (wins) | turn budget |\n|---|---|---|---|---|\n')
         for index, n, rate, share, budget in rows:
             f.write(f'| {index + 1} | {n} | {rate:.0%} | {share:.2f} | {budget} |\n')
