@@ -18,7 +18,8 @@ public class AssetDatabaseTests
         Assert.Empty(log.Errors);
         Assert.Equal(0, db.ErrorCount);
 
-        var troops = db.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE)!.troops;
+        // the special variants follow the base troops in the database
+        var troops = db.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE)!.troops.Where(t => t.specialType == SpecialType.Base).ToList();
         Assert.Equal(new[] { "Swordsman", "Archer", "Berserker", "Tank", "Knight" }, troops.Select(t => t.name));
         Assert.Equal(Enum.GetValues<TroopType>(), troops.Select(t => t.type));
         Assert.All(troops, t =>

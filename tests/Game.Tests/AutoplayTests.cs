@@ -21,7 +21,7 @@ public class AutoplayTests
     static int Points(int turnsUsed, int budget)
     {
         float share = 100f * turnsUsed / budget;
-        foreach (var tier in LevelSceneHud.ScoreTiers)
+        foreach (var tier in Assets.Get<ScoreTiersSO>(ScoreTiersSO.ASSET_NAME)!.scorInfos)
             if (tier.turnPercentage >= share) return tier.score;
         return 0;
     }
@@ -77,14 +77,15 @@ public class AutoplayTests
     public void ASecondRunGoesOnFromTheSavedProgress()
     {
         using var folder = new TempDataFolder();
-        folder.Write("LevelStatus.zelko", "{\"currentLevel\":13}");
+        folder.Write("LevelStatus.zelko", "{\"currentLevel\":45}");
         var (code, lines, _) = Autoplay(folder, 1, seed: 3);
         Assert.Equal(0, code);
         var line = Assert.Single(lines);
-        Assert.Equal(14, line.GetProperty("level").GetInt32());
+        Assert.Equal(46, line.GetProperty("level").GetInt32());
         // past the last level the catalogue's tail repeats from its loop start
         var catalogue = Assets.Get<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE)!;
-        int expected = catalogue.loopStartIndex + (13 - catalogue.levelInfos.Count) % (catalogue.levelInfos.Count - catalogue.loopStartIndex);
+        Assert.True(45 >= catalogue.levelInfos.Count);
+        int expected = catalogue.loopStartIndex + (45 - catalogue.levelInfos.Count) % (catalogue.levelInfos.Count - catalogue.loopStartIndex);
         Assert.Equal(expected, line.GetProperty("levelIndex").GetInt32());
     }
 

@@ -108,7 +108,7 @@ public class BakedAnimatorTests
         var animator = Create(Clips(1f));
         animator.SetAnimationSO(clips);
         Assert.Same(clips.mesh, animator.meshRenderer!.Mesh);
-        Assert.Same(clips.material, animator.meshRenderer.Material);
+        Assert.Same(clips.material, animator.meshRenderer.SharedMaterial);
     }
 }
 

@@ -184,15 +184,25 @@ public class BattleCastleTests
         Assert.True(scene.Castle.spawnTween!.IsActive());
     }
 
-    [Fact]
-    public void A_castle_without_a_post_for_a_kind_spawns_nothing_and_says_so()
+    [Theory]
+    [InlineData("no ranged post", "PlayerCastle has no post for Troop_Archer; no troop spawned")]
+    [InlineData("no recipe", "cannot spawn a troop for Troop_Archer: it names no troop recipe or no stats")]
+    [InlineData("no stats", "cannot spawn a troop for Troop_Archer: it names no troop recipe or no stats")]
+    [InlineData("no troop", "cannot spawn a troop for no troop: it names no troop recipe or no stats")]
+    public void A_troop_that_cannot_stand_or_fight_is_not_spawned_and_the_castle_says_why(string fault, string warning)
     {
         using var log = new LogCapture();
-        using var scene = new BattleTestScene(editCastle: c => c.GetComponentInChildren<RangedTroopTargetPoint>()!.GameObject.SetActive(false));
+        using var scene = new BattleTestScene(editCastle: c =>
+        {
+            if (fault == "no ranged post") c.GetComponentInChildren<RangedTroopTargetPoint>()!.GameObject.SetActive(false);
+        });
+        var troop = BattleTestScene.Troop(TroopType.Archer);
+        if (fault == "no recipe") troop.troopRecipe = null;
+        if (fault == "no stats") troop.statSO = null!;
         int announced = 0;
         scene.Castle.TroopSpawnedEvent.Subscribe(_ => announced++);
-        scene.Castle.SpawnTroop(archer);
+        scene.Castle.SpawnTroop(fault == "no troop" ? null! : troop);
         Assert.Equal(0, announced);
-        Assert.Contains("PlayerCastle has no post for Troop_Archer; no troop spawned", log.Messages(LogSeverity.Warning));
+        Assert.Contains(warning, log.Messages(LogSeverity.Warning));
     }
 }

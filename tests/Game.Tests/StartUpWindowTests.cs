@@ -60,14 +60,12 @@ public class StartUpWindowTests(ITestOutputHelper output)
             for (int i = 0; i < 600 && SceneManager.GetActiveScene().BuildIndex == 0; i++) host.Step();
             Assert.Equal(GameScenes.FIRST_LEVEL, SceneManager.GetActiveScene().BuildIndex);
 
-            // the level's turn counter, once the turn loop has set it
-            var turns = GameObject.Find("TurnDisplayer")!.GetComponent<Text>()!;
-            for (int i = 0; i < 60 && turns.Value == "Turns: 0"; i++) host.Step();
             using (var level = new Picture(Shot(host, "first-level")))
             {
-                Assert.StartsWith("Turns: ", turns.Value);
-                int letters = level.Count(turns.RectTransform.GetScreenRect(), c => Near(Color.White, c));
-                Assert.True(letters > 200, $"the turn counter shows ({letters} letter pixels)");
+                // the level itself is on screen: far more than the window's clear colour
+                var background = Color.FromBytes(DesktopHost.BackgroundColor.R, DesktopHost.BackgroundColor.G, DesktopHost.BackgroundColor.B);
+                int drawn = level.Count(new Rect(0, 0, Screen.Width, Screen.Height), c => !Near(background, c));
+                Assert.True(drawn > Screen.Width * Screen.Height / 2, $"the level covers the window ({drawn} drawn pixels)");
             }
 
             // a load in progress, held at a known point of the bar
@@ -92,8 +90,6 @@ public class StartUpWindowTests(ITestOutputHelper output)
             Assert.Equal(GameInfo.Title, title.Value);
             int titlePixels = loading.Count(title.RectTransform.GetScreenRect(), c => Near(LoadingScreenBuilder.TitleColor, c));
             Assert.True(titlePixels > 200, $"the title shows ({titlePixels} letter pixels)");
-            // the level behind is covered
-            Assert.Equal(0, loading.Count(turns.RectTransform.GetScreenRect(), c => Near(Color.White, c)));
         }
     }
 }

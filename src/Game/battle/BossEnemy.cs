@@ -33,6 +33,8 @@ public class BossEnemy : MonoSingleton<BossEnemy>
             Log.Warning("the current level has no definition; the boss keeps its authored numbers");
             return;
         }
+        // a boss without hit points could never be woken or killed: the battle would never end
+        if (level.bossHp <= 0f) Log.Error($"level {level.GetName()} gives its boss {level.bossHp} hit points; it cannot be beaten");
         health.SetMaxHealth(level.bossHp);
         attack.InitializeAttack(level.bossDamage, level.bossAttackCooldown, level.bossSO?.projectilePrefab);
         var model = level.bossSO?.bossMeshPrefab;

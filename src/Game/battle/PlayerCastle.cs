@@ -26,9 +26,9 @@ public class PlayerCastle : MonoSingleton<PlayerCastle>
 
     public void SpawnTroop(TroopSO troopSO)
     {
-        if (troopSO?.troopRecipe is null)
+        if (troopSO?.troopRecipe is null || troopSO.statSO is null)
         {
-            Log.Warning($"cannot spawn a troop for {troopSO?.GetName() ?? "no troop"}: it names no troop recipe");
+            Log.Warning($"cannot spawn a troop for {troopSO?.GetName() ?? "no troop"}: it names no troop recipe or no stats");
             return;
         }
         TroopTargetPoint[] points = troopSO.type == TroopType.Archer ? rangedTroopPoints : meleeTroopPoints;

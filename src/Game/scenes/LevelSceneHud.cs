@@ -13,14 +13,6 @@ public static class LevelSceneHud
     /// <summary>The canvas is laid out for this screen and scaled to the real one.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
-    /// <summary>The score tiers as (points, share of the turn budget in percent), quickest first.</summary>
-    public static readonly WinPopup.ScorInfo[] ScoreTiers =
-    [
-        new() { score = 300, turnPercentage = 34f },
-        new() { score = 200, turnPercentage = 67f },
-        new() { score = 100, turnPercentage = 100f },
-    ];
-
     /// <summary>What a fresh install holds of each currency.</summary>
     public static int StartingCount(ResourceType type) => type == ResourceType.Gold ? 50 : 0;
 
@@ -135,7 +127,8 @@ public static class LevelSceneHud
         using var batch = World.Current.BeginCreation();
         var root = PopupRoot("WinPopup", canvas);
         var popup = root.GameObject.AddComponent<WinPopup>();
-        popup.scorInfos = (WinPopup.ScorInfo[])ScoreTiers.Clone();
+        if (Assets.TryGet<ScoreTiersSO>(ScoreTiersSO.ASSET_NAME, out var tiers)) popup.scorInfos = (WinPopup.ScorInfo[])tiers.scorInfos.Clone();
+        else Log.Warning($"WinPopup: no score tiers named {ScoreTiersSO.ASSET_NAME}; every win scores 0 points");
         popup.troopDatabaseSO = troopDatabase;
         popup.winSfx = winSfx;
 

@@ -1,0 +1,48 @@
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>The made-up rows of the leaderboard and the numbers they are generated from.</summary>
+public class LeaderboardDataSO : DataAsset
+{
+    public const string ASSET_NAME = "LeaderboardData";
+
+    public struct Entry
+    {
+        public string name;
+        public int points;
+    }
+
+    public int entryCount;
+    public int maxPoints;
+    public List<Entry> entries = new();
+
+    /// <summary>
+    /// Fills <see cref="entries"/> with <see cref="entryCount"/> rows of distinct names, row i with points in
+    /// [i × step, (i + 1) × step) where step = <see cref="maxPoints"/> / <see cref="entryCount"/>.
+    /// </summary>
+    public void RegenerateLeaderboard()
+    {
+        entries.Clear();
+        if (entryCount <= 0) return;
+        // more rows than distinct handles would never find a fresh name
+        int count = Math.Min(entryCount, NameList.names.Count);
+        int step = maxPoints / entryCount;
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < count; i++)
+        {
+            string name;
+            do name = NameList.names[Rng.Range(0, NameList.names.Count)];
+            while (!taken.Add(name));
+            int r = step > 0 ? Rng.Range(0, step) : 0;
+            entries.Add(new Entry { name = name, points = r + i * step });
+        }
+    }
+
+    public override void Validate(List<string> problems)
+    {
+        if (entryCount > NameList.names.Count)
+            problems.Add($"member entryCount: {entryCount} rows need more distinct names than the {NameList.names.Count} handles");
+        if (maxPoints < entryCount) problems.Add($"member maxPoints: {maxPoints} leaves the rows no room between them");
+    }
+}
