@@ -150,9 +150,10 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
                 AssertPopup(fail, FailPopup.instance, LevelSceneLook.FailTitleColor, FailPopup.instance.ReturnButton!, LevelSceneLook.ReturnColor);
                 var bar = FailPopup.instance.slider!.FillRect!.GetScreenRect();
                 Assert.True(fail.Count(bar, c => Near(LevelSceneLook.BossFillColor, c)) > bar.Width * bar.Height * 0.6f, "the boss's health bar shows");
-                // the win made the second level the current one: 60 of its boss's 260
+                // the win made the second level the current one: 60 of its boss's health are left
+                float expected = 60f / BossEnemy.instance.health.GetMaxHealth();
                 float share = bar.Width / FailPopup.instance.slider.GameObject.RectTransform.GetScreenRect().Width;
-                Assert.InRange(share, 60f / 260f - 0.03f, 60f / 260f);
+                Assert.InRange(share, expected - 0.03f, expected);
             }
         }
     }
