@@ -11,7 +11,7 @@ public sealed class SampleOrbit : SampleMotion
     /// <summary>Starting point on the circle, in turns.</summary>
     public float phase;
     /// <summary>The circle is tilted towards the camera by this many degrees, so the mover passes in front and behind.</summary>
-    public float tilt = 70f;
+    public float tilt = 60f;
 
     protected override void Start() => StartRoutine(Circle());
 

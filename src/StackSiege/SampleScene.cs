@@ -96,8 +96,8 @@ public static class SampleScene
         sparks.ShapeRadius = 0.25f;
         sparks.StartSpeed = new FloatRange(0.2f, 0.6f);
         sparks.StartSize = new FloatRange(0.12f, 0.28f);
-        sparks.StartLifetime = 1.6f;
-        sparks.GravityModifier = -0.06f;
+        sparks.StartLifetime = 1.2f;
+        sparks.GravityModifier = -0.03f;
         sparks.EmissionRate = 40f;
         sparks.StartColor = SparkColor;
         sparks.ColorOverLifetime = new Gradient(new GradientKey(0f, Color.White), new GradientKey(0.7f, Color.White), new GradientKey(1f, Color.Clear));
