@@ -125,7 +125,7 @@ public static class SamplePanel
         toggle.Checkmark = check;
         toggle.TargetGraphic = box;
 
-        var label = AddText(area, "Label", "Pause motion", 24f, TextColor, TextAnchor.MiddleLeft);
+        var label = AddText(area, "Label", "Pause", 24f, TextColor, TextAnchor.MiddleLeft);
         label.RectTransform.Stretch(54f, 0f, 0f, 0f);
         return toggle;
     }

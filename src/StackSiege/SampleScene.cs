@@ -53,9 +53,9 @@ public static class SampleScene
             orbit.phase = i / 3f;
         }
 
-        var figure = AddMesh(root, "Figure", SampleArt.Figure(), new Vector3(-2.2f, -1.6f, 0f), SampleShader.CreateMaterial("figure", new Color(1f, 0.9f, 0.6f, 0.8f), 3f));
+        var figure = AddMesh(root, "Figure", SampleArt.Figure(), new Vector3(-2.9f, -1.6f, 0f), SampleShader.CreateMaterial("figure", new Color(1f, 0.9f, 0.6f, 0.8f), 3f));
         var hop = figure.GameObject.AddComponent<SampleHop>();
-        hop.height = 0.9f;
+        hop.height = 0.7f;
         hop.pause = 0.6f;
 
         var badgeObject = new GameObject("Badge", root.Transform);

@@ -25,9 +25,10 @@ public sealed class SampleShowcase : Component
     public InputField? input;
     public Text? echo;
 
-    readonly List<SampleMotion> movers = new();
-
+    /// <summary>Times the button was clicked.</summary>
     public int clicks;
+
+    readonly List<SampleMotion> movers = new();
 
     /// <summary>The tint a slider value gives: white at 0, through a wheel of soft colours as it grows.</summary>
     public static Color TintFor(float value)
