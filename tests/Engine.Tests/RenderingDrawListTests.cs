@@ -133,14 +133,13 @@ public class RenderingDrawListTests
     [Fact]
     public void DebugLinesAreKeptForTheirFrameInDevelopmentBuildsOnly()
     {
+        var drawer = new GameObject("gizmos").AddComponent<GizmoDrawer>();
         host.Step();
-        DebugDraw.WireBox(Vector3.Zero, Vector3.One, Color.Red);
-        Assert.Empty(host.World.Rendering.DebugLines);
+        Assert.Equal(0, host.World.Rendering.Stats.DebugLines);
 
         Application.IsDevelopmentBuild = true;
         try
         {
-            var drawer = new GameObject("gizmos").AddComponent<GizmoDrawer>();
             host.Step();
             Assert.Equal(12 + 3 * 24 + 1, host.World.Rendering.Stats.DebugLines);
             drawer.Enabled = false;

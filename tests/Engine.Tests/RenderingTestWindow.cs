@@ -23,6 +23,8 @@ internal sealed class RenderingTestWindow : IDisposable
         Application.ResetForNewHost();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "rendering test");
+        // the display can vanish between the check and the window (another test run's server shutting down)
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the test window could not be opened");
         Input = new ScriptedInput { ScreenSize = new(width, height) };
         World = new World(clock) { HasWindow = true };
         World.Input.Source = Input;
@@ -104,20 +106,20 @@ internal sealed class Picture : IDisposable
     public void Dispose() => Raylib.UnloadImage(image);
 }
 
+/// <summary>Whether this test process can open windows, asked once: finding and running a test must agree on it.</summary>
+internal static class RenderingDisplay
+{
+    public static readonly string? Problem = DisplayCheck.CanOpenDisplay(out var problem) ? null : $"no display: {problem}";
+}
+
 /// <summary>A theory that opens a window; skipped with the reason when no X display can be opened.</summary>
 public sealed class RenderingWindowTheoryAttribute : TheoryAttribute
 {
-    public RenderingWindowTheoryAttribute()
-    {
-        if (!DisplayCheck.CanOpenDisplay(out var problem)) Skip = $"no display: {problem}";
-    }
+    public RenderingWindowTheoryAttribute() => Skip = RenderingDisplay.Problem;
 }
 
 /// <summary>A test that opens a window; skipped with the reason when no X display can be opened.</summary>
 public sealed class RenderingWindowFactAttribute : FactAttribute
 {
-    public RenderingWindowFactAttribute()
-    {
-        if (!DisplayCheck.CanOpenDisplay(out var problem)) Skip = $"no display: {problem}";
-    }
+    public RenderingWindowFactAttribute() => Skip = RenderingDisplay.Problem;
 }

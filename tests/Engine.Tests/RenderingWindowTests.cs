@@ -197,4 +197,109 @@ public class RenderingWindowTests
         Assert.InRange(glassColor.G, 0.4f, 0.6f);
         Assert.Equal(glassColor.R, glassColor.B, 2);
     }
+
+    const string ChannelsVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexUV2;
+        uniform mat4 mvp;
+        out vec4 extra;
+        void main()
+        {
+            extra = vertexUV2;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // shows what reached the shader: the extra vertex channel, game time and two block values of different kinds
+    const string ChannelsFragment = """
+        #version 330
+        in vec4 extra;
+        uniform float _Time;
+        uniform float _Visibility;
+        uniform int _SpriteIndex;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(extra.x, _Time / 10.0, _Visibility * float(_SpriteIndex) / 4.0, 1.0);
+        }
+        """;
+
+    [RenderingWindowFact]
+    public void TheExtraVertexChannelGameTimeAndBlockValuesReachTheShader()
+    {
+        using var window = new RenderingTestWindow(200, 200);
+        var camera = AddCamera(new Vector3(0, 0, -5), Color.Black);
+        var builder = new MeshBuilder { UV2 = new Vector4(0.75f, 0, 0, 0) };
+        builder.AddQuad(new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0), new(-1, -1, 0), Color.White);
+        var quad = AddMesh("quad", builder.ToMesh(), Vector3.Zero, new Material(new Shader("Test/Channels", ChannelsVertex, ChannelsFragment)));
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_Visibility", 0.5f);
+        block.SetInt("_SpriteIndex", 4);
+        quad.SetPropertyBlock(block);
+
+        window.Step(120);
+        using var frame = window.Capture();
+        float seconds = window.World.Time.Time;
+        var c = frame.At(camera.WorldToScreenPoint(Vector3.Zero));
+        Assert.Equal(0.75f, c.R, 0.02f);
+        Assert.Equal(seconds / 10f, c.G, 0.02f);
+        Assert.Equal(0.5f, c.B, 0.02f);
+    }
+
+    [RenderingWindowFact]
+    public void SpritesShowTheirOwnRectangleFlippedAroundTheirPivot()
+    {
+        using var window = new RenderingTestWindow(300, 300);
+        var camera = AddCamera(new Vector3(0, 0, -10), Color.Black);
+        camera.Orthographic = true;
+        camera.OrthographicSize = 3f;
+        var red = new Texture("red", 8, 8);
+        red.Fill(Color.Red);
+        var blue = new Texture("blue", 8, 8);
+        blue.Fill(Color.Blue);
+        var green = new Texture("green", 16, 8);
+        green.Fill(Color.Green);
+        // red | blue side by side in the atlas, with green elsewhere so a wrong rectangle shows
+        var atlas = SpriteAtlas.Pack("pair", [("green", green), ("red", red), ("blue", blue)], padding: 0);
+        var pair = new Texture("pair picture", 16, 8);
+        var (rx, ry, _, _) = atlas.Get("red")!.Rect;
+        var (bx, by, _, _) = atlas.Get("blue")!.Rect;
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+            {
+                pair.SetPixel(x, y, atlas.Texture.GetPixel((int)rx + x, (int)ry + y));
+                pair.SetPixel(8 + x, y, atlas.Texture.GetPixel((int)bx + x, (int)by + y));
+            }
+        var halves = new SpriteAtlas("halves", pair);
+        var left = halves.Add("two colours", (0, 0, 16, 8), pivot: new Vector2(0f, 0f), pixelsPerUnit: 8f);
+
+        var plain = new GameObject("plain").AddComponent<SpriteRenderer>();
+        plain.Sprite = left;
+        plain.Transform.Position = new Vector3(-2f, 0.5f, 0);
+        var flipped = new GameObject("flipped").AddComponent<SpriteRenderer>();
+        flipped.Sprite = left;
+        flipped.FlipX = true;
+        flipped.Transform.Position = new Vector3(2f, -1.5f, 0);
+        var cut = new GameObject("cut").AddComponent<SpriteRenderer>();
+        cut.Sprite = atlas.Get("blue");
+        cut.Size = new Vector2(1, 1);
+        cut.Transform.Position = new Vector3(-2f, -2f, 0);
+
+        window.Step(2);
+        using var frame = window.Capture();
+        frame.Save("sprites-flipped-and-pivoted");
+
+        // pivot at the bottom-left corner: the 2 x 1 sprite spreads right and up from its position
+        var plainLeft = frame.At(camera.WorldToScreenPoint(new Vector3(-1.5f, 1f, 0)));
+        var plainRight = frame.At(camera.WorldToScreenPoint(new Vector3(-0.5f, 1f, 0)));
+        var flippedNearPivot = frame.At(camera.WorldToScreenPoint(new Vector3(1.5f, -1f, 0)));
+        var flippedFar = frame.At(camera.WorldToScreenPoint(new Vector3(0.5f, -1f, 0)));
+        var cutColor = frame.At(camera.WorldToScreenPoint(new Vector3(-2f, -2f, 0)));
+        Assert.True(plainLeft.R > 0.9f && plainLeft.B < 0.1f, $"left half red: {plainLeft}");
+        Assert.True(plainRight.B > 0.9f && plainRight.R < 0.1f, $"right half blue: {plainRight}");
+        Assert.True(flippedNearPivot.R > 0.9f && flippedNearPivot.B < 0.1f, $"mirrored: red stays at the pivot, now on the right: {flippedNearPivot}");
+        Assert.True(flippedFar.B > 0.9f && flippedFar.R < 0.1f, $"mirrored: blue reaches out to the left: {flippedFar}");
+        Assert.True(cutColor.B > 0.9f && cutColor.G < 0.1f, $"an atlas sprite shows only its own rectangle: {cutColor}");
+    }
 }

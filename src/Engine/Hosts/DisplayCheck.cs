@@ -10,6 +10,10 @@ public static partial class DisplayCheck
 {
     const string X11 = "libX11.so.6";
 
+    static readonly object gate = new();
+    static IntPtr held;
+    static string? heldName;
+
     [LibraryImport(X11, EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
 
@@ -27,13 +31,23 @@ public static partial class DisplayCheck
         }
         try
         {
-            IntPtr display = XOpenDisplay(name);
-            if (display == IntPtr.Zero)
+            lock (gate)
             {
-                problem = $"cannot open X display \"{name}\"";
-                return false;
+                if (held == IntPtr.Zero || heldName != name)
+                {
+                    IntPtr display = XOpenDisplay(name);
+                    if (display == IntPtr.Zero)
+                    {
+                        problem = $"cannot open X display \"{name}\"";
+                        return false;
+                    }
+                    if (held != IntPtr.Zero) XCloseDisplay(held);
+                    // kept open: an X server resets when its last client leaves, and a window opened during
+                    // that reset fails, so closing this connection could break the very window it vouched for
+                    held = display;
+                    heldName = name;
+                }
             }
-            XCloseDisplay(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

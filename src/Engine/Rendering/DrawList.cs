@@ -6,7 +6,8 @@ namespace StackSiege.Engine;
 /// </summary>
 public sealed class DrawList
 {
-    static readonly DrawOrder order = new();
+    // a cached delegate: sorting through an IComparer makes a new delegate on every call
+    static readonly Comparison<DrawItem> order = Compare;
     DrawItem[] items = new DrawItem[64];
 
     public int Count { get; private set; }
@@ -25,25 +26,22 @@ public sealed class DrawList
         items[Count++] = item;
     }
 
-    internal void Sort() => Array.Sort(items, 0, Count, order);
+    internal void Sort() => items.AsSpan(0, Count).Sort(order);
 
-    sealed class DrawOrder : IComparer<DrawItem>
+    static int Compare(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        int byDepth;
+        if (a.IsTransparent)
         {
-            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-            int byDepth;
-            if (a.IsTransparent)
-            {
-                int byOrder = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-                if (byOrder != 0) return byOrder;
-                byDepth = b.Depth.CompareTo(a.Depth);
-            }
-            else
-            {
-                byDepth = a.Depth.CompareTo(b.Depth);
-            }
-            return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
+            int byOrder = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            if (byOrder != 0) return byOrder;
+            byDepth = b.Depth.CompareTo(a.Depth);
         }
+        else
+        {
+            byDepth = a.Depth.CompareTo(b.Depth);
+        }
+        return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
     }
 }

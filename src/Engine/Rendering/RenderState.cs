@@ -39,7 +39,8 @@ public sealed class RenderState
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
-    public IReadOnlyList<DebugLine> DebugLines => debugLines;
+    /// <summary>Debug lines of the latest frame that added any; see <see cref="CurrentDebugLineCount"/>.</summary>
+    internal List<DebugLine> DebugLines => debugLines;
 
     public Camera? MainCamera
     {
@@ -109,7 +110,7 @@ public sealed class RenderState
     /// The cameras to draw this frame: those with a target texture first, then those drawing to the screen,
     /// each group by depth; disabled cameras asked to <see cref="Camera.Render"/> once are included.
     /// </summary>
-    public IReadOnlyList<Camera> CamerasInDrawOrder()
+    internal IReadOnlyList<Camera> CamerasInDrawOrder()
     {
         drawOrder.Clear();
         for (int i = 0; i < cameras.Count; i++) drawOrder.Add(cameras[i]);
@@ -202,7 +203,7 @@ public sealed class RenderState
     internal int CurrentDebugLineCount(int frame) => frame == debugFrame ? debugLines.Count : 0;
 
     /// <summary>Counts what the window would draw this frame, without drawing: the headless host's renderer.</summary>
-    public void RecordFrame(int frame)
+    internal void RecordFrame(int frame)
     {
         var stats = new RenderStats();
         var order = CamerasInDrawOrder();

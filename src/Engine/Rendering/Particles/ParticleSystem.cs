@@ -12,6 +12,11 @@ namespace StackSiege.Engine;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
+    public const int DefaultMaxParticles = 1000;
+
+    /// <summary>Each particle takes four vertices of a mesh, which holds at most <see cref="Mesh.MaxVertices"/>.</summary>
+    public const int ParticleLimit = Mesh.MaxVertices / 4;
+
     const float StandardGravity = 9.81f;
     static int seedCounter;
 
@@ -23,11 +28,6 @@ public sealed class ParticleSystem : Renderer
     bool emitting;
     float cycleTime;
     float rateCarry;
-
-    public const int DefaultMaxParticles = 1000;
-
-    /// <summary>Each particle takes four vertices of a mesh, which holds at most <see cref="Mesh.MaxVertices"/>.</summary>
-    public const int ParticleLimit = Mesh.MaxVertices / 4;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 1f;
