@@ -5,7 +5,7 @@ using StackSiege.Engine;
 namespace StackSiege;
 
 /// <summary>Hops up and down and squashes on landing: a routine that mixes per-frame steps, timed waits and a tween.</summary>
-public sealed class SampleHop : Component
+public sealed class SampleHop : SampleMotion
 {
     const float HopSeconds = 0.6f;
 
@@ -17,6 +17,7 @@ public sealed class SampleHop : Component
     IEnumerator Hop()
     {
         var rest = new WaitForSeconds(pause);
+        var held = new WaitWhile(() => IsPaused);
         Vector3 ground = Transform.LocalPosition;
         while (true)
         {
@@ -26,12 +27,15 @@ public sealed class SampleHop : Component
                 Transform.LocalPosition = ground + Vector3.UnitY * (4f * height * k * (1f - k));
                 Transform.LocalScale = new Vector3(1f, 1f + 0.2f * MathF.Sin(k * MathF.PI), 1f);
                 yield return null;
+                // paused in mid-air, it hangs there until the toggle lets it go
+                if (IsPaused) yield return held;
             }
             Transform.LocalPosition = ground;
             Transform.LocalScale = Vector3.One;
             // the landing squash is a tween; the routine leaves the scale alone while it rests
             Transform.TweenPunchScale(new Vector3(0.3f, -0.3f, 0.3f), pause * 0.8f, vibrato: 4, elasticity: 0.5f);
             yield return rest;
+            if (IsPaused) yield return held;
         }
     }
 }

@@ -1,29 +1,32 @@
 using System.Collections;
 using System.Numerics;
-using StackSiege.Engine;
 
 namespace StackSiege;
 
 /// <summary>Circles its object around its parent's origin, one small step per frame, from a routine.</summary>
-public sealed class SampleOrbit : Component
+public sealed class SampleOrbit : SampleMotion
 {
     public float radius = 2f;
     public float turnsPerSecond = 0.25f;
     /// <summary>Starting point on the circle, in turns.</summary>
     public float phase;
+    /// <summary>The circle is tilted towards the camera by this many degrees, so the mover passes in front and behind.</summary>
+    public float tilt = 60f;
 
     protected override void Start() => StartRoutine(Circle());
 
     IEnumerator Circle()
     {
         float turns = phase;
+        float tiltRadians = tilt * Engine.MathUtil.Deg2Rad;
         while (true)
         {
             float angle = turns * MathF.Tau;
-            Transform.LocalPosition = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
-            Transform.LocalEulerAngles = new Vector3(0f, 0f, turns * 360f);
+            float depth = MathF.Sin(angle) * radius;
+            Transform.LocalPosition = new Vector3(MathF.Cos(angle) * radius, depth * MathF.Cos(tiltRadians), depth * MathF.Sin(tiltRadians));
+            Transform.LocalEulerAngles = new Vector3(0f, turns * 360f, 0f);
             yield return null;
-            turns += turnsPerSecond * Time.DeltaTime;
+            if (!IsPaused) turns += turnsPerSecond * Engine.Time.DeltaTime;
         }
     }
 }
