@@ -47,7 +47,8 @@ public class CommandLineTests : IDisposable
         { "--frames", "--frames" },
         { "--seed 1.5", "--seed needs a whole number" },
         { "--scene -1", "--scene must be 0 or more" },
-        { "--scene 99", "no scene with build index 99" },
+        // 99 is the engine sample's scene
+        { "--scene 98", "no scene with build index 98" },
         { "--speed 0", "--speed must be a positive number" },
         { "--speed nan", "--speed must be a positive number" },
         { "--speed fast", "--speed must be a positive number" },
