@@ -1,0 +1,118 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>
+/// A local stand-in for the publisher's analytics SDK, which lives outside the game: it reports its own
+/// start-up as finished once, after <see cref="initDelay"/> seconds of real time, and appends every report as
+/// one JSON line to "analytics.jsonl" in the data folder. It never touches the network.
+/// </summary>
+public class AnalyticsSdk : MonoSingleton<AnalyticsSdk>
+{
+    public const string FILE_NAME = "analytics.jsonl";
+
+    /// <summary>Real seconds the SDK's start-up takes (consent and the like, on a device).</summary>
+    public float initDelay = 0.5f;
+
+    readonly List<Action<bool, bool>> initFinishedCallbacks = new();
+    bool initFinished;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsStray()) return;
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        if (IsStray()) return;
+        StartRoutine(FinishStartUp());
+    }
+
+    IEnumerator FinishStartUp()
+    {
+        yield return new WaitForSecondsRealtime(initDelay);
+        initFinished = true;
+        var callbacks = initFinishedCallbacks.ToArray();
+        initFinishedCallbacks.Clear();
+        foreach (var callback in callbacks) callback(true, true);
+    }
+
+    /// <summary>Calls back once start-up has finished; at once when it already has.</summary>
+    public void SubscribeInitFinished(Action<bool, bool> callback)
+    {
+        if (initFinished) callback(true, true);
+        else initFinishedCallbacks.Add(callback);
+    }
+
+    public void ReportCustomEvent(string eventName, IReadOnlyDictionary<string, object>? properties) =>
+        Append(writer =>
+        {
+            writer.WriteString("event", "custom");
+            writer.WriteString("name", eventName);
+            WriteProperties(writer, properties);
+        });
+
+    public void ReportGameStart(string level, IReadOnlyDictionary<string, object>? properties) =>
+        Append(writer =>
+        {
+            writer.WriteString("event", "game_start");
+            writer.WriteString("level", level);
+            WriteProperties(writer, properties);
+        });
+
+    public void ReportGameFinish(bool success, float score, string levelLabel, IReadOnlyDictionary<string, object>? properties) =>
+        Append(writer =>
+        {
+            writer.WriteString("event", "game_finish");
+            writer.WriteBoolean("success", success);
+            writer.WriteNumber("score", score);
+            writer.WriteString("level", levelLabel);
+            WriteProperties(writer, properties);
+        });
+
+    static void WriteProperties(Utf8JsonWriter writer, IReadOnlyDictionary<string, object>? properties)
+    {
+        if (properties is null) return;
+        writer.WriteStartObject("properties");
+        foreach (var (key, value) in properties)
+        {
+            switch (value)
+            {
+                case bool b: writer.WriteBoolean(key, b); break;
+                case int i: writer.WriteNumber(key, i); break;
+                case float f: writer.WriteNumber(key, f); break;
+                case double d: writer.WriteNumber(key, d); break;
+                default: writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+            }
+        }
+        writer.WriteEndObject();
+    }
+
+    static void Append(Action<Utf8JsonWriter> writeMembers)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
+            writeMembers(writer);
+            writer.WriteEndObject();
+        }
+        string line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        try
+        {
+            Directory.CreateDirectory(Paths.PersistentDataPath);
+            File.AppendAllText(Path.Combine(Paths.PersistentDataPath, FILE_NAME), line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(FILE_NAME + " could not be written: " + e.Message);
+        }
+    }
+}

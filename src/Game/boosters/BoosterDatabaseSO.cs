@@ -1,0 +1,11 @@
+namespace StackSiege.Game;
+
+/// <summary>The booster catalogue and the player's equipped boosters, saved as positions in the catalogue.</summary>
+public class BoosterDatabaseSO : DataAsset
+{
+    public const string BoosterKey = "SelectedBooster_";
+
+    public List<BoosterSO> boosterSOs = new();
+    public List<int> selectedBoosterIndex = new();
+    public ValueDatabase<List<int>>? boosterDB;
+}

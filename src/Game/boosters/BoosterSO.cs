@@ -1,0 +1,18 @@
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>A passive booster the player can equip: its looks, the object that carries its effect, and its sale price.</summary>
+public class BoosterSO : DataAsset, IWeighted
+{
+    public Sprite? boosterIcon;
+    public Sprite? tierBG;
+    public Template? boosterPrefab;
+    public string description = "";
+    public BoosterType boosterType;
+    public ResourceType resourceType;
+    public int salesAmount;
+    public float weight = 1f;
+
+    public float GetWeight() => weight;
+}

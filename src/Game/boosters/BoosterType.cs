@@ -1,0 +1,8 @@
+namespace StackSiege.Game;
+
+/// <summary>A booster's tier; only its card background shows it.</summary>
+public enum BoosterType
+{
+    Common = 0,
+    UnCommon = 1,
+}

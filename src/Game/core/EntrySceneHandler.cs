@@ -1,0 +1,49 @@
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>
+/// Waits in the entry scene until the analytics SDK has started, then opens the main menu, or the first level
+/// while the gameplay tutorial is unfinished.
+/// </summary>
+public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
+{
+    public const int FIRST_SCENE_INDEX = 1;
+    public const int TUTORIAL_SCENE_INDEX = 2;
+    /// <summary>The gameplay tutorial's preference: above 0 once it has been finished.</summary>
+    public const string GAMEPLAY_TUTORIAL_KEY = "GameplayTutorial";
+
+    SDKInitializer? initializer;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsStray()) return;
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        if (IsStray()) return;
+        initializer = SDKInitializer.instance;
+        if (initializer is null)
+        {
+            // waiting for an SDK that is not there would keep the game in the entry scene forever
+            Log.Warning("no SDK initializer in the entry scene; going on without waiting");
+            OpenFirstScene();
+            return;
+        }
+        initializer.InitLaunchedEvent.Subscribe(OnInitLaunched);
+        // an SDK that finished before this first frame raised its event to nobody
+        if (initializer.initialized) OnInitLaunched();
+    }
+
+    void OnInitLaunched()
+    {
+        initializer?.InitLaunchedEvent.Unsubscribe(OnInitLaunched);
+        OpenFirstScene();
+    }
+
+    static void OpenFirstScene() =>
+        SceneManager.LoadScene(Prefs.GetInt(GAMEPLAY_TUTORIAL_KEY, 0) > 0 ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
+}

@@ -1,0 +1,7 @@
+namespace StackSiege.Game;
+
+/// <summary>Something weighted random selection can choose: its relative weight, 0 or more.</summary>
+public interface IWeighted
+{
+    float GetWeight();
+}

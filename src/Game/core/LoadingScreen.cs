@@ -1,0 +1,48 @@
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>
+/// The screen shown while a scene loads: a progress value from 0 to 1 shown by <see cref="progressFill"/>, and
+/// an opacity that fades towards its target on <see cref="canvasGroup"/>. It starts hidden; while it is visible
+/// at all it keeps touches from reaching the scene behind it.
+/// </summary>
+public class LoadingScreen : Component
+{
+    /// <summary>Current and target opacity; a fade of this rate reaches full opacity in about a third of a second.</summary>
+    public BlendableFloat alpha = new() { smoothing = 15f };
+    public float progress;
+    public Canvas? canvas;
+    public CanvasGroup? canvasGroup;
+    public Image? progressFill;
+
+    public bool IsVisible => alpha.currentValue > 0f;
+
+    public void Show() => alpha.targetValue = 1f;
+
+    public void Hide() => alpha.targetValue = 0f;
+
+    public void SetProgress(float value) => progress = Math.Clamp(value, 0f, 1f);
+
+    protected override void Awake() => Apply();
+
+    protected override void LateUpdate()
+    {
+        alpha.Blend(1f);
+        // the last hundredth would take long to decay away
+        if (MathF.Abs(alpha.currentValue - alpha.targetValue) < 0.01f) alpha.currentValue = alpha.targetValue;
+        Apply();
+    }
+
+    void Apply()
+    {
+        // a hidden screen costs no drawing
+        if (canvas is not null) canvas.Enabled = IsVisible;
+        if (canvasGroup is not null)
+        {
+            canvasGroup.Alpha = alpha.currentValue;
+            canvasGroup.BlocksRaycasts = IsVisible;
+        }
+        if (progressFill is not null) progressFill.FillAmount = progress;
+    }
+}

@@ -1,0 +1,32 @@
+using System.Diagnostics.CodeAnalysis;
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>
+/// Engine objects that data assets name: templates, sprites, clips. Whatever makes them at start-up registers them
+/// here by name and type before the assets load, so that references by name resolve.
+/// </summary>
+public static class ObjectRegistry
+{
+    static readonly Dictionary<(Type type, string name), object> entries = new();
+
+    /// <summary>Registers under the exact type <typeparamref name="T"/>; a second registration of a name replaces the first.</summary>
+    public static void Register<T>(string name, T value) where T : class
+    {
+        if (entries.ContainsKey((typeof(T), name))) Log.Warning($"{typeof(T).Name} {name} was registered twice; the later one is kept");
+        entries[(typeof(T), name)] = value;
+    }
+
+    public static bool TryGet<T>(string name, [NotNullWhen(true)] out T? value) where T : class
+    {
+        value = entries.TryGetValue((typeof(T), name), out var found) ? (T)found : null;
+        return value is not null;
+    }
+
+    internal static bool TryGet(Type type, string name, [NotNullWhen(true)] out object? value) =>
+        entries.TryGetValue((type, name), out value);
+
+    /// <summary>Forgets everything (a new start-up fills it again).</summary>
+    public static void Clear() => entries.Clear();
+}

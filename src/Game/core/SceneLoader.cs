@@ -1,0 +1,69 @@
+using System.Collections;
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>Loads scenes in the background behind the loading screen, one load at a time.</summary>
+public class SceneLoader : MonoSingleton<SceneLoader>
+{
+    public LoadPriority loadingPriority = LoadPriority.High;
+    public LoadingScreen? loadingScreen;
+    public Routine? activeLoadOperation;
+
+    static readonly WaitForSeconds settleTime = new(0.25f);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsStray()) return;
+        GameObject.DontDestroyOnLoad(GameObject);
+        loadingScreen ??= GetComponentInChildren<LoadingScreen>(includeInactive: true);
+    }
+
+    /// <summary>Loads a scene behind the loading screen, or at once (at the end of the frame) when asked to skip it or no loader is live.</summary>
+    public static void LoadScene(int index, bool skipLoadingScreen)
+    {
+        var loader = instance;
+        if (loader is null || skipLoadingScreen)
+        {
+            SceneManager.LoadScene(index);
+            return;
+        }
+        loader.LoadSceneInternal(index);
+    }
+
+    /// <summary>Starts the load unless one is running; a request during a load is dropped with a warning.</summary>
+    public void LoadSceneInternal(int index)
+    {
+        if (activeLoadOperation is not null)
+        {
+            Log.Warning("There is an active load operation. Ignoring.");
+            return;
+        }
+        activeLoadOperation = StartRoutine(LoadRoutine(index));
+    }
+
+    IEnumerator LoadRoutine(int index)
+    {
+        loadingScreen?.Show();
+        loadingScreen?.SetProgress(0f);
+        yield return settleTime;
+
+        var operation = SceneManager.LoadSceneAsync(index);
+        if (operation is not null)
+        {
+            operation.Priority = loadingPriority;
+            while (!operation.IsDone)
+            {
+                loadingScreen?.SetProgress(operation.Progress);
+                yield return null;
+            }
+            loadingScreen?.SetProgress(1f);
+            yield return settleTime;
+        }
+
+        loadingScreen?.Hide();
+        yield return null;
+        activeLoadOperation = null;
+    }
+}

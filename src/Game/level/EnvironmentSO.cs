@@ -1,0 +1,12 @@
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>A level's scenery: background and ground for the level scene, background, bottom and colour for the menu.</summary>
+public class EnvironmentSO : DataAsset
+{
+    public Sprite? backgroundSprite;
+    public Sprite? groundSprite;
+    public Sprite? BottomSprite;
+    public Color middleBgColor = Color.White;
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace StackSiege.Game;
+
+/// <summary>One level: the player's turns, the boss's numbers and look, the board's layout and the scenery.</summary>
+public class LevelSO : DataAsset
+{
+    /// <summary>One row of lists on the board.</summary>
+    public struct SortingListData
+    {
+        public int count;
+        public int capacity;
+    }
+
+    public int turnCount;
+    public float bossHp;
+    public float bossDamage;
+    public float bossAttackCooldown;
+    public BossEnemySO? bossSO;
+    public bool seperateListsAtCenter = true;
+    public Vector3 sortingCenterPos = new(0f, 0f, -8f);
+    public Vector2 sortingListSpacing;
+    public SortingListData[] sortingLists = [];
+    public EnvironmentSO? environmentSO;
+}

@@ -1,0 +1,7 @@
+namespace StackSiege.Game;
+
+/// <summary>A real that decays exponentially towards its target.</summary>
+public sealed class BlendableFloat : BaseBlendable<float>
+{
+    protected override void DoBlend(float dt) => currentValue = ZelkoUtilities.Decay(currentValue, targetValue, smoothing, dt);
+}

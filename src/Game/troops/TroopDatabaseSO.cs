@@ -1,0 +1,7 @@
+namespace StackSiege.Game;
+
+/// <summary>Every troop definition, in catalogue order.</summary>
+public class TroopDatabaseSO : DataAsset
+{
+    public List<TroopSO> troops = new();
+}

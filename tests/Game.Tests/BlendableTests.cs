@@ -1,0 +1,77 @@
+using System.Numerics;
+using StackSiege.Engine;
+using Xunit;
+
+namespace StackSiege.Game.Tests;
+
+public class BlendableTests
+{
+    sealed class Blender : Component
+    {
+        public readonly BlendableFloat value = new();
+
+        protected override void Update() => value.Blend(1f);
+    }
+
+    static Blender Run(float frameTime, float seconds, Action<BlendableFloat> setUp, float timeScale = 1f)
+    {
+        var host = new HeadlessHost { FrameTime = frameTime };
+        var blender = new GameObject("b").AddComponent<Blender>();
+        setUp(blender.value);
+        host.Step();
+        Time.TimeScale = timeScale;
+        host.RunSeconds(seconds);
+        return blender;
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 120f)]
+    public void ReachesTheSameValueWhateverTheFrameRate(float frameTime)
+    {
+        var b = Run(frameTime, 0.1f, v => { v.smoothing = 10f; v.targetValue = 1f; });
+        Assert.Equal(1f - MathF.Exp(-1f), b.value.currentValue, 3);
+    }
+
+    [Fact]
+    public void ZeroSmoothingNeverMovesUnlessAlreadyThere()
+    {
+        var still = Run(1f / 60f, 1f, v => v.targetValue = 1f);
+        Assert.Equal(0f, still.value.currentValue);
+        var snapped = Run(1f / 60f, 0.1f, v => { v.currentValue = 5f; v.targetValue = 5.000001f; });
+        Assert.Equal(5.000001f, snapped.value.currentValue);
+    }
+
+    [Fact]
+    public void NegativeSmoothingIsClearedAtTheNextBlend()
+    {
+        var b = Run(1f / 60f, 0.5f, v => { v.smoothing = -4f; v.targetValue = 1f; });
+        Assert.Equal(0f, b.value.smoothing);
+        Assert.Equal(0f, b.value.currentValue);
+    }
+
+    [Fact]
+    public void UnscaledTimeKeepsBlendingWhileTheGameIsPaused()
+    {
+        var paused = Run(1f / 60f, 0.5f, v => { v.smoothing = 10f; v.targetValue = 1f; }, timeScale: 0f);
+        Assert.Equal(0f, paused.value.currentValue);
+        var unscaled = Run(1f / 60f, 0.5f, v => { v.smoothing = 10f; v.targetValue = 1f; v.useUnscaledTime = true; }, timeScale: 0f);
+        Assert.True(unscaled.value.currentValue > 0.99f);
+    }
+
+    [Fact]
+    public void QuaternionJumpsToItsTargetWhenSmoothingTimesDtReachesOne()
+    {
+        new HeadlessHost { FrameTime = 0.1f }.RunFrames(2);
+        var target = MathUtil.FromEuler(0, 90, 0);
+        var q = new BlendableQuaternion { smoothing = 10f, targetValue = target };
+        q.Blend(1f);
+        Assert.True(Quaternion.Dot(target, q.currentValue) > 0.999999f);
+
+        var v = new BlendableVector3 { smoothing = 10f, targetValue = new Vector3(1, 2, 3) };
+        v.Blend(1f);
+        Assert.Equal(1f - MathF.Exp(-1f), v.currentValue.X, 4);
+        Assert.Equal(3f * (1f - MathF.Exp(-1f)), v.currentValue.Z, 4);
+    }
+}

@@ -1,1 +1,0 @@
-namespace StackSiege.Game.Tests;

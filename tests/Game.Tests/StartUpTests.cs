@@ -1,0 +1,91 @@
+using System.Text.Json;
+using StackSiege.Engine;
+using Xunit;
+
+namespace StackSiege.Game.Tests;
+
+public class StartUpTests
+{
+    static HeadlessHost Start()
+    {
+        var host = new HeadlessHost();
+        Prefs.Load();
+        GameSetup.Install(host.World);
+        host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
+        return host;
+    }
+
+    static List<JsonElement> AnalyticsLines(TempDataFolder folder) =>
+        File.ReadAllLines(folder.File("analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+
+    [Fact]
+    public void FirstStartGoesFromTheEntrySceneToTheFirstLevelOnceTheSdkIsReady()
+    {
+        using var folder = new TempDataFolder();
+        using var log = new LogCapture();
+        var host = Start();
+        Assert.Equal(0, SceneManager.GetActiveScene().BuildIndex);
+
+        // the entry scene really waits for the SDK stand-in
+        host.RunSeconds(EntrySceneBuilder.ANALYTICS_START_DELAY * 0.8f);
+        Assert.Equal(0, SceneManager.GetActiveScene().BuildIndex);
+
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.FIRST_LEVEL, maxFrames: 300));
+        host.RunSeconds(0.5f);
+
+        Assert.Empty(log.Errors);
+        Assert.Equal("{\"currentLevel\":0}", folder.Read("LevelStatus.zelko"));
+        Assert.Equal(0, Prefs.GetInt("zelko_game_version", -1));
+        Assert.True(Prefs.HasKey("zelko_install_date"));
+        var prefs = JsonDocument.Parse(folder.Read("prefs.json")).RootElement;
+        Assert.Equal(0, prefs.GetProperty("zelko_game_version").GetInt32());
+
+        var launch = Assert.Single(AnalyticsLines(folder));
+        Assert.Equal("custom", launch.GetProperty("event").GetString());
+        Assert.Equal("game_launched", launch.GetProperty("name").GetString());
+        Assert.True(launch.GetProperty("properties").GetProperty("first_install").GetBoolean());
+        Assert.Contains("GameEvents | game_launched:True", log.Messages(LogSeverity.Info));
+
+        // the persistent managers came along; the level scene has its catalogue
+        Assert.NotNull(SceneLoader.instance);
+        Assert.NotNull(GameVersionHandler.instance);
+        Assert.NotNull(GameEvents.instance);
+        Assert.Equal(0, LevelStatusManager.instance!.GetCurrentLevelIndex());
+        Assert.True(LevelStatusManager.instance.levelInfos.Count >= 10);
+    }
+
+    [Theory]
+    [InlineData(0, GameScenes.FIRST_LEVEL)]
+    [InlineData(1, GameScenes.MAIN_MENU)]
+    public void TutorialStateChoosesTheFirstScene(int tutorialPref, int expectedScene)
+    {
+        using var folder = new TempDataFolder();
+        Prefs.SetInt("GameplayTutorial", tutorialPref);
+        var host = Start();
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex != 0, maxFrames: 300));
+        Assert.Equal(expectedScene, SceneManager.GetActiveScene().BuildIndex);
+    }
+
+    [Fact]
+    public void SecondStartIsNoLongerAFirstInstall()
+    {
+        using var folder = new TempDataFolder();
+        var first = Start();
+        first.RunSeconds(2f);
+        var second = Start();
+        second.RunSeconds(2f);
+        var lines = AnalyticsLines(folder);
+        Assert.Equal(new[] { true, false }, lines.Select(l => l.GetProperty("properties").GetProperty("first_install").GetBoolean()));
+    }
+
+    [Fact]
+    public void LevelScenesFromTheCatalogueAreRegistered()
+    {
+        using var folder = new TempDataFolder();
+        var host = Start();
+        var catalogue = Assets.Get<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE)!;
+        Assert.All(catalogue.levelInfos, info => Assert.True(host.World.Scenes.Has(info.sceneBuildIndex)));
+        Assert.Equal("MainMenu", host.World.Scenes.NameOf(GameScenes.MAIN_MENU));
+        Assert.Equal("Level", host.World.Scenes.NameOf(GameScenes.LEVEL));
+    }
+}

@@ -1,0 +1,101 @@
+using Raylib_cs;
+using StackSiege.Engine;
+using Xunit;
+using Xunit.Abstractions;
+using Color = StackSiege.Engine.Color;
+
+namespace StackSiege.Game.Tests;
+
+[Collection("Window")]
+public class StartUpWindowTests(ITestOutputHelper output)
+{
+    sealed class Picture : IDisposable
+    {
+        Raylib_cs.Image image;
+
+        public Picture(string path) => image = Raylib.LoadImage(path);
+
+        public Color At(float x, float y)
+        {
+            var c = Raylib.GetImageColor(image, (int)x, (int)y);
+            return Color.FromBytes(c.R, c.G, c.B, c.A);
+        }
+
+        public int Count(Rect r, Func<Color, bool> match)
+        {
+            int count = 0;
+            for (int y = (int)r.Y; y < (int)r.YMax; y++)
+                for (int x = (int)r.X; x < (int)r.XMax; x++)
+                    if (match(At(x, y))) count++;
+            return count;
+        }
+
+        public void Dispose() => Raylib.UnloadImage(image);
+    }
+
+    static bool Near(Color expected, Color actual) =>
+        MathF.Abs(expected.R - actual.R) < 0.06f && MathF.Abs(expected.G - actual.G) < 0.06f && MathF.Abs(expected.B - actual.B) < 0.06f;
+
+    static void AssertColor(Color expected, Color actual, string what) =>
+        Assert.True(Near(expected, actual), $"{what}: expected {expected.ToHex()}, got {actual.ToHex()}");
+
+    string Shot(DesktopHost host, string name)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"stacksiege-{name}.png");
+        host.Step(path);
+        Assert.Equal(path, host.LastScreenshot);
+        output.WriteLine($"screenshot: {path}");
+        return path;
+    }
+
+    [WindowFact]
+    public void StartUpShowsTheFirstLevelPlaceholderAndLoadsBehindTheLoadingScreen()
+    {
+        using var folder = new TempDataFolder();
+        Assert.True(DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem), problem);
+        using (host)
+        {
+            GameSetup.Install(host.World);
+            host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
+            for (int i = 0; i < 600 && SceneManager.GetActiveScene().BuildIndex == 0; i++) host.Step();
+            Assert.Equal(GameScenes.FIRST_LEVEL, SceneManager.GetActiveScene().BuildIndex);
+
+            using (var level = new Picture(Shot(host, "first-level")))
+            {
+                var name = GameObject.Find("FirstLevel")!.GetComponentInChildren<Text>()!;
+                Assert.Equal("FirstLevel", name.Value);
+                var box = name.RectTransform.GetScreenRect();
+                int letters = level.Count(box, c => Near(ScenePlaceholderBuilder.NameColor, c));
+                Assert.True(letters > 200, $"the scene's name shows ({letters} letter pixels)");
+                AssertColor(Color.FromBytes(DesktopHost.BackgroundColor.R, DesktopHost.BackgroundColor.G, DesktopHost.BackgroundColor.B),
+                    level.At(4, 4), "background");
+            }
+
+            // a load in progress, held at a known point of the bar
+            var screen = SceneLoader.instance!.loadingScreen!;
+            screen.Show();
+            for (int i = 0; i < 600 && screen.alpha.currentValue < 1f; i++)
+            {
+                screen.SetProgress(0.5f);
+                host.Step();
+            }
+            screen.SetProgress(0.5f);
+            host.Step();
+            using var loading = new Picture(Shot(host, "loading-screen"));
+            AssertColor(LoadingScreenBuilder.PanelColor, loading.At(4, 4), "panel corner");
+            AssertColor(LoadingScreenBuilder.PanelColor, loading.At(Screen.Width - 5, Screen.Height - 5), "panel far corner");
+
+            var bar = screen.progressFill!.RectTransform.GetScreenRect();
+            AssertColor(LoadingScreenBuilder.FillColor, loading.At(bar.X + bar.Width * 0.25f, bar.Center.Y), "filled half of the bar");
+            AssertColor(LoadingScreenBuilder.TrackColor, loading.At(bar.X + bar.Width * 0.75f, bar.Center.Y), "empty half of the bar");
+
+            var title = screen.GetComponentsInChildren<Text>()[0];
+            Assert.Equal(GameInfo.Title, title.Value);
+            int titlePixels = loading.Count(title.RectTransform.GetScreenRect(), c => Near(LoadingScreenBuilder.TitleColor, c));
+            Assert.True(titlePixels > 200, $"the title shows ({titlePixels} letter pixels)");
+            // the placeholder behind is covered
+            var hidden = GameObject.Find("FirstLevel")!.GetComponentInChildren<Text>()!;
+            Assert.Equal(0, loading.Count(hidden.RectTransform.GetScreenRect(), c => Near(ScenePlaceholderBuilder.NameColor, c)));
+        }
+    }
+}
