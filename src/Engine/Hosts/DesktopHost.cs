@@ -173,7 +173,11 @@ public sealed class DesktopHost : IDisposable
         if (disposed) return;
         disposed = true;
         RaylibAudio.Close();
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (Raylib.IsWindowReady())
+        {
+            RaylibRenderer.Unload();
+            Raylib.CloseWindow();
+        }
         Application.UseMemoryClipboard();
         windowOpen = false;
     }
