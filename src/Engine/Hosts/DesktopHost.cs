@@ -175,7 +175,8 @@ public sealed class DesktopHost : IDisposable
         RaylibAudio.Close();
         if (Raylib.IsWindowReady())
         {
-            // the interface's atlases and textures belong to this window's GL context
+            // the world's and the interface's GPU copies belong to this window's GL context
+            RaylibRenderer.Unload();
             RaylibUiRenderer.ReleaseResources();
             Raylib.CloseWindow();
         }

@@ -171,7 +171,9 @@ public sealed class MeshBuilder
             var p01 = d0 * r1 + new Vector3(0, y1, 0);
             var p11 = d1 * r1 + new Vector3(0, y1, 0);
             float u0 = (float)s / segments, u1 = (float)(s + 1) / segments;
-            LocalTriangle(transform, normalMatrix, color, p00, n0, new Vector2(u0, 1), p01, n0, new Vector2(u0, 0), p11, n1, new Vector2(u1, 0));
+            // a side that narrows to a point has only one triangle per segment
+            if (r1 > 0f)
+                LocalTriangle(transform, normalMatrix, color, p00, n0, new Vector2(u0, 1), p01, n0, new Vector2(u0, 0), p11, n1, new Vector2(u1, 0));
             if (r0 > 0f)
                 LocalTriangle(transform, normalMatrix, color, p00, n0, new Vector2(u0, 1), p11, n1, new Vector2(u1, 0), p10, n1, new Vector2(u1, 1));
         }

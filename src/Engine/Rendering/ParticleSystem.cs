@@ -59,6 +59,9 @@ public class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>The window backend's billboard buffers for this system.</summary>
+    internal object? GpuData { get; set; }
+
     /// <summary>Raised once when the system has stopped and its last particle is gone.</summary>
     public event Action? Stopped;
 
