@@ -144,7 +144,7 @@ sealed class RenderingWindowScene
     }
 
     /// <summary>Runs a few frames and returns the last one's pixels (the caller unloads the image).</summary>
-    public static Image Capture(DesktopHost host, string file, int frames = 3)
+    public static Raylib_cs.Image Capture(DesktopHost host, string file, int frames = 3)
     {
         for (int i = 0; i < frames - 1; i++) host.Step();
         host.Step(file);
@@ -157,7 +157,7 @@ sealed class RenderingWindowScene
         return Raylib.LoadImage(file);
     }
 
-    public static Color Pixel(Image image, Vector3 screen)
+    public static Color Pixel(Raylib_cs.Image image, Vector3 screen)
     {
         var c = Raylib.GetImageColor(image, (int)MathF.Round(screen.X), (int)MathF.Round(screen.Y));
         return Color.FromBytes(c.R, c.G, c.B, c.A);

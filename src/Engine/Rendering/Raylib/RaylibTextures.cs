@@ -45,7 +45,7 @@ internal static unsafe class RaylibTextures
         Texture2D gpu;
         fixed (byte* pixels = texture.Pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = texture.Width,
