@@ -13,6 +13,7 @@ public sealed class FigureMeshBuilder
     readonly MeshBuilder builder = new();
     int part;
     int slot;
+    Matrix4x4 extra = Matrix4x4.Identity;
 
     /// <summary>The primitives added from now on belong to this part.</summary>
     public FigureMeshBuilder Part(int index)
@@ -32,6 +33,20 @@ public sealed class FigureMeshBuilder
 
     void Refresh() => builder.UV2 = new Vector4(part, 0f, slot, 0f);
 
+    /// <summary>The primitives added from now on are also turned by <paramref name="eulerDegrees"/> about <paramref name="pivot"/>.</summary>
+    public FigureMeshBuilder Turned(Vector3 pivot, Vector3 eulerDegrees)
+    {
+        extra = Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(pivot);
+        return this;
+    }
+
+    /// <summary>Ends <see cref="Turned"/>.</summary>
+    public FigureMeshBuilder Straight()
+    {
+        extra = Matrix4x4.Identity;
+        return this;
+    }
+
     public FigureMeshBuilder Box(Vector3 center, Vector3 size, Color color, Vector3 eulerDegrees = default) =>
         Add(b => b.AddBox(Place(center, size, eulerDegrees), color));
 
@@ -48,14 +63,8 @@ public sealed class FigureMeshBuilder
     public FigureMeshBuilder Capsule(Vector3 center, float radius, float height, Color color, Vector3 eulerDegrees = default, int segments = 8) =>
         Add(b => b.AddCapsule(Place(center, Vector3.One, eulerDegrees), color, radius, height, segments, 6));
 
-    public FigureMeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color) => Add(m => m.AddTriangle(a, b, c, color));
-
-    /// <summary>A flat shape both sides can see: a triangle facing each way.</summary>
-    public FigureMeshBuilder DoubleTriangle(Vector3 a, Vector3 b, Vector3 c, Color color) => Add(m =>
-    {
-        m.AddTriangle(a, b, c, color);
-        m.AddTriangle(a, c, b, color);
-    });
+    public FigureMeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color) =>
+        Add(m => m.AddTriangle(Vector3.Transform(a, extra), Vector3.Transform(b, extra), Vector3.Transform(c, extra), color));
 
     FigureMeshBuilder Add(Action<MeshBuilder> add)
     {
@@ -63,8 +72,8 @@ public sealed class FigureMeshBuilder
         return this;
     }
 
-    public static Matrix4x4 Place(Vector3 center, Vector3 size, Vector3 eulerDegrees) =>
-        Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(center);
+    Matrix4x4 Place(Vector3 center, Vector3 size, Vector3 eulerDegrees) =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(center) * extra;
 
     /// <summary>
     /// The finished mesh, its vertices turned by <paramref name="facing"/>; with <paramref name="outline"/>, the

@@ -78,6 +78,8 @@ public static class TroopClips
         p.Move(TroopRig.ROOT, 0f, 0.07f * hop, 0f);
         p.Rotate(TroopRig.TORSO, -4f, 0f, 6f * w).Rotate(TroopRig.HEAD, 0f, 0f, -5f * w);
         p.Rotate(TroopRig.ARM_RIGHT, 22f + 8f * hop).Rotate(TroopRig.ARM_LEFT, 10f + 6f * hop);
+        // the lance stays level while the arm comes up
+        if (type == TroopType.Knight) p.Rotate(TroopRig.WEAPON, -22f - 8f * hop);
         p.Rotate(TroopRig.LEG_RIGHT, 8f * w).Rotate(TroopRig.LEG_LEFT, -8f * w);
         p.Rotate(TroopRig.BADGE, 0f, 0f, 10f * w).Move(TroopRig.BADGE, 0f, 0.04f * hop, 0f);
     }

@@ -67,11 +67,17 @@ public static class TroopFigures
             b.Slot(0);
             return;
         }
-        var body = type is TroopType.Tank or TroopType.Knight ? ArtPalette.steel : ArtPalette.Main(type);
-        b.Slot(type is TroopType.Tank or TroopType.Knight ? 0 : ArtPalette.MAIN_SLOT);
-        b.Box(new Vector3(0f, 0.72f, 0f), new Vector3(width, 0.5f, depth), body);
-        // the tabard over the chest carries the kind's colour on armoured kinds too
-        b.Slot(ArtPalette.MAIN_SLOT).Box(new Vector3(0f, 0.68f, -depth * 0.5f - 0.01f), new Vector3(width * 0.62f, 0.44f, 0.04f), ArtPalette.Main(type));
+        b.Slot(ArtPalette.MAIN_SLOT).Box(new Vector3(0f, 0.72f, 0f), new Vector3(width, 0.5f, depth), ArtPalette.Main(type));
+        if (type is TroopType.Tank or TroopType.Knight)
+        {
+            // armoured kinds show steel at the collar and a plate on the chest over their colour
+            b.Slot(0).Box(new Vector3(0f, 0.95f, 0f), new Vector3(width * 0.8f, 0.08f, depth * 0.85f), ArtPalette.steel);
+            b.Box(new Vector3(0f, 0.76f, -depth * 0.5f - 0.01f), new Vector3(width * 0.5f, 0.3f, 0.04f), ArtPalette.steel);
+        }
+        else
+        {
+            b.Slot(ArtPalette.TRIM_SLOT).Box(new Vector3(0f, 0.72f, -depth * 0.5f - 0.01f), new Vector3(0.08f, 0.42f, 0.03f), ArtPalette.Trim(type));
+        }
         b.Slot(ArtPalette.TRIM_SLOT).Box(new Vector3(0f, 0.52f, 0f), new Vector3(width + 0.03f, 0.08f, depth + 0.03f), ArtPalette.Trim(type));
         b.Slot(0).Box(new Vector3(0f, 0.52f, -depth * 0.5f - 0.03f), new Vector3(0.1f, 0.09f, 0.04f), ArtPalette.gold);
     }
@@ -132,11 +138,13 @@ public static class TroopFigures
         b.Box(hand + new Vector3(0f, -0.04f, -0.03f), new Vector3(0.05f, 0.16f, 0.05f), ArtPalette.leather);
         b.Sphere(hand + new Vector3(0f, -0.13f, -0.03f), new Vector3(0.08f), ArtPalette.gold, segments: 6, rings: 4);
 
-        b.Part(TroopRig.OFFHAND);
+        // the shield is turned a little towards the viewer, so its face shows
+        b.Part(TroopRig.OFFHAND).Turned(TroopRig.leftHand, new Vector3(0f, 30f, 0f));
         var shieldCenter = TroopRig.leftHand + new Vector3(0.04f, 0.12f, -0.13f);
         b.Slot(ArtPalette.MAIN_SLOT).Cylinder(shieldCenter, new Vector3(0.6f, 0.07f, 0.6f), ArtPalette.Main(type), new Vector3(90f, 0f, 0f), 10);
         b.Slot(ArtPalette.TRIM_SLOT).Cylinder(shieldCenter + new Vector3(0f, 0f, 0.01f), new Vector3(0.66f, 0.05f, 0.66f), ArtPalette.Trim(type), new Vector3(90f, 0f, 0f), 10);
         b.Slot(0).Sphere(shieldCenter + new Vector3(0f, 0f, -0.04f), new Vector3(0.18f, 0.18f, 0.1f), ArtPalette.steel, segments: 8, rings: 4);
+        b.Straight();
     }
 
     /// <summary>A pointed hood, a bow in the left hand and a quiver of arrows on the back.</summary>
@@ -150,12 +158,13 @@ public static class TroopFigures
         // the face shows through the hood's opening
         b.Sphere(new Vector3(0f, 1.25f, -0.08f), new Vector3(0.52f, 0.5f, 0.46f), ArtPalette.skin, segments: 12, rings: 6);
 
-        b.Part(TroopRig.OFFHAND).Slot(0);
+        b.Part(TroopRig.OFFHAND).Slot(0).Turned(TroopRig.leftHand, new Vector3(0f, 35f, 0f));
         var grip = TroopRig.leftHand + new Vector3(0f, 0.04f, -0.14f);
         b.Box(grip, new Vector3(0.07f, 0.2f, 0.07f), ArtPalette.darkWood);
         b.Box(grip + new Vector3(0f, 0.3f, 0.07f), new Vector3(0.06f, 0.45f, 0.06f), ArtPalette.wood, new Vector3(-25f, 0f, 0f));
         b.Box(grip + new Vector3(0f, -0.3f, 0.07f), new Vector3(0.06f, 0.45f, 0.06f), ArtPalette.wood, new Vector3(25f, 0f, 0f));
         b.Box(grip + new Vector3(0f, 0f, 0.16f), new Vector3(0.015f, 1.02f, 0.015f), ArtPalette.white);
+        b.Straight();
 
         b.Part(TroopRig.BACK).Slot(ArtPalette.TRIM_SLOT);
         var quiver = TroopRig.backPivot + new Vector3(-0.06f, 0.02f, 0.04f);
@@ -190,14 +199,15 @@ public static class TroopFigures
         AddAxe(b, TroopRig.OFFHAND, TroopRig.leftHand, 1);
     }
 
+    /// <summary>A long haft with a broad crescent blade on the outer side and a spike behind.</summary>
     static void AddAxe(FigureMeshBuilder b, int part, Vector3 hand, int side)
     {
         b.Part(part).Slot(0);
-        b.Box(hand + new Vector3(0f, 0.2f, -0.04f), new Vector3(0.06f, 0.62f, 0.06f), ArtPalette.wood);
-        var head = hand + new Vector3(side * 0.08f, 0.44f, -0.04f);
-        b.Box(head, new Vector3(0.2f, 0.2f, 0.04f), ArtPalette.steel);
-        b.Cylinder(head + new Vector3(side * 0.1f, 0f, 0f), new Vector3(0.1f, 0.3f, 0.04f), ArtPalette.steel, new Vector3(90f, 0f, 0f), 8);
-        b.Box(head + new Vector3(-side * 0.06f, 0f, 0f), new Vector3(0.06f, 0.1f, 0.05f), ArtPalette.darkSteel);
+        b.Box(hand + new Vector3(0f, 0.22f, -0.04f), new Vector3(0.07f, 0.72f, 0.07f), ArtPalette.wood);
+        var head = hand + new Vector3(0f, 0.5f, -0.04f);
+        b.Cylinder(head + new Vector3(side * 0.17f, 0f, 0f), new Vector3(0.38f, 0.05f, 0.44f), ArtPalette.steel, new Vector3(90f, 0f, 0f), 10);
+        b.Box(head + new Vector3(side * 0.06f, 0f, 0f), new Vector3(0.16f, 0.16f, 0.08f), ArtPalette.darkSteel);
+        b.Cone(head + new Vector3(-side * 0.1f, 0f, 0f), new Vector3(0.08f, 0.16f, 0.06f), ArtPalette.darkSteel, new Vector3(0f, 0f, side * 90f), 4);
     }
 
     /// <summary>A wide armoured body, pauldrons, a closed bucket helm, a tower shield and a mace.</summary>
@@ -210,11 +220,13 @@ public static class TroopFigures
         b.Box(new Vector3(0f, 1.18f, -0.31f), new Vector3(0.06f, 0.16f, 0.03f), ArtPalette.eye);
         b.Slot(ArtPalette.MAIN_SLOT).Cylinder(new Vector3(0f, 1.62f, 0f), new Vector3(0.66f, 0.06f, 0.64f), ArtPalette.Main(type), default, 10);
 
-        b.Part(TroopRig.TORSO).Slot(0);
-        b.Sphere(new Vector3(-0.42f, 0.94f, 0f), new Vector3(0.34f, 0.28f, 0.36f), ArtPalette.steel, segments: 8, rings: 5);
-        b.Sphere(new Vector3(0.42f, 0.94f, 0f), new Vector3(0.34f, 0.28f, 0.36f), ArtPalette.steel, segments: 8, rings: 5);
+        b.Part(TroopRig.TORSO).Slot(ArtPalette.MAIN_SLOT);
+        b.Sphere(new Vector3(-0.42f, 0.94f, 0f), new Vector3(0.36f, 0.3f, 0.38f), ArtPalette.Main(type), segments: 8, rings: 5);
+        b.Sphere(new Vector3(0.42f, 0.94f, 0f), new Vector3(0.36f, 0.3f, 0.38f), ArtPalette.Main(type), segments: 8, rings: 5);
+        b.Slot(0).Box(new Vector3(-0.44f, 1.04f, 0f), new Vector3(0.2f, 0.05f, 0.3f), ArtPalette.steel);
+        b.Box(new Vector3(0.44f, 1.04f, 0f), new Vector3(0.2f, 0.05f, 0.3f), ArtPalette.steel);
 
-        b.Part(TroopRig.OFFHAND);
+        b.Part(TroopRig.OFFHAND).Turned(TroopRig.leftHand, new Vector3(0f, 40f, 0f));
         var shield = TroopRig.leftHand + new Vector3(0.02f, 0.16f, -0.2f);
         b.Slot(ArtPalette.MAIN_SLOT).Box(shield, new Vector3(0.56f, 0.92f, 0.08f), ArtPalette.Main(type));
         b.Slot(ArtPalette.TRIM_SLOT).Box(shield + new Vector3(0f, 0f, 0.01f), new Vector3(0.64f, 1f, 0.06f), ArtPalette.Trim(type));
@@ -222,6 +234,7 @@ public static class TroopFigures
         b.Slot(0);
         b.Box(shield + new Vector3(0f, 0.06f, -0.05f), new Vector3(0.1f, 0.6f, 0.03f), ArtPalette.gold);
         b.Box(shield + new Vector3(0f, 0.16f, -0.05f), new Vector3(0.4f, 0.1f, 0.03f), ArtPalette.gold);
+        b.Straight();
 
         b.Part(TroopRig.WEAPON).Slot(0);
         var hand = TroopRig.rightHand;

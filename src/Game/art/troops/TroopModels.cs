@@ -12,7 +12,7 @@ public static class TroopModels
     /// Figures are turned this many degrees about y from facing -z: towards +x (the way a troop faces when not
     /// mirrored) and a little towards the camera, so their faces and weapons show.
     /// </summary>
-    public const float FACING_YAW = -55f;
+    public const float FACING_YAW = -45f;
 
     static readonly Dictionary<(TroopType, SpecialType), BakedFigure> figures = new();
     static readonly Dictionary<(TroopType, SpecialType), Material> materials = new();

@@ -28,7 +28,7 @@ public static class TroopRig
     public static readonly Vector3 leftHand = new(0.38f, 0.5f, -0.02f);
     public static readonly Vector3 backPivot = new(0f, 0.85f, 0.22f);
     // beside the head on the viewer's right once the figure is turned to face its way
-    public static readonly Vector3 badgePivot = new(0.29f, 1.74f, -0.41f);
+    public static readonly Vector3 badgePivot = new(0.35f, 1.74f, -0.35f);
 
     public static FigureRig Create()
     {
