@@ -38,7 +38,7 @@ public static class ArtPalette
         new(0.55f, 0.38f, 0.2f),
         new(0.3f, 0.22f, 0.2f),
         new(0.92f, 0.86f, 0.96f),
-        new(0.85f, 0.2f, 0.25f),
+        new(0.97f, 0.96f, 0.9f),
     ];
 
     public static int KindCount => main.Length;

@@ -29,6 +29,23 @@ sealed class ArtStage
         return stage;
     }
 
+    /// <summary>
+    /// Opens the window after a short pause, trying again a few times: under Xvfb, opening the display right after a
+    /// window closed sometimes fails for a moment (and a failure inside the window library itself ends the process).
+    /// </summary>
+    public static DesktopHost Open(int width = DesktopHost.DefaultWidth, int height = DesktopHost.DefaultHeight)
+    {
+        string problem = "";
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            Thread.Sleep(400);
+            if (!DisplayCheck.CanOpenDisplay(out problem)) continue;
+            Thread.Sleep(100);
+            if (DesktopHost.TryOpen("art", out var host, out problem, width, height)) return host;
+        }
+        throw new InvalidOperationException(problem);
+    }
+
     /// <summary>A troop figure playing <paramref name="clip"/>, as the baked animator would set it up.</summary>
     /// <summary>With <paramref name="frozenAt"/>, the clip holds that point of its progress (0 to 1) instead of playing.</summary>
     public static MeshRenderer Figure(TroopType type, SpecialType special, Vector3 position, int clip = TroopClips.REST, bool facingLeft = false,
