@@ -195,7 +195,6 @@ public static unsafe class RaylibRenderer
     /// <summary>Depth writes, culling and every property uniform for one renderer.</summary>
     static void Prepare(RenderState state, Material material, GpuShader shader, Renderer renderer, Matrix4x4 model)
     {
-        Rlgl.DrawRenderBatchActive();
         if (material.IsTransparent) Rlgl.DisableDepthMask();
         else Rlgl.EnableDepthMask();
         // a mirroring transform turns the winding over once more
