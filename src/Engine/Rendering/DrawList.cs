@@ -52,10 +52,4 @@ public sealed class DrawList
         }
         items.AsSpan(0, Count).Sort(order);
     }
-
-    public void Clear()
-    {
-        Array.Clear(items, 0, Count);
-        Count = 0;
-    }
 }
