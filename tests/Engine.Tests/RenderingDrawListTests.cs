@@ -111,5 +111,15 @@ public class RenderingDrawListTests
         // a 9-sliced sprite takes nine quads
         Assert.Equal(2 * (1 + 1 + 9), state.DrawCalls);
         Assert.Same(s.Camera, Camera.Main);
+
+        // a disabled camera draws only in the frame it is asked to
+        icons.Enabled = false;
+        RaylibRenderer.DrawWorld(s.Host.World);
+        Assert.Equal(1, state.CamerasDrawn);
+        icons.RequestRender();
+        RaylibRenderer.DrawWorld(s.Host.World);
+        Assert.Equal(2, state.CamerasDrawn);
+        RaylibRenderer.DrawWorld(s.Host.World);
+        Assert.Equal(1, state.CamerasDrawn);
     }
 }

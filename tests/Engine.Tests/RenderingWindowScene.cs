@@ -48,6 +48,8 @@ sealed class RenderingWindowScene
     public static readonly Vector3 SpritePosition = new(2.5f, 1.5f, 0f);
     public static readonly Vector3 BurstPosition = new(0f, -2.5f, 0f);
     public static readonly Vector3 IconPosition = new(0f, 1f, 0f);
+    /// <summary>A development-build line runs across the picture at this height.</summary>
+    public static readonly Vector3 LineMiddle = new(0f, -4.5f, 0f);
     public static readonly Color Background = new(0.1f, 0.1f, 0.3f);
     public static readonly Color SpriteTop = new(1f, 0.9f, 0f);
     public static readonly Color SpriteBottom = new(0f, 0.4f, 1f);
@@ -113,6 +115,7 @@ sealed class RenderingWindowScene
         scene.Burst.Play();
 
         if (withIcon) scene.Icon = BuildIcon();
+        DebugDraw.Line(LineMiddle - new Vector3(3f, 0f, 0f), LineMiddle + new Vector3(3f, 0f, 0f), Color.Red, duration: 60f);
         return scene;
     }
 
@@ -155,6 +158,21 @@ sealed class RenderingWindowScene
             File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), overwrite: true);
         }
         return Raylib.LoadImage(file);
+    }
+
+    /// <summary>The reddest pixel within two pixels of a point (a one-pixel line may fall either side of it).</summary>
+    public static Color ReddestNear(Raylib_cs.Image image, Vector3 screen)
+    {
+        var best = Color.Black;
+        for (int dy = -2; dy <= 2; dy++)
+        {
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                var c = Pixel(image, screen + new Vector3(dx, dy, 0f));
+                if (c.R - c.G - c.B > best.R - best.G - best.B) best = c;
+            }
+        }
+        return best;
     }
 
     public static Color Pixel(Raylib_cs.Image image, Vector3 screen)

@@ -18,7 +18,10 @@ public class RenderingWindowTests
     {
         using var folder = new TempFolder();
         Assert.True(DesktopHost.TryOpen("rendering", out var host, out var problem, width, height), problem);
+        bool wasDevelopment = Application.IsDevelopmentBuild;
+        Application.IsDevelopmentBuild = true;
         using (host)
+        try
         {
             var scene = RenderingWindowScene.Build(withIcon: true);
             var image = RenderingWindowScene.Capture(host, folder.File($"scene-{width}x{height}.png"));
@@ -46,12 +49,19 @@ public class RenderingWindowTests
                 // the icon camera's box sits in the upper half of its texture, so the right way up it is in the sprite's upper half
                 AssertColor(Color.Magenta, At(RenderingWindowScene.IconPosition + new Vector3(0f, 0.5f, 0f)), 0.02f, "icon top");
                 AssertColor(Color.Black, At(RenderingWindowScene.IconPosition - new Vector3(0f, 0.5f, 0f)), 0.02f, "icon bottom");
+
+                var line = RenderingWindowScene.ReddestNear(image, camera.WorldToScreenPoint(RenderingWindowScene.LineMiddle));
+                Assert.True(line.R > 0.9f && line.G < 0.1f && line.B < 0.1f, $"debug line: {line}");
             }
             finally
             {
                 Raylib.UnloadImage(image);
             }
             Assert.Equal(2, host.World.Rendering.CamerasDrawn);
+        }
+        finally
+        {
+            Application.IsDevelopmentBuild = wasDevelopment;
         }
     }
 

@@ -160,6 +160,12 @@ public class Camera : Component
         return new Vector3(p.X, p.Y, p.Z) / p.W;
     }
 
+    /// <summary>
+    /// Draws this camera in the next frame's drawing even while it is disabled: a picture taken once (an icon) by a
+    /// camera that is otherwise off.
+    /// </summary>
+    public void RequestRender() => GameObject.World.Rendering.RequestRender(this);
+
     protected internal override void OnEnable() => GameObject.World.Rendering.Add(this);
     protected internal override void OnDisable() => GameObject.World.Rendering.Remove(this);
 

@@ -9,22 +9,20 @@ namespace StackSiege.Engine;
 /// </summary>
 public sealed class DrawList
 {
-    sealed class Order : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-            if (a.IsTransparent)
-            {
-                if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-                if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
-            }
-            else if (a.Depth != b.Depth) return a.Depth.CompareTo(b.Depth);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+    // a cached delegate: sorting through an IComparer makes a new delegate per call
+    static readonly Comparison<DrawItem> order = Compare;
 
-    static readonly Order order = new();
+    static int Compare(DrawItem a, DrawItem b)
+    {
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        if (a.IsTransparent)
+        {
+            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+        }
+        else if (a.Depth != b.Depth) return a.Depth.CompareTo(b.Depth);
+        return a.Sequence.CompareTo(b.Sequence);
+    }
 
     DrawItem[] items = new DrawItem[64];
 
@@ -52,12 +50,6 @@ public sealed class DrawList
             if (Count == items.Length) Array.Resize(ref items, Count * 2);
             items[Count++] = new DrawItem(r, material.RenderQueue, r.SortingOrder, depth, i);
         }
-        Array.Sort(items, 0, Count, order);
-    }
-
-    public void Clear()
-    {
-        Array.Clear(items, 0, Count);
-        Count = 0;
+        items.AsSpan(0, Count).Sort(order);
     }
 }

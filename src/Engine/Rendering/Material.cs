@@ -5,9 +5,17 @@ namespace StackSiege.Engine;
 /// <summary>
 /// A shader with its property values, render queue, keywords and tags. Materials are shared by the renderers that
 /// use them; per-renderer differences go in a <see cref="MaterialPropertyBlock"/>.
+/// The queue decides depth writes and blending (transparent: alpha-blended, no depth writes) unless the material
+/// sets "_ZWrite" (0 or 1) or both "_SrcBlend" and "_DstBlend" (0 zero, 1 one, 2 destination colour, 3 source
+/// colour, 4 one minus destination colour, 5 source alpha, 6 one minus source colour, 7 destination alpha,
+/// 8 one minus destination alpha, 9 source alpha saturated, 10 one minus source alpha).
 /// </summary>
 public sealed class Material
 {
+    public const string ZWriteName = "_ZWrite";
+    public const string SrcBlendName = "_SrcBlend";
+    public const string DstBlendName = "_DstBlend";
+
     public static readonly int ColorId = Shader.PropertyToID("_Color");
     public static readonly int MainTexId = Shader.PropertyToID("_MainTex");
 

@@ -10,6 +10,7 @@ namespace StackSiege.Engine;
 public sealed class RenderState
 {
     readonly List<Camera> cameras = new();
+    readonly List<Camera> requested = new();
     readonly List<CameraRig> rigs = new();
     readonly List<Light> lights = new();
     readonly List<Renderer> renderers = new();
@@ -38,11 +39,10 @@ public sealed class RenderState
 
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Renderer> Renderers => renderers;
-    internal List<Renderer> RendererList => renderers;
-    internal List<Camera> CameraList => cameras;
 
     internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
     internal void Remove(Camera c) => cameras.Remove(c);
+    internal void RequestRender(Camera c) { if (!requested.Contains(c)) requested.Add(c); }
     internal void Add(CameraRig r) { if (!rigs.Contains(r)) rigs.Add(r); }
     internal void Remove(CameraRig r) => rigs.Remove(r);
     internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
@@ -119,12 +119,18 @@ public sealed class RenderState
         return material.Values.TryGet(id, out value);
     }
 
-    /// <summary>The cameras in drawing order (ascending depth; render-texture cameras first, as others may show them).</summary>
+    /// <summary>
+    /// The cameras to draw this frame, in order (render-texture cameras first, as others may show their pictures; then
+    /// ascending depth), with the ones asked for by <see cref="Camera.RequestRender"/>, whose requests are then done.
+    /// </summary>
     internal void SortCameras(List<Camera> into)
     {
         into.Clear();
         for (int i = 0; i < cameras.Count; i++)
             if (cameras[i].IsActiveAndEnabled) into.Add(cameras[i]);
+        for (int i = 0; i < requested.Count; i++)
+            if (!requested[i].IsDestroyed && !into.Contains(requested[i])) into.Add(requested[i]);
+        requested.Clear();
         // insertion sort: a handful of cameras, and no comparer delegate to allocate
         for (int i = 1; i < into.Count; i++)
         {

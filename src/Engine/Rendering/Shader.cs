@@ -6,11 +6,16 @@ namespace StackSiege.Engine;
 /// A GLSL 330 program (vertex + fragment source) known by name. Creating one registers it for <see cref="Find"/>;
 /// the window backend compiles it on first use, and a shader that fails to compile is logged and drawn with the
 /// plain one. Also home of the property ids and the global properties every draw sees.
-/// <para>Built-in uniforms a shader may declare: <c>mvp</c>, <c>matModel</c>, <c>matView</c>, <c>matProjection</c>,
-/// <c>matNormal</c>, <c>_WorldSpaceCameraPos</c> (vec3), <c>_Time</c> (seconds, float), <c>_LightDirection</c> (vec3,
-/// towards the light), <c>_LightColor</c>, <c>_AmbientColor</c> (vec4), <c>colDiffuse</c>, <c>texture0</c>;
-/// vertex attributes <c>vertexPosition</c>, <c>vertexNormal</c>, <c>vertexColor</c>, <c>vertexTexCoord</c> and
-/// <c>vertexTexCoord2</c> (vec4: the mesh's extra channel). Keywords arrive as float uniforms named like the keyword.</para>
+/// <para>Each draw fills every uniform the sources declare from the renderer's block, else a global, else the material
+/// (floats, ints, vec2-4, mat4 as <c>matrix * vector</c>, sampler2D; missing values are zero, missing textures white).
+/// Keywords arrive as float uniforms named like the keyword. Built-in uniforms: <c>mvp</c>, <c>matModel</c>,
+/// <c>matView</c>, <c>matProjection</c>, <c>matNormal</c>, <c>_Time</c> (game seconds), <c>_WorldSpaceCameraPos</c>,
+/// <c>_LightDirection</c> (vec3, the way the light travels), <c>_LightColor</c>, <c>_AmbientColor</c> and
+/// <c>_MainTex_ST</c> (vec4 uv scale and offset: a sprite's rectangle of its texture). A sprite renderer's colour
+/// multiplies "_Color" and its picture is "_MainTex" unless the block sets one.</para>
+/// <para>Vertex attributes: <c>vertexPosition</c>, <c>vertexNormal</c>, <c>vertexColor</c>, <c>vertexTexCoord</c>,
+/// and the mesh's extra channel as <c>layout(location = 4) in vec4 vertexUV2;</c>. Render textures are stored bottom
+/// row first, as OpenGL draws them.</para>
 /// </summary>
 public sealed class Shader
 {

@@ -72,16 +72,6 @@ public sealed class ShaderPropertySet
     public Texture? GetTexture(int id) => TryGet(id, out var v) && v.Kind == ShaderValueKind.Texture ? v.Texture : null;
     public Matrix4x4 GetMatrix(int id) => TryGet(id, out var v) && v.Kind == ShaderValueKind.Matrix ? v.Matrix : Matrix4x4.Identity;
 
-    public void Remove(int id)
-    {
-        int i = IndexOf(id);
-        if (i < 0) return;
-        Count--;
-        ids[i] = ids[Count];
-        values[i] = values[Count];
-        values[Count] = default;
-        Version++;
-    }
 
     public void Clear()
     {

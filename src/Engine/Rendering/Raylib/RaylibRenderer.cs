@@ -17,6 +17,13 @@ public static unsafe class RaylibRenderer
     static readonly int mainTexId = Material.MainTexId;
     static readonly int colorId = Material.ColorId;
     static readonly int mainTexStId = Shader.PropertyToID("_MainTex_ST");
+    static readonly int zWriteId = Shader.PropertyToID(Material.ZWriteName);
+    static readonly int srcBlendId = Shader.PropertyToID(Material.SrcBlendName);
+    static readonly int dstBlendId = Shader.PropertyToID(Material.DstBlendName);
+
+    // OpenGL's blend factors, indexed by the usual blend mode numbers
+    static readonly int[] glBlendFactors = [0, 1, 0x0306, 0x0300, 0x0307, 0x0302, 0x0301, 0x0304, 0x0305, 0x0308, 0x0303];
+    const int GlFuncAdd = 0x8006;
 
     // OpenGL clips depth to -1..1 where the camera's matrices give 0..1
     static readonly Matrix4x4 depthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
@@ -104,6 +111,7 @@ public static unsafe class RaylibRenderer
         if (Application.IsDevelopmentBuild && cam == state.MainCamera) DrawDebugLines(state);
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.EnableBackfaceCulling();
@@ -195,9 +203,16 @@ public static unsafe class RaylibRenderer
     /// <summary>Depth writes, culling and every property uniform for one renderer.</summary>
     static void Prepare(RenderState state, Material material, GpuShader shader, Renderer renderer, Matrix4x4 model)
     {
-        Rlgl.DrawRenderBatchActive();
-        if (material.IsTransparent) Rlgl.DisableDepthMask();
-        else Rlgl.EnableDepthMask();
+        var values = material.Values;
+        bool depthWrite = values.TryGet(zWriteId, out var zWrite) ? zWrite.Vector.X != 0f : !material.IsTransparent;
+        if (depthWrite) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+        if (values.TryGet(srcBlendId, out var src) && values.TryGet(dstBlendId, out var dst))
+        {
+            Rlgl.SetBlendFactors(BlendFactor(src.Vector.X), BlendFactor(dst.Vector.X), GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+        }
+        else Rlgl.SetBlendMode(BlendMode.Alpha);
         // a mirroring transform turns the winding over once more
         bool mirrored = Determinant3(model) < 0f;
         switch (material.Cull)
@@ -308,6 +323,12 @@ public static unsafe class RaylibRenderer
     static void SetVector(int location, Vector4 v)
     {
         if (location >= 0) Raylib.SetShaderValue(drawMaterial.Shader, location, &v, ShaderUniformDataType.Vec4);
+    }
+
+    static int BlendFactor(float mode)
+    {
+        int i = (int)mode;
+        return (uint)i < (uint)glBlendFactors.Length ? glBlendFactors[i] : 1;
     }
 
     static float Determinant3(in Matrix4x4 m) =>
