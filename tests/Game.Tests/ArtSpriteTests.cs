@@ -78,4 +78,25 @@ public class ArtSpriteTests
         var center = Placeholders.Sprite.Texture.GetPixel(16, 32);
         Assert.True(center.R > 0.9f && center.G < 0.1f && center.B > 0.9f, $"placeholder: {center}");
     }
+
+    [Fact]
+    public void Every_environment_has_its_pictures_in_its_own_colours()
+    {
+        _ = new HeadlessHost();
+        var pictures = new List<Texture>();
+        foreach (var theme in EnvironmentThemes.all)
+        {
+            var background = EnvironmentSprites.Background(theme.name).Texture;
+            var ground = EnvironmentSprites.Ground(theme.name).Texture;
+            var bottom = EnvironmentSprites.Bottom(theme.name).Texture;
+            pictures.AddRange([background, ground, bottom]);
+            // the sky is at the top of the background, the land at its foot; the ground tile is the land's colour
+            Assert.True(ArtStage.Near(Shade.Darker(theme.skyColor, 0.85f), background.GetPixel(5, 2), 0.08f), $"{theme.name}: sky {background.GetPixel(5, 2)}");
+            Assert.True(ArtStage.Near(theme.grass, background.GetPixel(5, background.Height - 40), 0.2f), $"{theme.name}: land {background.GetPixel(5, background.Height - 40)}");
+            Assert.True(Opaque(ground) == ground.Width * ground.Height, $"{theme.name}: the ground tile has holes");
+            Assert.True(bottom.GetPixel(bottom.Width / 2, 2).A < 0.1f && bottom.GetPixel(bottom.Width / 2, bottom.Height - 2).A > 0.9f,
+                $"{theme.name}: the bottom band is open above and solid below");
+        }
+        TexturePng.Keep(TexturePng.Sheet("environment-pictures", pictures, 6, 240, new Color(0.2f, 0.2f, 0.25f)), "environment-pictures");
+    }
 }
