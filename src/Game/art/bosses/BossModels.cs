@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using StackSiege.Engine;
 
@@ -22,14 +23,14 @@ public static class BossModels
     public const int SLEEP_CLIP = 4;
 
     public const int PORTRAIT_SIZE = 256;
-    public const int PICTURE_SIZE = 512;
+    public const int PICTURE_SIZE = 384;
 
     static readonly BossDesign[] designs = [new OgreDesign(), new GolemDesign(), new DragonDesign()];
-    static readonly Dictionary<string, BakedFigure> figures = new();
-    static readonly Dictionary<string, Material> materials = new();
-    static readonly Dictionary<string, Sprite> portraits = new();
-    static readonly Dictionary<string, Sprite> sleepingPictures = new();
-    static readonly Dictionary<string, Mesh> projectiles = new();
+    static readonly ConcurrentDictionary<string, BakedFigure> figures = new();
+    static readonly ConcurrentDictionary<string, Material> materials = new();
+    static readonly ConcurrentDictionary<string, Sprite> portraits = new();
+    static readonly ConcurrentDictionary<string, Sprite> sleepingPictures = new();
+    static readonly ConcurrentDictionary<string, Mesh> projectiles = new();
     static Material? projectileMaterial;
 
     /// <summary>The names of the bosses there are models for.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using StackSiege.Engine;
 
@@ -18,8 +19,8 @@ public static class BoosterIcons
     ];
 
     static readonly Color ink = Shaders.outlineColor;
-    static readonly Dictionary<string, Sprite> icons = new();
-    static readonly Dictionary<BoosterType, Sprite> tiers = new();
+    static readonly ConcurrentDictionary<string, Sprite> icons = new();
+    static readonly ConcurrentDictionary<BoosterType, Sprite> tiers = new();
 
     public static string IconName(string kind) => "Booster_" + kind;
     public static string TierName(BoosterType tier) => "Tier_" + tier;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using StackSiege.Engine;
 
@@ -19,7 +20,7 @@ public static class Icons
     public const string LOCK = "Icon_Lock";
 
     static readonly Color ink = Shaders.outlineColor;
-    static readonly Dictionary<string, Sprite> made = new();
+    static readonly ConcurrentDictionary<string, Sprite> made = new();
     static readonly Dictionary<string, Func<Sprite>> painters = new()
     {
         [GOLD] = () => Paint(GOLD, Coin),

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using StackSiege.Engine;
 
@@ -10,11 +11,11 @@ namespace StackSiege.Game;
 public static class TroopIcons
 {
     public const int ICON_SIZE = 256;
-    public const int CARD_WIDTH = 256;
-    public const int CARD_HEIGHT = 320;
+    public const int CARD_WIDTH = 192;
+    public const int CARD_HEIGHT = 240;
 
-    static readonly Dictionary<(TroopType, SpecialType), Sprite> icons = new();
-    static readonly Dictionary<(TroopType, SpecialType), Sprite> cards = new();
+    static readonly ConcurrentDictionary<(TroopType, SpecialType), Sprite> icons = new();
+    static readonly ConcurrentDictionary<(TroopType, SpecialType), Sprite> cards = new();
 
     public static string IconName(TroopType type, SpecialType special) =>
         special == SpecialType.Base ? "TroopIcon_" + type : "TroopIcon_" + type + "_" + special;
@@ -43,27 +44,34 @@ public static class TroopIcons
         return sprite;
     }
 
-    /// <summary>A rounded card in the kind's colour, lighter at the top, with soft rays behind where the icon stands.</summary>
+    /// <summary>A rounded card in the kind's colour, lighter at the top, with soft rays behind where the icon stands; a variant's card is rimmed in its accent.</summary>
     public static Sprite Card(TroopType type, SpecialType special = SpecialType.Base)
     {
         if (cards.TryGetValue((type, special), out var sprite)) return sprite;
-        var main = ArtPalette.Main(type);
-        var canvas = new SpriteCanvas(CARD_WIDTH, CARD_HEIGHT);
-        float radius = 28f;
-        var outer = Sdf.RoundedBox(CARD_WIDTH * 0.5f, CARD_HEIGHT * 0.5f, CARD_WIDTH * 0.5f - 4f, CARD_HEIGHT * 0.5f - 4f, radius);
-        var inner = Sdf.RoundedBox(CARD_WIDTH * 0.5f, CARD_HEIGHT * 0.5f, CARD_WIDTH * 0.5f - 14f, CARD_HEIGHT * 0.5f - 14f, radius - 10f);
-        canvas.Fill(outer, Paints.Vertical(Shade.Darker(main, 0.55f), Shade.Darker(main, 0.75f), 0f, CARD_HEIGHT));
-        canvas.Fill(inner, Paints.Vertical(Shade.Lighter(main, 0.35f), Shade.Darker(main, 0.85f), 0f, CARD_HEIGHT));
-        canvas.Fill(Sdf.Intersect(inner, Sdf.Rays(CARD_WIDTH * 0.5f, CARD_HEIGHT * 0.42f, 12, 0.45f)), Paints.Solid(new Color(1f, 1f, 1f, 0.12f)));
-        canvas.Fill(Sdf.Intersect(inner, Sdf.Circle(CARD_WIDTH * 0.5f, CARD_HEIGHT * 0.42f, 96f)), Paints.Radial(CARD_WIDTH * 0.5f, CARD_HEIGHT * 0.42f, 96f, new Color(1f, 1f, 1f, 0.35f), new Color(1f, 1f, 1f, 0f)));
-        if (special != SpecialType.Base)
-        {
-            var accent = ArtPalette.Special(special);
-            canvas.Stroke(inner, 5f, accent);
-        }
-        canvas.Stroke(outer, 3f, Shaders.outlineColor);
-        sprite = canvas.ToSprite(CardName(type, special), border: new Vector4(radius + 8f));
+        var canvas = CardBase(type).Copy();
+        if (special != SpecialType.Base) canvas.Stroke(CardInner, 5f, ArtPalette.Special(special));
+        canvas.Stroke(CardOuter, 3f, Shaders.outlineColor);
+        sprite = canvas.ToSprite(CardName(type, special), border: new Vector4(CARD_RADIUS + 8f));
         cards[(type, special)] = sprite;
         return sprite;
+    }
+
+    const float CARD_RADIUS = 28f;
+    static readonly Shape CardOuter = Sdf.RoundedBox(CARD_WIDTH * 0.5f, CARD_HEIGHT * 0.5f, CARD_WIDTH * 0.5f - 4f, CARD_HEIGHT * 0.5f - 4f, CARD_RADIUS);
+    static readonly Shape CardInner = Sdf.RoundedBox(CARD_WIDTH * 0.5f, CARD_HEIGHT * 0.5f, CARD_WIDTH * 0.5f - 14f, CARD_HEIGHT * 0.5f - 14f, CARD_RADIUS - 10f);
+    static readonly ConcurrentDictionary<TroopType, SpriteCanvas> cardBases = new();
+
+    static SpriteCanvas CardBase(TroopType type)
+    {
+        if (cardBases.TryGetValue(type, out var canvas)) return canvas;
+        var main = ArtPalette.Main(type);
+        canvas = new SpriteCanvas(CARD_WIDTH, CARD_HEIGHT);
+        canvas.Fill(CardOuter, Paints.Vertical(Shade.Darker(main, 0.55f), Shade.Darker(main, 0.75f), 0f, CARD_HEIGHT));
+        canvas.Fill(CardInner, Paints.Vertical(Shade.Lighter(main, 0.35f), Shade.Darker(main, 0.85f), 0f, CARD_HEIGHT));
+        canvas.Fill(Sdf.Intersect(CardInner, Sdf.Rays(CARD_WIDTH * 0.5f, CARD_HEIGHT * 0.42f, 12, 0.45f)), Paints.Solid(new Color(1f, 1f, 1f, 0.12f)));
+        canvas.Fill(Sdf.Intersect(CardInner, Sdf.Circle(CARD_WIDTH * 0.5f, CARD_HEIGHT * 0.42f, 96f)),
+            Paints.Radial(CARD_WIDTH * 0.5f, CARD_HEIGHT * 0.42f, 96f, new Color(1f, 1f, 1f, 0.35f), new Color(1f, 1f, 1f, 0f)));
+        cardBases[type] = canvas;
+        return canvas;
     }
 }

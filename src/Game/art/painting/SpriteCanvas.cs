@@ -23,16 +23,41 @@ public sealed class SpriteCanvas
 
     public Color this[int x, int y] => pixels[y * Width + x];
 
+    /// <summary>A new canvas with the same picture, to paint on without touching this one.</summary>
+    public SpriteCanvas Copy()
+    {
+        var copy = new SpriteCanvas(Width, Height);
+        Array.Copy(pixels, copy.pixels, pixels.Length);
+        return copy;
+    }
+
+    /// <summary>Pixels per side of the blocks the shape is first tested on: blocks far outside it are skipped whole.</summary>
+    const int BLOCK = 8;
+
+    /// <summary>
+    /// How far a block's centre must be from the shape to skip the block: its half diagonal, doubled because not every
+    /// shape's distance is exact (hills and ellipses stretch it a little).
+    /// </summary>
+    const float BLOCK_MARGIN = BLOCK * 0.7072f * 2f;
+
     public SpriteCanvas Fill(Shape shape, Paint paint)
     {
-        for (int y = 0; y < Height; y++)
+        for (int by = 0; by < Height; by += BLOCK)
         {
-            for (int x = 0; x < Width; x++)
+            for (int bx = 0; bx < Width; bx += BLOCK)
             {
-                float coverage = Math.Clamp(0.5f - shape(x + 0.5f, y + 0.5f), 0f, 1f);
-                if (coverage <= 0f) continue;
-                var c = paint(x + 0.5f, y + 0.5f);
-                Over(y * Width + x, c.WithAlpha(c.A * coverage));
+                if (shape(bx + BLOCK * 0.5f, by + BLOCK * 0.5f) > BLOCK_MARGIN) continue;
+                int x1 = Math.Min(Width, bx + BLOCK), y1 = Math.Min(Height, by + BLOCK);
+                for (int y = by; y < y1; y++)
+                {
+                    for (int x = bx; x < x1; x++)
+                    {
+                        float coverage = Math.Clamp(0.5f - shape(x + 0.5f, y + 0.5f), 0f, 1f);
+                        if (coverage <= 0f) continue;
+                        var c = paint(x + 0.5f, y + 0.5f);
+                        Over(y * Width + x, c.WithAlpha(c.A * coverage));
+                    }
+                }
             }
         }
         return this;
@@ -48,18 +73,13 @@ public sealed class SpriteCanvas
     public SpriteCanvas Shadow(Shape shape, float dx, float dy, float blur, Color color)
     {
         blur = MathF.Max(blur, 0.5f);
-        for (int y = 0; y < Height; y++)
+        Shape moved = (x, y) => shape(x - dx, y - dy) / blur;
+        return Fill((x, y) => shape(x - dx, y - dy) - blur * 0.5f + 0.5f, (x, y) =>
         {
-            for (int x = 0; x < Width; x++)
-            {
-                float d = shape(x + 0.5f - dx, y + 0.5f - dy);
-                float k = Math.Clamp(0.5f - d / blur, 0f, 1f);
-                if (k <= 0f) continue;
-                k = k * k * (3f - 2f * k);
-                Over(y * Width + x, color.WithAlpha(color.A * k));
-            }
-        }
-        return this;
+            float k = Math.Clamp(0.5f - moved(x, y), 0f, 1f);
+            k = k * k * (3f - 2f * k);
+            return color.WithAlpha(color.A * k);
+        });
     }
 
     /// <summary>Lays a picture over the canvas into the rectangle (x, y, w, h), sampled smoothly, faded by <paramref name="alpha"/>.</summary>

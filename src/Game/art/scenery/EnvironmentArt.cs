@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using StackSiege.Engine;
 
@@ -18,8 +19,8 @@ public static class EnvironmentArt
     public static readonly Vector2 castleFront = new(0f, 5f);
     public static readonly Vector2 bossSpot = new(0f, 17f);
 
-    static readonly Dictionary<string, Mesh> grounds = new();
-    static readonly Dictionary<string, Mesh[]> props = new();
+    static readonly ConcurrentDictionary<string, Mesh> grounds = new();
+    static readonly ConcurrentDictionary<string, Mesh[]> props = new();
 
     /// <summary>Props per mesh: few enough that a mesh of the busiest scenery, outline included, stays under the vertex limit.</summary>
     const int PROPS_PER_MESH = 30;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using StackSiege.Engine;
 
@@ -14,7 +15,7 @@ public static class EnvironmentSprites
     public const int GROUND_SIZE = 256;
     public const int BOTTOM_HEIGHT = 320;
 
-    static readonly Dictionary<string, Sprite> made = new();
+    static readonly ConcurrentDictionary<string, Sprite> made = new();
 
     public static string BackgroundName(string environment) => "Background_" + environment;
     public static string GroundName(string environment) => "Ground_" + environment;

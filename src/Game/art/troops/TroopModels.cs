@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using StackSiege.Engine;
 
 namespace StackSiege.Game;
@@ -14,8 +15,8 @@ public static class TroopModels
     /// </summary>
     public const float FACING_YAW = -45f;
 
-    static readonly Dictionary<(TroopType, SpecialType), BakedFigure> figures = new();
-    static readonly Dictionary<(TroopType, SpecialType), Material> materials = new();
+    static readonly ConcurrentDictionary<(TroopType, SpecialType), BakedFigure> figures = new();
+    static readonly ConcurrentDictionary<(TroopType, SpecialType), Material> materials = new();
 
     public static System.Numerics.Quaternion Facing => MathUtil.FromEuler(0f, FACING_YAW, 0f);
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using StackSiege.Engine;
 
@@ -13,7 +14,7 @@ public static class UiArt
     public enum ButtonColor { Green, Blue, Orange, Red, Purple, Grey }
 
     static readonly Color ink = Shaders.outlineColor;
-    static readonly Dictionary<string, Sprite> made = new();
+    static readonly ConcurrentDictionary<string, Sprite> made = new();
 
     static Sprite Made(string name, Func<Sprite> paint)
     {
