@@ -24,6 +24,9 @@ public abstract class BossDesign
     /// <summary>What the boss throws at troops away from the melee posts.</summary>
     public abstract void BuildProjectile(FigureMeshBuilder b);
 
+    /// <summary>The portrait frames the model from this height up (model units), so the face is large.</summary>
+    public virtual float PortraitFromHeight => 2f;
+
     /// <summary>Where projectiles leave the model, at rest.</summary>
     public abstract Vector3 ProjectileSpawn { get; }
 

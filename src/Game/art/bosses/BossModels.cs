@@ -167,15 +167,16 @@ public static class BossModels
     public static Sprite Portrait(string bossName)
     {
         if (portraits.TryGetValue(bossName, out var sprite)) return sprite;
-        var figure = Known(bossName, "portrait") is null ? null : Figure(bossName);
-        if (figure is null) return Placeholders.Sprite;
+        var design = Known(bossName, "portrait");
+        var figure = design is null ? null : Figure(bossName);
+        if (design is null || figure is null) return Placeholders.Sprite;
         var shot = new IconShot
         {
             partMatrices = Pose(figure, IDLE_CLIP),
             pitch = 8f,
             yaw = -18f,
             padding = 0.04f,
-            frameFromHeight = 1.6f,
+            frameFromHeight = design.PortraitFromHeight,
             outlinePixels = 3f,
         };
         var texture = IconRasterizer.Render("BossPortrait_" + bossName, figure.Mesh, PORTRAIT_SIZE, PORTRAIT_SIZE, shot);

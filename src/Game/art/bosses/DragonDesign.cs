@@ -19,6 +19,8 @@ public sealed class DragonDesign : BossDesign
     public override Color Signature => scales;
     public override Vector3 ProjectileSpawn => new(0f, 3.4f, -1.6f);
 
+    public override float PortraitFromHeight => 2.8f;
+
     public override FigureRig CreateRig()
     {
         var rig = new FigureRig();

@@ -18,6 +18,8 @@ public sealed class GolemDesign : BossDesign
     public override Color Signature => rock;
     public override Vector3 ProjectileSpawn => new(0f, 2.7f, -1.2f);
 
+    public override float PortraitFromHeight => 2.2f;
+
     public override FigureRig CreateRig()
     {
         var rig = new FigureRig();

@@ -22,12 +22,14 @@ public sealed class OgreDesign : BossDesign
     public override Color Signature => skin;
     public override Vector3 ProjectileSpawn => new(1.3f, 3.4f, -0.6f);
 
+    public override float PortraitFromHeight => 2.4f;
+
     public override FigureRig CreateRig()
     {
         var rig = new FigureRig();
         rig.Add("Root", -1, Vector3.Zero);
         rig.Add("Torso", ROOT, V(0f, 1.3f, 0f));
-        rig.Add("Head", TORSO, V(0f, 3.05f, -0.1f));
+        rig.Add("Head", TORSO, V(0f, 3.1f, -0.1f));
         rig.Add("ArmRight", TORSO, V(-1.05f, 2.75f, 0f));
         rig.Add("ArmLeft", TORSO, V(1.05f, 2.75f, 0f));
         rig.Add("LegRight", ROOT, V(-0.52f, 1.25f, 0f));
@@ -55,23 +57,25 @@ public sealed class OgreDesign : BossDesign
         b.Box(V(0.9f, 2.85f, 0f), V(0.4f, 0.5f, 0.5f), skin, V(0f, 0f, -20f));
 
         b.Part(HEAD);
-        b.Sphere(V(0f, 3.45f, -0.15f), V(1.15f, 1.05f, 1.05f), skin, segments: 12, rings: 8);
-        b.Box(V(0f, 3.12f, -0.5f), V(0.9f, 0.42f, 0.55f), skin);
-        b.Box(V(0f, 3.72f, -0.62f), V(0.95f, 0.16f, 0.2f), skinDark, V(0f, 0f, 0f));
-        b.Sphere(V(0f, 3.48f, -0.7f), V(0.26f, 0.22f, 0.22f), skinDark, segments: 6, rings: 4);
+        b.Sphere(V(0f, 3.6f, -0.12f), V(1.3f, 1.2f, 1.2f), skin, segments: 12, rings: 8);
+        // a heavy jaw with an underbite, tusks pointing up from it
+        b.Box(V(0f, 3.2f, -0.48f), V(1.05f, 0.45f, 0.62f), skin);
+        b.Box(V(0f, 3.05f, -0.72f), V(0.6f, 0.08f, 0.12f), skinDark);
+        b.Box(V(0f, 3.92f, -0.66f), V(1f, 0.14f, 0.18f), skinDark);
+        b.Sphere(V(0f, 3.58f, -0.78f), V(0.3f, 0.26f, 0.24f), skinDark, segments: 6, rings: 4);
         for (int side = -1; side <= 1; side += 2)
         {
-            b.Cone(V(side * 0.3f, 3.38f, -0.72f), V(0.14f, 0.34f, 0.14f), tusk, V(-15f, 0f, -side * 10f), 6);
-            b.Cone(V(side * 0.66f, 3.6f, -0.05f), V(0.22f, 0.4f, 0.16f), skin, V(0f, 0f, -side * 70f), 5);
+            b.Cone(V(side * 0.34f, 3.36f, -0.78f), V(0.15f, 0.36f, 0.15f), tusk, V(-12f, 0f, -side * 8f), 6);
+            b.Cone(V(side * 0.72f, 3.7f, -0.05f), V(0.24f, 0.44f, 0.18f), skin, V(0f, 0f, -side * 70f), 5);
             if (sleeping)
-                b.Box(V(side * 0.24f, 3.6f, -0.66f), V(0.24f, 0.05f, 0.05f), ArtPalette.eye, V(0f, 0f, side * 10f));
+                b.Box(V(side * 0.27f, 3.76f, -0.7f), V(0.28f, 0.06f, 0.05f), ArtPalette.eye, V(0f, 0f, side * 10f));
             else
             {
-                b.Sphere(V(side * 0.24f, 3.6f, -0.6f), V(0.24f, 0.24f, 0.14f), ArtPalette.white, segments: 8, rings: 4);
-                b.Sphere(V(side * 0.22f, 3.58f, -0.67f), V(0.12f, 0.12f, 0.06f), ArtPalette.eye, segments: 6, rings: 4);
+                b.Sphere(V(side * 0.27f, 3.76f, -0.63f), V(0.3f, 0.3f, 0.16f), ArtPalette.white, segments: 8, rings: 4);
+                b.Sphere(V(side * 0.24f, 3.74f, -0.71f), V(0.14f, 0.15f, 0.06f), ArtPalette.eye, segments: 6, rings: 4);
             }
         }
-        b.Cone(V(0f, 4.05f, -0.05f), V(0.36f, 0.4f, 0.36f), clothDark, default, 6);
+        b.Cone(V(0f, 4.28f, -0.05f), V(0.38f, 0.42f, 0.38f), clothDark, default, 6);
 
         for (int side = -1; side <= 1; side += 2)
         {

@@ -100,6 +100,8 @@ public static class IconRasterizer
             var n = Vector3.TransformNormal(normals[a] + normals[b] + normals[c], toView);
             if (n.LengthSquared() < 1e-12f) continue;
             n = Vector3.Normalize(n);
+            // faces turned away are hidden behind the front ones anyway; two-sided sheets would otherwise fight
+            if (n.Z > 0.05f) continue;
             var baseColor = colors is not null ? colors[a] : Color.White;
             if (extra is not null && shot.palette is { } palette && extra[a].Z > 0.5f && shot.paletteRow >= 0 && shot.paletteRow < palette.Height)
                 baseColor = palette.GetPixel((int)MathF.Round(extra[a].Z) - 1, shot.paletteRow);

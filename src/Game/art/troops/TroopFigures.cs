@@ -72,7 +72,7 @@ public static class TroopFigures
         {
             // armoured kinds show steel at the collar and a plate on the chest over their colour
             b.Slot(0).Box(new Vector3(0f, 0.95f, 0f), new Vector3(width * 0.8f, 0.08f, depth * 0.85f), ArtPalette.steel);
-            b.Box(new Vector3(0f, 0.76f, -depth * 0.5f - 0.01f), new Vector3(width * 0.5f, 0.3f, 0.04f), ArtPalette.steel);
+            if (type == TroopType.Tank) b.Box(new Vector3(0f, 0.76f, -depth * 0.5f - 0.01f), new Vector3(width * 0.5f, 0.3f, 0.04f), ArtPalette.steel);
         }
         else
         {
@@ -103,10 +103,10 @@ public static class TroopFigures
         var sleeve = type switch
         {
             TroopType.Berserker => ArtPalette.skin,
-            TroopType.Tank or TroopType.Knight => ArtPalette.steel,
+            TroopType.Tank => ArtPalette.steel,
             _ => ArtPalette.Main(type),
         };
-        int slot = type is TroopType.Swordsman or TroopType.Archer ? ArtPalette.MAIN_SLOT : 0;
+        int slot = type is TroopType.Swordsman or TroopType.Archer or TroopType.Knight ? ArtPalette.MAIN_SLOT : 0;
         float radius = bulky ? 0.11f : 0.085f;
         for (int side = -1; side <= 1; side += 2)
         {
@@ -265,8 +265,8 @@ public static class TroopFigures
         b.Box(new Vector3(0f, 1.6f, 0.34f), new Vector3(0.09f, 0.28f, 0.18f), ArtPalette.Trim(type), new Vector3(30f, 0f, 0f));
         b.Slot(0).Box(new Vector3(0f, 1.29f, -0.33f), new Vector3(0.4f, 0.05f, 0.03f), ArtPalette.eye);
 
-        b.Part(TroopRig.BACK).Slot(ArtPalette.TRIM_SLOT);
-        b.Box(new Vector3(0f, 0.62f, 0.26f), new Vector3(0.5f, 0.66f, 0.04f), ArtPalette.Trim(type), new Vector3(-8f, 0f, 0f));
+        b.Part(TroopRig.BACK).Slot(ArtPalette.MAIN_SLOT);
+        b.Box(new Vector3(0f, 0.62f, 0.26f), new Vector3(0.5f, 0.66f, 0.04f), ArtPalette.Main(type), new Vector3(-8f, 0f, 0f));
 
         b.Part(TroopRig.WEAPON);
         var hand = TroopRig.rightHand;
