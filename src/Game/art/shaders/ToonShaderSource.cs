@@ -35,6 +35,15 @@ public static class ToonShaderSource
         uniform float _AnimationDuration;
         uniform float _outlineThickness;
 
+        uniform vec4 _zelkoAmbiance_skyColor;
+        uniform vec4 _zelkoAmbiance_fogColor;
+        uniform float _zelkoAmbiance_linearFogStart;
+        uniform float _zelkoAmbiance_linearFogDepth;
+        uniform float _zelkoAmbiance_linearFogBlend;
+        uniform float _zelkoAmbiance_verticalFogStartHeight;
+        uniform float _zelkoAmbiance_verticalFogDepth;
+        uniform float _zelkoAmbiance_verticalFogBlend;
+
         out vec3 fragWorldPos;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -42,8 +51,24 @@ public static class ToonShaderSource
         out vec3 fragRestPos;
         out float fragShell;
         out float fragSlot;
+        out float fragFog;
+        out vec3 fragSky;
+        out vec3 fragFogColor;
 
         const float OFFSET_RANGE = 8.0;
+
+        // the sky and fog colours arrive linearised; the picture is drawn in gamma space
+        vec3 toGamma(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
+
+        // worked out per vertex: fog changes slowly across a face, and the fragments are the dear part
+        float fog(vec3 world, float distance)
+        {
+            float linear = clamp((distance - _zelkoAmbiance_linearFogStart) / max(_zelkoAmbiance_linearFogDepth, 0.001), 0.0, 1.0)
+                * _zelkoAmbiance_linearFogBlend;
+            float vertical = clamp((_zelkoAmbiance_verticalFogStartHeight - world.y) / max(_zelkoAmbiance_verticalFogDepth, 0.001), 0.0, 1.0)
+                * _zelkoAmbiance_verticalFogBlend;
+            return clamp(max(linear, vertical), 0.0, 1.0);
+        }
         const float SCALE_RANGE = 4.0;
 
         float unpack(vec2 highLow) { return (highLow.x * 65280.0 + highLow.y * 255.0) / 65535.0; }
@@ -91,12 +116,12 @@ public static class ToonShaderSource
             vec4 world = matModel * vec4(position, 1.0);
             vec3 worldNormal = normalize((matNormal * vec4(normal, 0.0)).xyz);
             fragShell = vertexTangent.y;
-            if (vertexTangent.y > 0.5)
-            {
-                // the shell keeps about the same width on screen at any distance
-                float distance = length(world.xyz - _WorldSpaceCameraPos);
-                world.xyz += worldNormal * _outlineThickness * (0.35 + distance * 0.045);
-            }
+            float distance = length(world.xyz - _WorldSpaceCameraPos);
+            // the shell keeps about the same width on screen at any distance
+            if (vertexTangent.y > 0.5) world.xyz += worldNormal * _outlineThickness * (0.35 + distance * 0.045);
+            fragFog = fog(world.xyz, distance);
+            fragSky = toGamma(_zelkoAmbiance_skyColor.rgb);
+            fragFogColor = toGamma(_zelkoAmbiance_fogColor.rgb);
             fragWorldPos = world.xyz;
             fragNormal = worldNormal;
             fragColor = vertexColor;
@@ -116,6 +141,9 @@ public static class ToonShaderSource
         in vec3 fragRestPos;
         in float fragShell;
         in float fragSlot;
+        in float fragFog;
+        in vec3 fragSky;
+        in vec3 fragFogColor;
 
         uniform vec3 _WorldSpaceCameraPos;
         uniform vec3 _LightDirection;
@@ -141,19 +169,8 @@ public static class ToonShaderSource
 
         uniform vec4 _zelkoAmbiance_shadowColor;
         uniform vec4 _zelkoAmbiance_groundColor;
-        uniform vec4 _zelkoAmbiance_skyColor;
-        uniform vec4 _zelkoAmbiance_fogColor;
-        uniform float _zelkoAmbiance_linearFogStart;
-        uniform float _zelkoAmbiance_linearFogDepth;
-        uniform float _zelkoAmbiance_linearFogBlend;
-        uniform float _zelkoAmbiance_verticalFogStartHeight;
-        uniform float _zelkoAmbiance_verticalFogDepth;
-        uniform float _zelkoAmbiance_verticalFogBlend;
 
         out vec4 finalColor;
-
-        // the sky and fog colours arrive linearised; the picture is drawn in gamma space
-        vec3 toGamma(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
 
         float hash(vec3 p)
         {
@@ -169,16 +186,6 @@ public static class ToonShaderSource
             f = f * f * (3.0 - 2.0 * f);
             return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
-        }
-
-        float fog()
-        {
-            float distance = length(fragWorldPos - _WorldSpaceCameraPos);
-            float linear = clamp((distance - _zelkoAmbiance_linearFogStart) / max(_zelkoAmbiance_linearFogDepth, 0.001), 0.0, 1.0)
-                * _zelkoAmbiance_linearFogBlend;
-            float vertical = clamp((_zelkoAmbiance_verticalFogStartHeight - fragWorldPos.y) / max(_zelkoAmbiance_verticalFogDepth, 0.001), 0.0, 1.0)
-                * _zelkoAmbiance_verticalFogBlend;
-            return clamp(max(linear, vertical), 0.0, 1.0);
         }
 
         void main()
@@ -214,7 +221,7 @@ public static class ToonShaderSource
             float facing = dot(n, toLight);
             float lit = smoothstep(-0.02, 0.08, facing);
             float shine = smoothstep(0.72, 0.78, facing) * 0.07;
-            vec3 sky = toGamma(_zelkoAmbiance_skyColor.rgb);
+            vec3 sky = fragSky;
             vec3 shade = mix(_zelkoAmbiance_groundColor.rgb, sky, n.y * 0.5 + 0.5) * 0.25 + _zelkoAmbiance_shadowColor.rgb * 0.85;
             vec3 light = mix(shade, _LightColor.rgb, lit) + shine;
             float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * 0.22;
@@ -222,7 +229,7 @@ public static class ToonShaderSource
 
             color *= _exposure;
             color = mix(color, _pulseColor.rgb, clamp(_pulse * _pulseColor.a, 0.0, 1.0));
-            color = mix(color, toGamma(_zelkoAmbiance_fogColor.rgb), fog());
+            color = mix(color, fragFogColor, fragFog);
             color = mix(color, _DissolveEdgeColor.rgb * 1.4, edge);
 
             float alpha = albedo.a * _alpha;
