@@ -38,9 +38,14 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        windowOpen = true;
+        World = new World(new StopwatchClock()) { HasWindow = true };
+        draw = DrawFrame;
+        // the display can refuse the window even after the display check passed: touching the library further
+        // would then end the process, so TryOpen reports it instead
+        if (!Raylib.IsWindowReady()) return;
         // Escape belongs to the game (back / close popup), not to the window
         Raylib.SetExitKey(KeyboardKey.Null);
-        windowOpen = true;
 
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // virtual displays report 0
@@ -48,10 +53,8 @@ public sealed class DesktopHost : IDisposable
         Application.GetClipboard = static () => Raylib.GetClipboardText_() ?? "";
         Application.SetClipboard = static text => Raylib.SetClipboardText(text);
 
-        World = new World(new StopwatchClock()) { HasWindow = true };
         World.Input.Source = new RaylibInput();
         RaylibAudio.Open(World);
-        draw = DrawFrame;
     }
 
     /// <summary>

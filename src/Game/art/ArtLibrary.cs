@@ -1,0 +1,83 @@
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>
+/// The game's art, made in code: registers every mesh, material and picture the data assets name, so their
+/// references resolve when the assets load. The names (what the asset files say):
+/// <list type="bullet">
+/// <item>troop figures: meshes "TroopMesh_Swordsman", materials "TroopMaterial_Swordsman", and "..._Tanky" for each variant;</item>
+/// <item>troop pictures: "TroopIcon_Swordsman" (<c>troopSprite</c>) and "TroopCard_Swordsman" (<c>troopBG</c>), with variants;</item>
+/// <item>boosters: "Booster_ResourceBooster" ... (<c>boosterIcon</c>), "Tier_Common" and "Tier_UnCommon" (<c>tierBG</c>);</item>
+/// <item>currencies and medals: "Icon_Gold", "Icon_Diamond", "Icon_Money", "Icon_Star", "Icon_Lock", "Medal_1" to "Medal_3";</item>
+/// <item>environments: "Background_Meadow", "Ground_Meadow", "Bottom_Meadow" for Meadow, Desert, Snow and Volcano.</item>
+/// </list>
+/// The bosses' pictures, models and projectiles come from <see cref="BossModels"/> through the battle templates.
+/// </summary>
+public static class ArtLibrary
+{
+    /// <summary>Makes the art and registers it by name; call before the assets load (again after the registry was cleared).</summary>
+    public static void RegisterObjects()
+    {
+        Prepare();
+        foreach (var type in Enum.GetValues<TroopType>())
+        {
+            foreach (var special in Enum.GetValues<SpecialType>())
+            {
+                ObjectRegistry.Register(TroopModels.MeshName(type, special), TroopModels.Figure(type, special).Mesh);
+                ObjectRegistry.Register(TroopModels.MaterialName(type, special), TroopModels.Material(type, special));
+                ObjectRegistry.Register(TroopIcons.IconName(type, special), TroopIcons.Icon(type, special));
+                ObjectRegistry.Register(TroopIcons.CardName(type, special), TroopIcons.Card(type, special));
+            }
+        }
+        foreach (var kind in BoosterIcons.kinds) ObjectRegistry.Register(BoosterIcons.IconName(kind), BoosterIcons.Icon(kind));
+        foreach (var tier in Enum.GetValues<BoosterType>()) ObjectRegistry.Register(BoosterIcons.TierName(tier), BoosterIcons.Tier(tier));
+        foreach (var name in Icons.Names) ObjectRegistry.Register(name, Icons.Get(name));
+        foreach (var theme in EnvironmentThemes.all)
+        {
+            ObjectRegistry.Register(EnvironmentSprites.BackgroundName(theme.name), EnvironmentSprites.Background(theme.name));
+            ObjectRegistry.Register(EnvironmentSprites.GroundName(theme.name), EnvironmentSprites.Ground(theme.name));
+            ObjectRegistry.Register(EnvironmentSprites.BottomName(theme.name), EnvironmentSprites.Bottom(theme.name));
+        }
+    }
+
+    /// <summary>
+    /// Makes every model and picture, the pictures side by side on the processor's cores: they are independent, and
+    /// painting them one after another would hold up the start.
+    /// </summary>
+    public static void Prepare()
+    {
+        Shaders.Register();
+        _ = ArtPalette.TroopPalette;
+        _ = Placeholders.Sprite;
+        foreach (var type in Enum.GetValues<TroopType>())
+            foreach (var special in Enum.GetValues<SpecialType>())
+                TroopModels.Material(type, special);
+        foreach (var boss in BossModels.Names) BossModels.Material(boss);
+        var jobs = new List<Action>();
+        foreach (var type in Enum.GetValues<TroopType>())
+        {
+            foreach (var special in Enum.GetValues<SpecialType>())
+            {
+                jobs.Add(() => TroopIcons.Icon(type, special));
+                jobs.Add(() => TroopIcons.Card(type, special));
+            }
+        }
+        foreach (var boss in BossModels.Names)
+        {
+            jobs.Add(() => BossModels.Portrait(boss));
+            jobs.Add(() => BossModels.SleepingPicture(boss));
+        }
+        foreach (var name in Icons.Names) jobs.Add(() => Icons.Get(name));
+        foreach (var tier in Enum.GetValues<BoosterType>()) jobs.Add(() => BoosterIcons.Tier(tier));
+        foreach (var theme in EnvironmentThemes.all)
+        {
+            jobs.Add(() => EnvironmentSprites.Background(theme.name));
+            jobs.Add(() => EnvironmentSprites.Ground(theme.name));
+            jobs.Add(() => EnvironmentSprites.Bottom(theme.name));
+        }
+        Parallel.ForEach(jobs, job => job());
+        // the spawn boosters show troop icons, which are ready now
+        foreach (var kind in BoosterIcons.kinds) BoosterIcons.Icon(kind);
+    }
+}

@@ -1,0 +1,14 @@
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>Turns its object to face the same way as the main camera, so flat pictures (bars, badges) stay square to the screen.</summary>
+public class FaceCamera : Component
+{
+    protected override void LateUpdate()
+    {
+        var camera = Camera.Main;
+        if (camera is null) return;
+        Transform.Rotation = camera.Transform.Rotation;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Collections.Concurrent;
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>
+/// The troop figures, made once per kind and variant: the mesh, its baked clips and the material that plays them.
+/// Tokens, deployed troops and the menu's troops share them; each renderer's own block says which clip plays.
+/// </summary>
+public static class TroopModels
+{
+    /// <summary>
+    /// Figures are turned this many degrees about y from facing -z: towards +x (the way a troop faces when not
+    /// mirrored) and a little towards the camera, so their faces and weapons show.
+    /// </summary>
+    public const float FACING_YAW = -45f;
+
+    static readonly ConcurrentDictionary<(TroopType, SpecialType), BakedFigure> figures = new();
+    static readonly ConcurrentDictionary<(TroopType, SpecialType), Material> materials = new();
+
+    public static System.Numerics.Quaternion Facing => MathUtil.FromEuler(0f, FACING_YAW, 0f);
+
+    /// <summary>The name the data gives the figure's mesh: "TroopMesh_Swordsman", "TroopMesh_Swordsman_Tanky"...</summary>
+    public static string MeshName(TroopType type, SpecialType special) => Suffixed("TroopMesh_", type, special);
+
+    /// <summary>The name the data gives the figure's material: "TroopMaterial_Swordsman"...</summary>
+    public static string MaterialName(TroopType type, SpecialType special) => Suffixed("TroopMaterial_", type, special);
+
+    static string Suffixed(string prefix, TroopType type, SpecialType special) =>
+        special == SpecialType.Base ? prefix + type : prefix + type + "_" + special;
+
+    public static BakedFigure Figure(TroopType type, SpecialType special = SpecialType.Base)
+    {
+        if (figures.TryGetValue((type, special), out var figure)) return figure;
+        var builder = new FigureMeshBuilder();
+        TroopFigures.Build(builder, type, special);
+        string name = MeshName(type, special);
+        var mesh = builder.ToMesh(name, Facing);
+        figure = BakedFigure.Bake(name, mesh, TroopRig.Create(), TroopClips.Create(type), Facing);
+        figures[(type, special)] = figure;
+        return figure;
+    }
+
+    /// <summary>The material of the figure: toon, outlined, with the troop palette (row = the troop's animation texture index).</summary>
+    public static Material Material(TroopType type, SpecialType special = SpecialType.Base)
+    {
+        if (materials.TryGetValue((type, special), out var material)) return material;
+        material = Shaders.CreateFigure(MaterialName(type, special), Figure(type, special), ArtPalette.TroopPalette);
+        materials[(type, special)] = material;
+        return material;
+    }
+}

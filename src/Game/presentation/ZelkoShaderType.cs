@@ -1,0 +1,8 @@
+namespace StackSiege.Game;
+
+/// <summary>How a toon material is drawn: solid, or blended with what lies behind it.</summary>
+public enum ZelkoShaderType
+{
+    Opaque = 0,
+    Transparent = 1,
+}
