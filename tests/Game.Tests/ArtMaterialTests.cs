@@ -35,7 +35,7 @@ public class ArtMaterialTests
         Assert.Equal(Color.White, Shaders.CreateToon("Another").GetColor(ZelkoShaderUtilities.ZelkoToonKeywords.tint));
         GameObject.Destroy(overrider);
         host.Step();
-        Assert.Null(renderer.Material);
+        Assert.Null(renderer.SharedMaterial);
     }
 
     [Fact]

@@ -30,6 +30,12 @@ public sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
+    /// <summary>
+    /// When set, <see cref="ToMesh"/> gives every triangle its own corners and one face normal: the faceted
+    /// low-poly look, and a mesh whose vertex count equals its index count.
+    /// </summary>
+    public bool FlatShading { get; set; }
+
     /// <summary>Scale, then rotation (Euler degrees), then position, as a transform applies them.</summary>
     public static Matrix4x4 TRS(Vector3 position, Vector3 eulerDegrees, Vector3 scale) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(position);
@@ -180,6 +186,7 @@ public sealed class MeshBuilder
     {
         if (positions.Count > Mesh.MaxVertices)
             Log.Error($"mesh {name} has {positions.Count} vertices; only {Mesh.MaxVertices} can be drawn");
+        if (FlatShading) return ToFlatMesh(name);
         var mesh = new Mesh(name)
         {
             Vertices = positions.ToArray(),
@@ -189,6 +196,38 @@ public sealed class MeshBuilder
             UV2 = uv2s.ToArray(),
             Indices = indices.ToArray(),
         };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    Mesh ToFlatMesh(string name)
+    {
+        int count = indices.Count;
+        var vertices = new Vector3[count];
+        var faceNormals = new Vector3[count];
+        var vertexColors = new Color[count];
+        var texCoords = new Vector2[count];
+        var extra = new Vector4[count];
+        var order = new int[count];
+        for (int t = 0; t + 2 < count; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            // the smooth normals tell which side is outside, whatever the winding convention
+            if (Vector3.Dot(face, normals[a] + normals[b] + normals[c]) < 0f) face = -face;
+            face = face.LengthSquared() > 1e-12f ? Vector3.Normalize(face) : normals[a];
+            for (int k = 0; k < 3; k++)
+            {
+                int source = indices[t + k], target = t + k;
+                vertices[target] = positions[source];
+                faceNormals[target] = face;
+                vertexColors[target] = colors[source];
+                texCoords[target] = uvs[source];
+                extra[target] = uv2s[source];
+                order[target] = target;
+            }
+        }
+        var mesh = new Mesh(name) { Vertices = vertices, Normals = faceNormals, Colors = vertexColors, UV = texCoords, UV2 = extra, Indices = order };
         mesh.RecalculateBounds();
         return mesh;
     }

@@ -10,7 +10,7 @@ namespace StackSiege.Game;
 /// </summary>
 public sealed class FigureMeshBuilder
 {
-    readonly MeshBuilder builder = new();
+    readonly MeshBuilder builder = new() { FlatShading = true };
     int part;
     int slot;
     Matrix4x4 extra = Matrix4x4.Identity;

@@ -43,7 +43,7 @@ public static class AttackArt
     /// <summary>A crescent of quads sweeping across in front of the troop at chest height, white at its core.</summary>
     static Mesh BuildSlash(Color kind)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { FlatShading = true };
         const int steps = 10;
         for (int i = 0; i < steps; i++)
         {

@@ -69,7 +69,7 @@ public static class EnvironmentArt
     public static Mesh Ground(EnvironmentTheme theme)
     {
         if (grounds.TryGetValue(theme.name, out var mesh)) return mesh;
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { FlatShading = true };
         const float cell = 4f;
         for (float x = -100f; x < 100f; x += cell)
         {
