@@ -13,7 +13,7 @@ public class AssetDatabaseTests
         using var log = new LogCapture();
         // the templates the assets name are registered first, as at start-up
         ObjectRegistry.Clear();
-        LevelSceneBuilder.RegisterTemplates();
+        GameSetup.RegisterObjects();
         var db = AssetLoader.LoadFolder(GameSetup.AssetsFolder);
         Assert.Empty(log.Errors);
         Assert.Equal(0, db.ErrorCount);

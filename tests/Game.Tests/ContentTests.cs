@@ -10,7 +10,7 @@ public class ContentTests
     {
         new HeadlessHost();
         ObjectRegistry.Clear();
-        LevelSceneBuilder.RegisterTemplates();
+        GameSetup.RegisterObjects();
         using var log = new LogCapture();
         var db = AssetLoader.LoadFolder(GameSetup.AssetsFolder);
         Assert.Empty(log.Errors);

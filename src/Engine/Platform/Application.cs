@@ -48,7 +48,14 @@ public static class Application
 
     public static void Quit() => QuitRequested = true;
 
-    internal static void ResetForNewHost() => QuitRequested = false;
+    // a new host starts from the default display settings: a game that changed them ran on the previous host
+    internal static void ResetForNewHost()
+    {
+        QuitRequested = false;
+        TargetFrameRate = -1;
+        VSyncCount = 1;
+        SleepTimeout = -2;
+    }
 
     /// <summary>Goes back to the in-memory clipboard (a closing window's clipboard is gone).</summary>
     internal static void UseMemoryClipboard()

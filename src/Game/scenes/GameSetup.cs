@@ -18,7 +18,7 @@ public static class GameSetup
     {
         World.Current = world;
         ObjectRegistry.Clear();
-        LevelSceneBuilder.RegisterTemplates();
+        RegisterObjects();
         Assets.Database = AssetLoader.LoadFolder(assetsFolder);
         LevelSceneBuilder.UseLoadedSounds();
 
@@ -28,6 +28,13 @@ public static class GameSetup
         RegisterLevelScene(scenes, GameScenes.FIRST_LEVEL);
         RegisterLevelScene(scenes, GameScenes.LEVEL);
         RegisterCatalogueScenes(scenes);
+    }
+
+    /// <summary>Everything made in code that the asset files name (art, templates); it must exist before the assets load.</summary>
+    public static void RegisterObjects()
+    {
+        ArtLibrary.RegisterObjects();
+        LevelSceneBuilder.RegisterTemplates();
     }
 
     static void RegisterLevelScene(SceneManagerState scenes, int buildIndex) =>
