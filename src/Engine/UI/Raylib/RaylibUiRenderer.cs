@@ -42,11 +42,10 @@ public static class RaylibUiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Frees the fonts and textures uploaded for the interface; call before the window closes.</summary>
+    /// <summary>Frees the fonts made for the interface (textures belong to the world's renderer); call before the window closes.</summary>
     public static void ReleaseResources()
     {
         fonts.Unload();
-        RaylibUiTextures.Unload();
     }
 
     static void PrepareText(Transform node)
