@@ -220,24 +220,29 @@ public class SampleSceneWindowTests(ITestOutputHelper output)
                     AssertColor(Color.White, picture.At(handle.Center), $"{size} slider's handle");
                 }
 
-                // the button bursts embers in front of the tower; the slider changes the tower's tint
-                SampleDriver.Tap(input, () => host.Step(), SampleDriver.Center(sample.button!));
+                // the slider changes the tower's tint; read it before the burst, whose embers fly in front of the tower
                 var track2 = sample.tintSlider!.GameObject.RectTransform.GetScreenRect();
                 SampleDriver.Drag(input, () => host.Step(), SampleDriver.Center(sample.tintSlider), new Vector2(track2.X + track2.Width * 0.95f, track2.Center.Y));
                 SampleDriver.Tap(input, () => host.Step(), SampleDriver.Center(sample.input!));
                 input.Type("Hello, sample!");
                 host.Step();
+                using (var tintedShot = new Picture(Shot(host, size + "-tinted")))
+                {
+                    var echo = sample.echo!.RectTransform.GetScreenRect();
+                    int echoed = tintedShot.Count(echo, c => Near(SamplePanel.EchoColor, c, 0.12f));
+                    Assert.True(echoed > 40, $"{size}: the typed text is echoed ({echoed} pixels)");
+                    var tinted = ExpectedSphereMiddle(host.World, new Vector3(0f, 0.45f, 0f), camera.Transform.Position, Color.Hex("#4FB3E8"), 4f);
+                    var gotTint = tintedShot.At(ToScreen(camera, new Vector3(0f, 0.45f, 0f)));
+                    Assert.True(Near(tinted, gotTint, 0.09f), $"{size}: the sphere takes the slider's tint: expected {tinted.ToHex()}, got {gotTint.ToHex()}");
+                }
+
+                // the button bursts embers in front of the tower
+                SampleDriver.Tap(input, () => host.Step(), SampleDriver.Center(sample.button!));
                 Assert.Equal(1, sample.clicks);
                 using (var after = new Picture(Shot(host, size + "-after")))
                 {
                     int embers = after.Count(AroundWorld(camera, sample.burst!.Transform.Position, 2.5f), IsEmber);
                     Assert.True(embers > 40, $"{size}: the burst shows ({embers} pixels)");
-                    var echo = sample.echo!.RectTransform.GetScreenRect();
-                    int echoed = after.Count(echo, c => Near(SamplePanel.EchoColor, c, 0.12f));
-                    Assert.True(echoed > 40, $"{size}: the typed text is echoed ({echoed} pixels)");
-                    var tinted = ExpectedSphereMiddle(host.World, new Vector3(0f, 0.45f, 0f), camera.Transform.Position, Color.Hex("#4FB3E8"), 4f);
-                    var gotTint = after.At(ToScreen(camera, new Vector3(0f, 0.45f, 0f)));
-                    Assert.True(Near(tinted, gotTint, 0.09f) || IsEmber(gotTint), $"{size}: the sphere takes the slider's tint: expected {tinted.ToHex()}, got {gotTint.ToHex()}");
                 }
             }
         }
