@@ -207,6 +207,7 @@ public sealed class World
             if (creationDepth > 0) awakeBatch.Add(c);
             else AwakeIfActive(c);
         }
+        ReturnTree(list);
     }
 
     internal void DeactivateTree(GameObject root)
@@ -218,14 +219,24 @@ public sealed class World
             Routines.StopAll(c);
             TryDisable(c);
         }
+        ReturnTree(list);
     }
 
-    // a fresh list each time: OnEnable/OnDisable handlers may activate other trees while this one is walked
-    static List<Component> CollectTree(GameObject root)
+    // one list per walk in progress: OnEnable/OnDisable handlers may activate other trees while this one is walked;
+    // the lists are reused so pooled objects switch on and off without allocating
+    readonly Stack<List<Component>> treeLists = new();
+
+    List<Component> CollectTree(GameObject root)
     {
-        var list = new List<Component>();
+        var list = treeLists.Count > 0 ? treeLists.Pop() : new List<Component>();
         root.GetComponentsInChildren(list, includeInactive: true);
         return list;
+    }
+
+    void ReturnTree(List<Component> list)
+    {
+        list.Clear();
+        treeLists.Push(list);
     }
 
     // ---- destruction ----
