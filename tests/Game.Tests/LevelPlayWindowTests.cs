@@ -110,8 +110,9 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
             {
                 var list = SortingManager.instance!.sortingLists[0];
                 var p = ScreenOf(list);
-                int slate = sorting.Count(new Rect(p.X - 40, p.Y - 60, 80, 120), c => Near(new Color(0.22f, 0.27f, 0.36f), c, 0.12f));
-                Assert.True(slate > 300, $"the first list shows ({slate} slate pixels)");
+                // the tray's wooden planks, dimmed by its resting tint
+                int wood = sorting.Count(new Rect(p.X - 40, p.Y - 60, 80, 120), c => Near(new Color(0.6f, 0.41f, 0.25f), c, 0.12f));
+                Assert.True(wood > 300, $"the first list shows ({wood} wood pixels)");
                 var label = GameObject.Find("TurnDisplayer")!.GetComponent<Text>()!;
                 Assert.Equal("Turns: 5", label.Value);
                 Assert.True(sorting.Count(label.RectTransform.GetScreenRect(), c => Near(Color.White, c)) > 200, "the turn counter shows");
