@@ -120,10 +120,13 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
 
             // a sorted stack's worth of troops, and the turn handed to the battle
             var castle = PlayerCastle.instance!;
-            foreach (var name in new[] { "Swordsman", "Swordsman", "Berserker", "Archer" }) castle.SpawnTroop(Assets.Get<TroopSO>(name)!);
+            // two troops keep the boss standing for several seconds, however long a frame takes on a loaded machine
+            foreach (var name in new[] { "Swordsman", "Archer" }) castle.SpawnTroop(Assets.Get<TroopSO>(name)!);
             TurnManager.instance!.isPlayerTurn = false;
             TurnManager.instance.PlayerTurnEndedEvent.Raise();
-            for (int i = 0; i < 150; i++) host.Step();
+            var combat = CameraManager.instance!.combatCam!.Transform;
+            for (int i = 0; i < 600 && Vector3.Distance(CameraManager.GetMainCamera()!.Transform.Position, combat.Position) > 0.05f; i++) host.Step();
+            for (int i = 0; i < 30; i++) host.Step();
             var panel = World.Current.FindObjectOfType<BattleInfoPanel>()!;
             using (var battle = new Picture(Shot(host, "battle-view")))
             {

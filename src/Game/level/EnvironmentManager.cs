@@ -13,7 +13,8 @@ public class EnvironmentManager : Component
 
     protected override void Start()
     {
-        var environment = LevelStatusManager.instance?.GetCurrentLevelInfo().levelSO?.environmentSO;
+        var level = LevelStatusManager.instance?.GetCurrentLevelInfo().levelSO;
+        var environment = level?.environmentSO;
         if (environment is null) Log.Warning("EnvironmentManager: the current level names no environment; showing the meadow");
         if (environment is not null)
         {
@@ -21,7 +22,14 @@ public class EnvironmentManager : Component
             if (ground is not null) ground.Sprite = environment.groundSprite;
         }
         var theme = EnvironmentThemes.Get(environment?.GetName() ?? EnvironmentThemes.meadow.name);
-        EnvironmentArt.Build(theme.name, Transform);
+        // paved under the board, with a margin of a tile and a half
+        BoardArea? paving = null;
+        if (level is not null)
+        {
+            var board = SortingManager.BoardArea(level);
+            paving = board with { Size = board.Size + new System.Numerics.Vector2(3f) };
+        }
+        EnvironmentArt.Build(theme.name, paving, Transform);
         if (AmbianceManager.instance is { } ambiance) EnvironmentThemes.ApplyTo(theme, ambiance);
     }
 }

@@ -110,6 +110,28 @@ public class SortingManager : MonoSingleton<SortingManager>
         }
     }
 
+    /// <summary>
+    /// The ground <paramref name="level"/>'s lists cover, laid out as <see cref="BuildLists"/> lays them: each list's
+    /// tray runs from one slot behind its first token to the bar past its last, two units across.
+    /// </summary>
+    public static BoardArea BoardArea(LevelSO level)
+    {
+        var rows = level.sortingLists;
+        var center = level.sortingCenterPos;
+        var spacing = level.sortingListSpacing;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int r = 0; r < rows.Length; r++)
+        {
+            float z = center.Z + spacing.Y * (rows.Length - 1) / 2f - spacing.Y * r;
+            float halfWidth = spacing.X * (rows[r].count - 1) / 2f + 1f;
+            min = Vector2.Min(min, new Vector2(center.X - halfWidth, z - 1f));
+            max = Vector2.Max(max, new Vector2(center.X + halfWidth, z + 2f * rows[r].capacity - 0.5f));
+        }
+        if (rows.Length == 0) return new BoardArea(new Vector2(center.X, center.Z), Vector2.Zero);
+        return new BoardArea((min + max) / 2f, max - min);
+    }
+
     SortingList? CreateList(Vector3 position, int capacity)
     {
         if (sortingListPrefab is null) return null;

@@ -13,14 +13,13 @@ public static class EnvironmentArt
 {
     public const float GROUND_HEIGHT = -0.06f;
 
-    /// <summary>Where the board lies (centre x, z and size), and the battlefield from the castle to the boss.</summary>
-    public static readonly Vector2 boardCenter = new(0f, -3f);
-    public static readonly Vector2 boardSize = new(19f, 24f);
+    /// <summary>Where a board of two rows of four lies when no level says otherwise, and the battlefield from the castle to the boss.</summary>
+    public static readonly BoardArea defaultBoard = new(new Vector2(0f, -3f), new Vector2(19f, 24f));
     public static readonly Vector2 castleFront = new(0f, 5f);
     public static readonly Vector2 bossSpot = new(0f, 17f);
 
-    static readonly ConcurrentDictionary<string, Mesh> grounds = new();
-    static readonly ConcurrentDictionary<string, Mesh[]> props = new();
+    static readonly ConcurrentDictionary<(string, BoardArea), Mesh> grounds = new();
+    static readonly ConcurrentDictionary<(string, BoardArea), Mesh[]> props = new();
 
     /// <summary>Props per mesh: few enough that a mesh of the busiest scenery, outline included, stays under the vertex limit.</summary>
     const int PROPS_PER_MESH = 30;
@@ -29,18 +28,19 @@ public static class EnvironmentArt
     static Material? propMaterial;
     static Material? skyMaterial;
 
-    /// <summary>Builds the environment under a new "Environment" object and returns it.</summary>
-    public static GameObject Build(string? environmentName, Transform? parent = null)
+    /// <summary>Builds the environment, paved under <paramref name="board"/>, under a new "Environment" object and returns it.</summary>
+    public static GameObject Build(string? environmentName, BoardArea? board = null, Transform? parent = null)
     {
+        var area = board ?? defaultBoard;
         var theme = EnvironmentThemes.Get(environmentName);
         using var batch = World.Current.BeginCreation();
         var root = new GameObject("Environment_" + theme.name, parent);
 
         var ground = new GameObject("Ground", root.Transform).AddComponent<MeshRenderer>();
-        ground.Mesh = Ground(theme);
+        ground.Mesh = Ground(theme, area);
         ground.Material = GroundMaterial;
 
-        var meshes = Props(theme);
+        var meshes = Props(theme, area);
         for (int i = 0; i < meshes.Length; i++)
         {
             var scenery = new GameObject("Props", root.Transform).AddComponent<MeshRenderer>();
@@ -66,9 +66,9 @@ public static class EnvironmentArt
     static Mesh SkyDome => skyDome ??= new MeshBuilder()
         .AddSphere(Matrix4x4.CreateScale(800f), Color.White, 24, 12).ToMesh("SkyDome");
 
-    public static Mesh Ground(EnvironmentTheme theme)
+    public static Mesh Ground(EnvironmentTheme theme, BoardArea board)
     {
-        if (grounds.TryGetValue(theme.name, out var mesh)) return mesh;
+        if (grounds.TryGetValue((theme.name, board), out var mesh)) return mesh;
         var b = new MeshBuilder { FlatShading = true };
         const float cell = 4f;
         for (float x = -100f; x < 100f; x += cell)
@@ -78,24 +78,26 @@ public static class EnvironmentArt
                 var corners = new Vector3[4];
                 float[] xs = [x, x, x + cell, x + cell];
                 float[] zs = [z, z + cell, z + cell, z];
-                for (int k = 0; k < 4; k++) corners[k] = new Vector3(xs[k], Height(xs[k], zs[k]), zs[k]);
+                for (int k = 0; k < 4; k++) corners[k] = new Vector3(xs[k], Height(xs[k], zs[k], board), zs[k]);
                 var c0 = GroundColor(theme, x + cell * 0.33f, z + cell * 0.66f);
                 var c1 = GroundColor(theme, x + cell * 0.66f, z + cell * 0.33f);
                 b.AddTriangle(corners[0], corners[1], corners[2], c0);
                 b.AddTriangle(corners[0], corners[2], corners[3], c1);
             }
         }
-        AddPlaza(b, theme);
+        AddPlaza(b, theme, board);
         AddLane(b, theme);
         mesh = b.ToMesh("Ground_" + theme.name);
-        grounds[theme.name] = mesh;
+        grounds[(theme.name, board)] = mesh;
         return mesh;
     }
 
     /// <summary>Flat where the game is played, gently rolling further out.</summary>
-    static float Height(float x, float z)
+    static float Height(float x, float z, BoardArea board)
     {
-        float away = MathF.Max(MathF.Abs(x) - 14f, MathF.Max(z - 26f, -16f - z));
+        float flatX = MathF.Max(14f, board.Size.X * 0.5f + 4f);
+        float flatNear = MathF.Min(-16f, board.Center.Y - board.Size.Y * 0.5f - 4f);
+        float away = MathF.Max(MathF.Abs(x) - flatX, MathF.Max(z - 26f, flatNear - z));
         if (away <= 0f) return GROUND_HEIGHT;
         float roll = MathF.Sin(x * 0.23f + z * 0.11f) * 0.6f + MathF.Sin(z * 0.31f - x * 0.07f) * 0.4f;
         return GROUND_HEIGHT + Math.Clamp(away / 12f, 0f, 1f) * (0.4f + roll * 0.5f);
@@ -116,10 +118,12 @@ public static class EnvironmentArt
     }
 
     /// <summary>Paving stones under the board, framed by a darker kerb.</summary>
-    static void AddPlaza(MeshBuilder b, EnvironmentTheme theme)
+    static void AddPlaza(MeshBuilder b, EnvironmentTheme theme, BoardArea board)
     {
         float y = GROUND_HEIGHT + 0.015f;
-        var half = boardSize * 0.5f;
+        // whole tiles, so the kerb frames the last row of stones
+        var half = new Vector2(MathF.Ceiling(board.Size.X * 0.5f), MathF.Ceiling(board.Size.Y * 0.5f));
+        var boardCenter = board.Center;
         AddRoundedRect(b, boardCenter, half + new Vector2(0.6f), 2.2f, y, theme.plazaEdge);
         const float tile = 2f;
         for (float x = -half.X; x < half.X - 0.01f; x += tile)
@@ -187,9 +191,9 @@ public static class EnvironmentArt
     }
 
     /// <summary>Props around the field, kept off the board, the lane and the arena; the same spots for every visit.</summary>
-    public static Mesh[] Props(EnvironmentTheme theme)
+    public static Mesh[] Props(EnvironmentTheme theme, BoardArea board)
     {
-        if (props.TryGetValue(theme.name, out var found)) return found;
+        if (props.TryGetValue((theme.name, board), out var found)) return found;
         var meshes = new List<Mesh>();
         var b = new FigureMeshBuilder();
         int placed = 0;
@@ -198,9 +202,9 @@ public static class EnvironmentArt
         {
             float x = (Hash(i, 1.3f) - 0.5f) * 110f;
             float z = -30f + Hash(i, 7.7f) * 130f;
-            if (Blocked(x, z)) continue;
+            if (Blocked(x, z, board)) continue;
             float size = 0.8f + Hash(i, 3.1f) * 0.7f + MathF.Max(0f, z - 30f) * 0.01f;
-            var at = new Vector3(x, Height(x, z), z);
+            var at = new Vector3(x, Height(x, z, board), z);
             theme.prop(b, theme, at, size, seed + i);
             if (++placed % PROPS_PER_MESH != 0) continue;
             meshes.Add(b.ToMesh($"Props_{theme.name}_{meshes.Count}", Quaternion.Identity));
@@ -208,14 +212,14 @@ public static class EnvironmentArt
         }
         if (placed % PROPS_PER_MESH != 0) meshes.Add(b.ToMesh($"Props_{theme.name}_{meshes.Count}", Quaternion.Identity));
         found = meshes.ToArray();
-        props[theme.name] = found;
+        props[(theme.name, board)] = found;
         return found;
     }
 
-    static bool Blocked(float x, float z)
+    static bool Blocked(float x, float z, BoardArea board)
     {
-        var half = boardSize * 0.5f + new Vector2(3f);
-        if (MathF.Abs(x - boardCenter.X) < half.X && MathF.Abs(z - boardCenter.Y) < half.Y) return true;
+        var half = board.Size * 0.5f + new Vector2(3f);
+        if (MathF.Abs(x - board.Center.X) < half.X && MathF.Abs(z - board.Center.Y) < half.Y) return true;
         if (MathF.Abs(x) < 10f && z > castleFront.Y - 6f && z < bossSpot.Y + 9f) return true;
         return false;
     }
