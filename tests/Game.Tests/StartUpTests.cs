@@ -27,8 +27,15 @@ public class StartUpTests
     {
         using var folder = new TempDataFolder();
         using var log = new LogCapture();
+        Application.RefreshRate = (144, 1);
+        Application.VSyncCount = 1;
         var host = Start();
         Assert.Equal(0, SceneManager.GetActiveScene().BuildIndex);
+        // the frame-rate policy is in force from the entry scene's first frame, before any level
+        host.RunFrames(1);
+        Assert.Equal(145, Application.TargetFrameRate);
+        Assert.Equal(0, Application.VSyncCount);
+        Application.RefreshRate = (60, 1);
 
         // the entry scene really waits for the SDK stand-in
         host.RunSeconds(EntrySceneBuilder.ANALYTICS_START_DELAY * 0.8f);

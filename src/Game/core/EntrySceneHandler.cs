@@ -25,6 +25,7 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
     protected override void Start()
     {
         if (IsStray()) return;
+        GameManager.ApplyTargetFrameRate();
         initializer = SDKInitializer.instance;
         if (initializer is null)
         {
