@@ -64,15 +64,6 @@ public static class SortingLook
         go.AddComponent<BakedAnimator>();
     }
 
-    public static void StyleTurnLabel(Text label)
-    {
-        label.FontSize = 64f;
-        label.Bold = true;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = Color.White;
-        label.Value = "Turns: 0";
-    }
-
     static Sprite MakeRoundedPanel()
     {
         const int size = 64;
