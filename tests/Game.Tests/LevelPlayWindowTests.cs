@@ -115,6 +115,9 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
                 var label = GameObject.Find("TurnDisplayer")!.GetComponent<Text>()!;
                 Assert.Equal("Turns: 5", label.Value);
                 Assert.True(sorting.Count(label.RectTransform.GetScreenRect(), c => Near(Color.White, c)) > 200, "the turn counter shows");
+                var pill = GameObject.Find("TurnPill")!.RectTransform.GetScreenRect();
+                int dark = sorting.Count(pill, c => c.R + c.G + c.B < 1f);
+                Assert.True(dark > pill.Width * pill.Height * 0.4f, $"the turn counter sits on its dark pill ({dark} pixels)");
             }
 
             // a sorted stack's worth of troops, and the turn handed to the battle

@@ -103,7 +103,7 @@ public static class LevelSceneHud
 
     // ---- battle panel ----
 
-    /// <summary>The battle panel at the bottom: the front troop on the left, the boss on the right, each on its disc with a health bar.</summary>
+    /// <summary>The battle panel at the bottom: the front troop on the left, the boss on the right, each on its disc with its counts and a health bar.</summary>
     public static BattleInfoPanel CreateBattleInfoPanel(Transform canvas)
     {
         using var batch = World.Current.BeginCreation();
@@ -132,7 +132,7 @@ public static class LevelSceneHud
     {
         var root = Element(name, panel, new Vector2(0.5f + side * 0.25f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(side * -8f, 0f), new Vector2(460f, 330f));
         // the icon spins with its holder when the panel rises
-        var holder = Element("IconHolder", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-115f, -4f), new Vector2(190f, 190f));
+        var holder = Element("IconHolder", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(side * 115f, -4f), new Vector2(190f, 190f));
         var holderImage = holder.GameObject.AddComponent<Image>();
         holderImage.Sprite = UiArt.RoundButton(disc);
         holderImage.RaycastTarget = false;
@@ -141,13 +141,16 @@ public static class LevelSceneHud
         iconImage.PreserveAspect = true;
         iconImage.RaycastTarget = false;
 
-        var hp = Element("Hp", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(110f, 80f), new Vector2(230f, 76f)).GameObject.AddComponent<Text>();
-        TextStyles.Number(hp, 60f, alignment: TextAnchor.MiddleLeft);
-        var damage = Element("Damage", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(110f, 14f), new Vector2(230f, 60f)).GameObject.AddComponent<Text>();
-        TextStyles.PanelText(damage, 42f, TextAnchor.MiddleLeft);
+        // the boss's side mirrors the troop's: the counts face each other across the "VS"
+        var toward = side < 0f ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+        var hp = Element("Hp", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(side * -110f, 80f), new Vector2(230f, 76f)).GameObject.AddComponent<Text>();
+        TextStyles.Number(hp, 60f, alignment: toward);
+        var damage = Element("Damage", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(side * -110f, 14f), new Vector2(230f, 60f)).GameObject.AddComponent<Text>();
+        TextStyles.PanelText(damage, 42f, toward);
         damage.Bold = true;
         damage.Wrap = false;
         var slider = Bar(root, "HpSlider", new Vector2(0f, -112f), new Vector2(430f, 52f), fill);
+        if (side > 0f) slider.Direction = SliderDirection.RightToLeft;
         slider.Value = 1f;
         return (iconImage, hp, damage, slider);
     }
@@ -236,13 +239,13 @@ public static class LevelSceneHud
     /// <summary>The popup's title on a ribbon across its top edge; the ribbon's tails keep their shape at any height.</summary>
     static void TitleRibbon(RectTransform panel, string title, bool victory, Vector2 position)
     {
-        var size = new Vector2(1020f, 250f);
+        var size = new Vector2(1000f, 224f);
         var ribbon = Element("Ribbon", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
         var sprite = UiArt.Ribbon(victory);
         Framed(ribbon.GameObject, sprite, sprite.Rect.Height / size.Y);
         var text = Element("Title", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position + new Vector2(0f, 6f), new Vector2(700f, 140f))
             .GameObject.AddComponent<Text>();
-        TextStyles.Title(text, 104f, TextStyles.cream);
+        TextStyles.Title(text, 96f, TextStyles.cream);
         text.Value = title;
     }
 
