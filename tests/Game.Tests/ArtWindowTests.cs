@@ -190,4 +190,29 @@ public class ArtWindowTests(ArtWindow window) : IClassFixture<ArtWindow>
             }
         }
     }
+
+    [WindowFact]
+    public void Every_art_shader_builds_and_a_health_bar_draws_its_fill_on_the_scenery()
+    {
+        using var log = new LogCapture();
+        Vector3 barAt = new(0f, 3.5f, 10f);
+        LevelStage stage = null!;
+        var host = window.Show(540, 960, () =>
+        {
+            stage = LevelStage.Build("Meadow", "Ogre", battle: true);
+            var bar = new GameObject("Bar");
+            bar.Transform.Position = barAt;
+            HealthBarArt.AddLook(bar.Transform, new Vector2(3f, 0.6f));
+            var fill = bar.GetComponentInChildren<MeshRenderer>()!;
+            fill.Material.SetFloat(Shaders.alphaID, 1f);
+            fill.Material.SetFloat(Shaders.ratioID, 1f);
+        });
+        using var picture = ArtStage.Shoot(host, "health-bar-on-scenery");
+        Assert.DoesNotContain(log.Errors, e => e.Contains("failed to build"));
+        var screen = stage.Camera.WorldToScreenPoint(barAt);
+        int x = (int)screen.X, y = (int)screen.Y;
+        var full = new Color(0.38f, 0.9f, 0.3f);
+        int green = picture.Count(x - 60, y - 8, x + 60, y + 8, c => ArtStage.SameHue(full, c, 12f) && c.G > 0.6f);
+        Assert.True(green > 600, $"{green} pixels of the full bar's green where the bar stands");
+    }
 }

@@ -72,6 +72,8 @@ sealed class BattleTestScene : IDisposable
             name = name,
             type = type,
             specialType = special,
+            bakedAnimationSO = TroopModels.AnimationSet(type, special),
+            animationTextureIndex = (int)type,
             troopRecipe = Recipes.Troop(type, special),
             statSO = new TroopStatSO
             {

@@ -96,6 +96,20 @@ public class BattleWindowTests
             return count;
         }
 
+        /// <summary>Pixels near a screen point of about the hue of <paramref name="color"/>, however lit.</summary>
+        public int CountHue(Vector2 centre, int radius, Color color)
+        {
+            int count = 0;
+            for (int y = (int)centre.Y - radius; y <= centre.Y + radius; y++)
+                for (int x = (int)centre.X - radius; x <= centre.X + radius; x++)
+                {
+                    if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height) continue;
+                    var c = Raylib.GetImageColor(shot, x, y);
+                    if (ArtStage.SameHue(color, new Color(c.R / 255f, c.G / 255f, c.B / 255f), 16f)) count++;
+                }
+            return count;
+        }
+
         public void Release()
         {
             if (hasShot) Raylib.UnloadImage(shot);
@@ -135,8 +149,8 @@ public class BattleWindowTests
             {
                 int found = 0;
                 foreach (var t in TroopsOf(battle, type))
-                    found += battle.CountNear(battle.ScreenOf(t.Transform.Position + new Vector3(0f, 0.9f, 0f)), 10, BattleLook.KindColor(type), 0.35f);
-                Assert.True(found > 20, $"{type} not seen");
+                    found += battle.CountHue(battle.ScreenOf(t.Transform.Position + new Vector3(0f, 0.9f, 0f)), 14, ArtPalette.Main(type));
+                Assert.True(found > 20, $"{type} not seen ({found} pixels)");
             }
 
             battle.Boss.health.TakeDamage(battle.Boss.health.GetCurrentHealth());

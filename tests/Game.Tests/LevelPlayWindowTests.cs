@@ -110,8 +110,9 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
             {
                 var list = SortingManager.instance!.sortingLists[0];
                 var p = ScreenOf(list);
-                int slate = sorting.Count(new Rect(p.X - 40, p.Y - 60, 80, 120), c => Near(new Color(0.22f, 0.27f, 0.36f), c, 0.12f));
-                Assert.True(slate > 300, $"the first list shows ({slate} slate pixels)");
+                // the tray's wooden planks, dimmed by its resting tint
+                int wood = sorting.Count(new Rect(p.X - 40, p.Y - 60, 80, 120), c => Near(new Color(0.6f, 0.41f, 0.25f), c, 0.12f));
+                Assert.True(wood > 300, $"the first list shows ({wood} wood pixels)");
                 var label = GameObject.Find("TurnDisplayer")!.GetComponent<Text>()!;
                 Assert.Equal("Turns: 5", label.Value);
                 Assert.True(sorting.Count(label.RectTransform.GetScreenRect(), c => Near(Color.White, c)) > 200, "the turn counter shows");
@@ -124,8 +125,12 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
             var castle = PlayerCastle.instance!;
             foreach (var name in new[] { "Swordsman", "Swordsman", "Berserker", "Archer" }) castle.SpawnTroop(Assets.Get<TroopSO>(name)!);
             TurnManager.instance!.isPlayerTurn = false;
+            // the troops would beat the first boss before the panel has risen, and its popup would cover the panel
+            BossEnemy.instance!.health.SetMaxHealth(100_000f);
+            BossEnemy.instance.health.SetCurrentHealth(100_000f);
             TurnManager.instance.PlayerTurnEndedEvent.Raise();
             for (int i = 0; i < 150; i++) host.Step();
+            Assert.False(WinPopup.instance!.isShown, "the battle is still on");
             var panel = World.Current.FindObjectOfType<BattleInfoPanel>()!;
             using (var battle = new Picture(Shot(host, "battle-view")))
             {

@@ -11,19 +11,22 @@ public static class HealthBarArt
 {
     static Mesh? quad;
     static Sprite? frame;
-    static readonly Dictionary<Vector2, Material> materials = new();
+    static readonly Dictionary<(Vector2, bool), Material> materials = new();
 
     /// <summary>The frame's colour the bar shows (the bar fades its alpha).</summary>
     public static readonly Color frameColor = new(0.08f, 0.07f, 0.12f, 1f);
 
-    public static void AddLook(Transform bar, Vector2 size)
+    public static readonly Color bossColor = new(0.95f, 0.27f, 0.22f);
+
+    /// <summary>A troop's bar runs green to red as it empties; a boss's bar is red throughout, as on the battle panel.</summary>
+    public static void AddLook(Transform bar, Vector2 size, bool boss = false)
     {
         var look = new GameObject("Look", bar);
         look.AddComponent<FaceCamera>();
         var fill = new GameObject("Fill", look.Transform).AddComponent<MeshRenderer>();
         fill.Mesh = quad ??= BuildQuad();
         fill.Transform.LocalScale = new Vector3(size.X, size.Y, 1f);
-        fill.Material = Material(size);
+        fill.Material = Material(size, boss);
         fill.SortingOrder = 1;
         var outline = new GameObject("Outline", look.Transform).AddComponent<SpriteRenderer>();
         outline.Transform.LocalPosition = new Vector3(0f, 0f, 0.01f);
@@ -33,11 +36,17 @@ public static class HealthBarArt
         outline.Color = frameColor.WithAlpha(0f);
     }
 
-    static Material Material(Vector2 size)
+    static Material Material(Vector2 size, bool boss)
     {
-        if (materials.TryGetValue(size, out var m)) return m;
+        if (materials.TryGetValue((size, boss), out var m)) return m;
         m = Shaders.CreateHealthBar(size);
-        materials[size] = m;
+        if (boss)
+        {
+            m.SetColor("_FullColor", bossColor);
+            m.SetColor("_HalfColor", bossColor);
+            m.SetColor("_LowColor", bossColor);
+        }
+        materials[(size, boss)] = m;
         return m;
     }
 

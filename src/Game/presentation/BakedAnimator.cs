@@ -105,8 +105,15 @@ public class BakedAnimator : Component
 
     void ApplyAnimationSet()
     {
-        if (meshRenderer is null || animations is null) return;
-        if (animations.mesh is not null) meshRenderer.Mesh = animations.mesh;
+        if (meshRenderer is null) return;
+        // a figure without its mesh stays in sight as a placeholder rather than vanishing
+        if (animations?.mesh is null)
+        {
+            meshRenderer.Mesh = Placeholders.Box;
+            meshRenderer.SharedMaterial = Placeholders.Material;
+            return;
+        }
+        meshRenderer.Mesh = animations.mesh;
         if (animations.material is not null) meshRenderer.Material = animations.material;
     }
 

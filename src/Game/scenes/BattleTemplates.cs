@@ -7,7 +7,7 @@ namespace StackSiege.Game;
 /// The battle side of a level scene as an editor would hold it: the templates of troops, attacks, effects, boss models
 /// and projectiles, and builders for the castle with its posts, the boss, the camera rigs and the ambiance, each with
 /// its authored values. Builders open a creation batch, so the values are set before the pieces wake.
-/// The look is kept in <see cref="BattleLook"/>, which the art replaces.
+/// Each piece's art comes from the art library through <see cref="BattleLook"/>.
 /// </summary>
 public static class BattleTemplates
 {
@@ -84,7 +84,7 @@ public static class BattleTemplates
         {
             ObjectRegistry.Register("BossModel_" + boss, BossModel(boss));
             ObjectRegistry.Register("BossProjectile_" + boss, BossProjectile(boss));
-            ObjectRegistry.Register("BossSprite_" + boss, BattleLook.BossPicture(boss));
+            ObjectRegistry.Register("BossSprite_" + boss, BossModels.Portrait(boss));
         }
     }
 
@@ -124,8 +124,6 @@ public static class BattleTemplates
             var figure = new GameObject("Figure", root.Transform);
             figure.AddComponent<MeshRenderer>();
             figure.AddComponent<BakedAnimator>();
-            // under the figure, so it turns to face the boss with it
-            BattleLook.AddTroopBody(figure.Transform, type, special);
             AddHealthBar(root.Transform, new Vector3(0f, 2.4f, 0f), new Vector2(1.3f, 0.2f), boss: false);
         });
         troops[(type, special)] = template;
@@ -152,7 +150,7 @@ public static class BattleTemplates
                 attack.disposeDelay = 0.35f;
             }
             attack.attackSfx = templateSounds.attack.GetValueOrDefault(type);
-            BattleLook.AddAttackLook(root.Transform, type);
+            AttackArt.AddLook(root.Transform, type);
         });
         attacks[type] = template;
         return template;
@@ -189,7 +187,7 @@ public static class BattleTemplates
         rect.SizeDelta = new Vector2(240f, 90f);
         var text = new GameObject("Counter", root.Transform, rectTransform: true);
         text.RectTransform.SizeDelta = new Vector2(240f, 90f);
-        BattleLook.StyleDamageText(text.AddComponent<Text>());
+        TextStyles.Damage(text.AddComponent<Text>());
         var number = root.AddComponent<DamageTextPoolable>();
         number.speed = 0.12f;
         number.showTime = 0.8f;
@@ -256,7 +254,7 @@ public static class BattleTemplates
         dissolve.effectRenderers.AddRange(castleRenderers);
         dissolve.dissolveStartSfx = templateSounds.dissolve;
         dissolve.explosionSfx = templateSounds.explosion;
-        BattleLook.AddDissolveEffects(dissolve);
+        BattleLook.AddDissolveEffects(dissolve, radius: 5f);
         return castle;
     }
 
@@ -296,7 +294,7 @@ public static class BattleTemplates
         dissolve.dissolveDuration = 2f;
         dissolve.dissolveStartSfx = templateSounds.dissolve;
         dissolve.explosionSfx = templateSounds.explosion;
-        BattleLook.AddDissolveEffects(dissolve);
+        BattleLook.AddDissolveEffects(dissolve, radius: 2f);
         return boss;
     }
 
@@ -309,10 +307,10 @@ public static class BattleTemplates
         if (bossModels.TryGetValue(bossName, out var cached)) return cached;
         var template = new Template("BossModel_" + bossName, root =>
         {
-            BattleLook.AddSleepingPicture(root.Transform, bossName).GameObject.SetActive(false);
-            BattleLook.AddAnimatedBoss(root.Transform, bossName);
+            BossModels.AddSleepingPicture(root.Transform, bossName).GameObject.SetActive(false);
+            BossModels.AddAnimatedBoss(root.Transform, bossName);
             var spawn = new GameObject("ProjectileSpawnPoint", root.Transform);
-            spawn.Transform.LocalPosition = new Vector3(0f, 3.2f, -1.2f);
+            spawn.Transform.LocalPosition = BossModels.ProjectileSpawn(bossName);
             var model = root.AddComponent<BossAnimator>();
             model.projectileSpawnPoint = spawn.Transform;
         });

@@ -13,9 +13,6 @@ public static class LevelSceneBuilder
     /// <summary>Idle tokens made up front: two full boards' worth.</summary>
     public const int SORTABLE_POOL_SIZE = 60;
 
-    static readonly System.Numerics.Vector3 SORTING_VIEW_POSITION = new(0f, 44f, -32f);
-    static readonly System.Numerics.Vector3 SORTING_VIEW_TARGET = new(0f, 0f, -4f);
-
     /// <summary>Registers the templates the data assets name; call before the assets load.</summary>
     public static void RegisterTemplates() => BattleTemplates.RegisterObjects();
 
@@ -50,8 +47,9 @@ public static class LevelSceneBuilder
         new GameObject("DamageCounterManager", managers).AddComponent<DamageCounterManager>().textRecipe = BattleTemplates.DamageTextRecipe();
         LevelSceneHud.CreatePopupManager(managers);
 
-        FrameTheBoard(BattleTemplates.CreateCameras());
+        CreateSortingViewFramer(BattleTemplates.CreateCameras(), managers);
         BattleTemplates.CreateAmbiance();
+        CreateEnvironment();
 
         var sortableRecipe = SortingTemplates.SortableRecipe(SORTABLE_POOL_SIZE);
         SortingTemplates.CreateBoard(sortableRecipe, troopDatabase);
@@ -84,17 +82,20 @@ public static class LevelSceneBuilder
         source.PlayOnAwake = true;
     }
 
-    /// <summary>
-    /// The sorting view frames the widest board of the catalogue, two rows of five lists of five, in a portrait screen,
-    /// with the castle and the boss beyond it; the main camera starts there.
-    /// </summary>
-    static void FrameTheBoard(CameraManager cameras)
+    /// <summary>The sorting view frames the board with the castle and the sleeping boss beyond it.</summary>
+    static void CreateSortingViewFramer(CameraManager cameras, Transform parent)
     {
-        if (cameras.gameCam is null) return;
-        var rig = cameras.gameCam.Transform;
-        rig.Position = SORTING_VIEW_POSITION;
-        rig.LookAt(SORTING_VIEW_TARGET);
-        cameras.mainCam?.Transform.SetPositionAndRotation(rig.Position, rig.Rotation);
+        using var batch = World.Current.BeginCreation();
+        var framer = new GameObject("SortingViewFramer", parent).AddComponent<SortingViewFramer>();
+        framer.cameras = cameras;
+        framer.landmarks.Add((BattleTemplates.CastlePosition + new System.Numerics.Vector3(0f, 3f, 0.5f), new System.Numerics.Vector3(6f, 3f, 1.5f)));
+        framer.landmarks.Add((BattleTemplates.BossPosition + new System.Numerics.Vector3(0f, 2.5f, 0f), new System.Numerics.Vector3(2.5f, 2.5f, 1f)));
+    }
+
+    static void CreateEnvironment()
+    {
+        using var batch = World.Current.BeginCreation();
+        new GameObject("EnvironmentManager").AddComponent<EnvironmentManager>();
     }
 
     /// <summary>One pool per recipe the level can ask for, so none has to be made in the middle of a battle.</summary>

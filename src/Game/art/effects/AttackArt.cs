@@ -51,7 +51,7 @@ public static class AttackArt
             Edge(t0, out var in0, out var out0);
             Edge(t1, out var in1, out var out1);
             float fade = MathF.Sin(MathF.PI * (t0 + t1) * 0.5f);
-            var color = Color.Lerp(kind, Color.White, 0.45f) with { A = 0.35f + 0.65f * fade };
+            var color = Color.Lerp(kind, Color.White, 0.25f) with { A = 0.15f + 0.45f * fade };
             b.AddQuad(in0, out0, out1, in1, color);
             b.AddQuad(in0, in1, out1, out0, color);
         }

@@ -96,4 +96,23 @@ public static class EnvironmentThemes
         Log.Error($"no environment art named '{name}': using {meadow.name}");
         return meadow;
     }
+
+    /// <summary>Gives the ambiance manager the theme's sky, fog and shade colours and publishes them to every shader.</summary>
+    public static void ApplyTo(EnvironmentTheme theme, AmbianceManager ambiance)
+    {
+        ambiance.shadowColor = theme.shadowColor;
+        ambiance.groundColor = theme.groundColor;
+        ambiance.horizonColor = theme.horizonColor;
+        ambiance.skyColor = theme.skyColor;
+        ambiance.horizonLength = theme.horizonLength;
+        ambiance.horizonShift = 0f;
+        ambiance.fogColor = theme.fogColor;
+        ambiance.linearFogStart = theme.linearFogStart;
+        ambiance.linearFogDepth = theme.linearFogDepth;
+        ambiance.linearFogBlend = theme.linearFogBlend;
+        ambiance.verticalFogStart = -1f;
+        ambiance.verticalFogDepth = 10f;
+        ambiance.verticalFogBlend = 0.4f;
+        ambiance.ApplyParams();
+    }
 }

@@ -32,9 +32,9 @@ public static class HealthBarShaderSource
         uniform vec4 _TrackColor;
         out vec4 finalColor;
 
-        float roundedBox(vec2 p, vec2 half, float radius)
+        float roundedBox(vec2 p, vec2 halfSize, float radius)
         {
-            vec2 q = abs(p) - (half - vec2(radius));
+            vec2 q = abs(p) - (halfSize - vec2(radius));
             return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
         }
 

@@ -1,0 +1,27 @@
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>
+/// Dresses the level scene as the current level's environment on its first frame: the background and ground
+/// pictures, the environment's scenery (ground, props, sky) and its ambiance colours.
+/// </summary>
+public class EnvironmentManager : Component
+{
+    public SpriteRenderer? background;
+    public SpriteRenderer? ground;
+
+    protected override void Start()
+    {
+        var environment = LevelStatusManager.instance?.GetCurrentLevelInfo().levelSO?.environmentSO;
+        if (environment is null) Log.Warning("EnvironmentManager: the current level names no environment; showing the meadow");
+        if (environment is not null)
+        {
+            if (background is not null) background.Sprite = environment.backgroundSprite;
+            if (ground is not null) ground.Sprite = environment.groundSprite;
+        }
+        var theme = EnvironmentThemes.Get(environment?.GetName() ?? EnvironmentThemes.meadow.name);
+        EnvironmentArt.Build(theme.name, Transform);
+        if (AmbianceManager.instance is { } ambiance) EnvironmentThemes.ApplyTo(theme, ambiance);
+    }
+}

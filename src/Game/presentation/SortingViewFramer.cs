@@ -1,0 +1,120 @@
+using System.Numerics;
+using StackSiege.Engine;
+
+namespace StackSiege.Game;
+
+/// <summary>
+/// Moves the sorting camera rig so the level's board, the castle and the boss fill a portrait screen below the HUD,
+/// whatever the board's rows and widths; again whenever the screen's shape changes. The main camera starts there.
+/// </summary>
+public class SortingViewFramer : Component
+{
+    /// <summary>The part of the picture the framed things may use: below the wallet and turn label, inside the edges.</summary>
+    public static readonly Vector4 viewportArea = new(0.04f, 0.14f, 0.96f, 0.97f);
+
+    public CameraManager? cameras;
+    public float pitch = 48f;
+    /// <summary>Boxes (centre, half size) of what must stay in sight besides the board: the castle, the boss.</summary>
+    public readonly List<(Vector3 Center, Vector3 HalfSize)> landmarks = new();
+
+    readonly List<Vector3> points = new();
+    float framedAspect;
+
+    protected override void LateUpdate()
+    {
+        var rig = cameras?.gameCam;
+        var camera = cameras?.mainCam;
+        var board = SortingManager.instance;
+        if (rig is null || camera is null || board is null || board.sortingLists.Count == 0) return;
+        float fieldOfView = rig.FieldOfView ?? camera.FieldOfView;
+        if (framedAspect == camera.Aspect) return;
+        bool first = framedAspect == 0f;
+        framedAspect = camera.Aspect;
+
+        points.Clear();
+        // the board may be away during a battle: frame it where it rests
+        var boardOffset = board.initialPos - board.Transform.Position;
+        foreach (var list in board.sortingLists) AddListCorners(list, boardOffset);
+        foreach (var (center, half) in landmarks) AddBox(center, half);
+        var rotation = MathUtil.FromEuler(pitch, 0f, 0f);
+        var position = Frame(points, rotation, fieldOfView, camera.Aspect, viewportArea);
+        rig.Transform.SetPositionAndRotation(position, rotation);
+        // the first framing is where the level starts: no swoop in from the scene's default pose
+        if (first) camera.Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    // a list's tray runs from one slot behind its position to its last slot, two units per slot
+    void AddListCorners(SortingList list, Vector3 boardOffset)
+    {
+        var start = list.Transform.Position + boardOffset;
+        float length = list.listCapacity * list.sortableSpacing;
+        var center = start + new Vector3(0f, 0.5f, length / 2f - list.sortableSpacing / 2f);
+        AddBox(center, new Vector3(1.1f, 0.5f, length / 2f));
+    }
+
+    void AddBox(Vector3 center, Vector3 half)
+    {
+        for (int i = 0; i < 8; i++)
+            points.Add(center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z));
+    }
+
+    /// <summary>
+    /// The camera position, for a camera turned by <paramref name="rotation"/>, nearest to the points that shows them all
+    /// inside <paramref name="area"/> (left, top, right, bottom, 0..1 from the top-left) and centred in it.
+    /// </summary>
+    public static Vector3 Frame(IReadOnlyList<Vector3> points, Quaternion rotation, float fieldOfView, float aspect, Vector4 area)
+    {
+        if (points.Count == 0) return Vector3.Zero;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var center = Vector3.Zero;
+        foreach (var p in points) center += p;
+        center /= points.Count;
+
+        float near = 0.5f, far = 2000f;
+        var best = center - forward * far;
+        for (int step = 0; step < 40; step++)
+        {
+            float distance = (near + far) / 2f;
+            var position = center - forward * distance;
+            for (int pass = 0; pass < 6; pass++)
+            {
+                if (!Extents(points, position, forward, right, up, tanHalf, aspect, out var min, out var max)) break;
+                float depth = Vector3.Dot(center - position, forward);
+                float shiftX = ((min.X + max.X) - (area.X + area.Z)) / 2f * 2f * tanHalf * aspect * depth;
+                float shiftY = ((min.Y + max.Y) - (area.Y + area.W)) / 2f * 2f * tanHalf * depth;
+                position += right * shiftX - up * shiftY;
+            }
+            bool fits = Extents(points, position, forward, right, up, tanHalf, aspect, out var lo, out var hi)
+                && lo.X >= area.X && hi.X <= area.Z && lo.Y >= area.Y && hi.Y <= area.W;
+            if (fits)
+            {
+                far = distance;
+                best = position;
+            }
+            else near = distance;
+        }
+        return best;
+    }
+
+    /// <summary>The points' smallest and largest viewport coordinates; false when one is behind the camera.</summary>
+    static bool Extents(IReadOnlyList<Vector3> points, Vector3 position, Vector3 forward, Vector3 right, Vector3 up,
+        float tanHalf, float aspect, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            var d = p - position;
+            float z = Vector3.Dot(d, forward);
+            if (z < 0.1f) return false;
+            float x = (Vector3.Dot(d, right) / (z * tanHalf * aspect) + 1f) * 0.5f;
+            float y = (1f - Vector3.Dot(d, up) / (z * tanHalf)) * 0.5f;
+            min = Vector2.Min(min, new Vector2(x, y));
+            max = Vector2.Max(max, new Vector2(x, y));
+        }
+        return true;
+    }
+}
