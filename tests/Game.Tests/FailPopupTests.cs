@@ -12,7 +12,7 @@ public class FailPopupTests
         using var play = new LevelPlayScene(1, () => SetFirstRewards([], [Reward(10, ResourceType.Gold)]), GameScenes.FIRST_LEVEL);
         play.Host.RunFrames(3);
         FailPopup.instance!.Show();
-        Assert.Equal([("20", LevelSceneLook.CurrencyIcon(ResourceType.Gold))], RewardRows(FailPopup.instance.rewardLister!));
+        Assert.Equal([("20", Registered(Icons.GOLD))], RewardRows(FailPopup.instance.rewardLister!));
         Assert.Equal("{\"resources\":[{\"type\":0,\"amount\":20}]}", play.Folder.Read("ResourceGain.zelko"));
         Assert.Equal("{\"data\":[{\"value\":{\"failedBefore\":true},\"key\":\"0\"}]}", play.Folder.Read("LevelInfoDynamicData.zelko"));
         Assert.False(GameManager.instance!.isLevelActive);
@@ -22,7 +22,7 @@ public class FailPopupTests
         play.Host.World.Scenes.LoadScene(GameScenes.FIRST_LEVEL);
         play.Host.RunFrames(4);
         FailPopup.instance!.Show();
-        Assert.Equal([("10", LevelSceneLook.CurrencyIcon(ResourceType.Gold))], RewardRows(FailPopup.instance.rewardLister!));
+        Assert.Equal([("10", Registered(Icons.GOLD))], RewardRows(FailPopup.instance.rewardLister!));
         Assert.Equal("{\"resources\":[{\"type\":0,\"amount\":30}]}", play.Folder.Read("ResourceGain.zelko"));
         Assert.Equal(10, FirstEntry.failRewards[0].amount);
         Assert.Equal("{\"currentLevel\":0}", play.Folder.Read("LevelStatus.zelko"));

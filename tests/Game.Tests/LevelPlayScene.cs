@@ -61,6 +61,13 @@ sealed class LevelPlayScene : IDisposable
         return rows;
     }
 
+    /// <summary>The picture the art registered under a name, as the data assets resolve it.</summary>
+    public static Sprite Registered(string name)
+    {
+        Assert.True(ObjectRegistry.TryGet<Sprite>(name, out var sprite), $"no picture registered as {name}");
+        return sprite;
+    }
+
     bool hooked;
 
     public static LevelSO Level(string name) => Assets.Get<LevelSO>(name)!;

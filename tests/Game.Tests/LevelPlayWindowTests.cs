@@ -116,25 +116,40 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
                 var label = GameObject.Find("TurnDisplayer")!.GetComponent<Text>()!;
                 Assert.Equal("Turns: 5", label.Value);
                 Assert.True(sorting.Count(label.RectTransform.GetScreenRect(), c => Near(Color.White, c)) > 200, "the turn counter shows");
+                var pill = GameObject.Find("TurnPill")!.RectTransform.GetScreenRect();
+                int dark = sorting.Count(pill, c => c.R + c.G + c.B < 1f);
+                Assert.True(dark > pill.Width * pill.Height * 0.4f, $"the turn counter sits on its dark pill ({dark} pixels)");
             }
 
             // a sorted stack's worth of troops, and the turn handed to the battle
             var castle = PlayerCastle.instance!;
-            // two troops keep the boss standing for several seconds, however long a frame takes on a loaded machine
-            foreach (var name in new[] { "Swordsman", "Archer" }) castle.SpawnTroop(Assets.Get<TroopSO>(name)!);
+            foreach (var name in new[] { "Swordsman", "Swordsman", "Berserker", "Archer" }) castle.SpawnTroop(Assets.Get<TroopSO>(name)!);
             TurnManager.instance!.isPlayerTurn = false;
+            // the troops would beat the first boss before the panel has risen, and its popup would cover the panel
+            BossEnemy.instance!.health.SetMaxHealth(100_000f);
+            BossEnemy.instance.health.SetCurrentHealth(100_000f);
             TurnManager.instance.PlayerTurnEndedEvent.Raise();
+            // however long a frame takes on a loaded machine, the picture waits for the camera to arrive
             var combat = CameraManager.instance!.combatCam!.Transform;
             for (int i = 0; i < 600 && Vector3.Distance(CameraManager.GetMainCamera()!.Transform.Position, combat.Position) > 0.05f; i++) host.Step();
             for (int i = 0; i < 30; i++) host.Step();
+            Assert.False(WinPopup.instance!.isShown, "the battle is still on");
             var panel = World.Current.FindObjectOfType<BattleInfoPanel>()!;
             using (var battle = new Picture(Shot(host, "battle-view")))
             {
                 var rect = panel.GameObject.RectTransform.GetScreenRect();
-                int panelPixels = battle.Count(rect, c => Near(LevelSceneLook.PanelColor, c, 0.08f));
-                Assert.True(panelPixels > rect.Width * rect.Height * 0.3f, $"the battle panel is up ({panelPixels} panel pixels)");
+                int panelPixels = battle.Count(rect, c => OnRamp(creamTop, creamBottom, c));
+                Assert.True(panelPixels > rect.Width * rect.Height * 0.3f, $"the battle panel is up ({panelPixels} cream pixels)");
+                int frame = battle.Count(rect, c => OnRamp(frameTop, frameBottom, c));
+                Assert.True(frame > rect.Width * rect.Height * 0.04f, $"the panel has its blue frame ({frame} pixels)");
                 var versus = panel.GetComponentsInChildren<Text>().First(t => t.Value == "VS");
-                Assert.True(battle.Count(versus.RectTransform.GetScreenRect(), c => Near(LevelSceneLook.WinTitleColor, c)) > 100, "the panel's VS shows");
+                Assert.True(battle.Count(versus.RectTransform.GetScreenRect(), c => Near(TextStyles.gold, c)) > 100, "the panel's VS shows");
+                foreach (var (slider, tint) in new[] { (panel.troopHpSlider!, LevelSceneHud.TroopBarColor), (panel.bossHpSlider!, LevelSceneHud.BossBarColor) })
+                {
+                    var fill = Core(slider.FillRect!.GetScreenRect());
+                    int lit = battle.Count(fill, c => Shaded(tint, c));
+                    Assert.True(lit > fill.Width * fill.Height * 0.85f, $"the {slider.GameObject.Transform.Parent!.GameObject.Name} bar shows its colour ({lit} pixels)");
+                }
                 Assert.True(Vector3.Distance(CameraManager.GetMainCamera()!.Transform.Position, CameraManager.instance!.combatCam!.Transform.Position) < 0.1f,
                     "the camera moved to the battle view");
             }
@@ -142,7 +157,7 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
             WinPopup.instance!.Show();
             for (int i = 0; i < 40; i++) host.Step();
             using (var win = new Picture(Shot(host, "win-popup")))
-                AssertPopup(win, WinPopup.instance, LevelSceneLook.WinTitleColor, WinPopup.instance.returnButton!, LevelSceneLook.ContinueColor);
+                AssertPopup(win, WinPopup.instance, victoryRibbon, WinPopup.instance.returnButton!, UiArt.ButtonColor.Green);
 
             host.World.Scenes.LoadScene(GameScenes.FIRST_LEVEL);
             for (int i = 0; i < 10; i++) host.Step();
@@ -151,9 +166,10 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
             for (int i = 0; i < 40; i++) host.Step();
             using (var fail = new Picture(Shot(host, "fail-popup")))
             {
-                AssertPopup(fail, FailPopup.instance, LevelSceneLook.FailTitleColor, FailPopup.instance.ReturnButton!, LevelSceneLook.ReturnColor);
+                AssertPopup(fail, FailPopup.instance, defeatRibbon, FailPopup.instance.ReturnButton!, UiArt.ButtonColor.Orange);
                 var bar = FailPopup.instance.slider!.FillRect!.GetScreenRect();
-                Assert.True(fail.Count(bar, c => Near(LevelSceneLook.BossFillColor, c)) > bar.Width * bar.Height * 0.6f, "the boss's health bar shows");
+                var core = Core(bar);
+                Assert.True(fail.Count(core, c => Shaded(LevelSceneHud.BossBarColor, c)) > core.Width * core.Height * 0.85f, "the boss's health bar shows");
                 // the win made the second level the current one: 60 of its boss's health are left
                 float expected = 60f / BossEnemy.instance.health.GetMaxHealth();
                 float share = bar.Width / FailPopup.instance.slider.GameObject.RectTransform.GetScreenRect().Width;
@@ -162,14 +178,17 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
         }
     }
 
-    static void AssertPopup(Picture picture, Component popup, Color titleColor, Button button, Color buttonColor)
+    static void AssertPopup(Picture picture, Component popup, Color ribbonColor, Button button, UiArt.ButtonColor buttonColor)
     {
+        var ribbon = popup.GetComponentsInChildren<StackSiege.Engine.Image>().First(i => i.GameObject.Name == "Ribbon").RectTransform.GetScreenRect();
+        int band = picture.Count(ribbon, c => OnRamp(Shade.Lighter(ribbonColor, 0.25f), Shade.Darker(ribbonColor, 0.85f), c));
+        Assert.True(band > ribbon.Width * ribbon.Height * 0.3f, $"the title's ribbon shows ({band} ribbon pixels)");
         var title = popup.GetComponentsInChildren<Text>().First(t => t.GameObject.Name == "Title");
-        int letters = picture.Count(title.RectTransform.GetScreenRect(), c => Near(titleColor, c));
-        Assert.True(letters > 300, $"{title.Value} shows ({letters} letter pixels)");
+        int letters = picture.Count(title.RectTransform.GetScreenRect(), c => Near(TextStyles.cream, c));
+        Assert.True(letters > 300, $"{title.Value} shows on its ribbon ({letters} letter pixels)");
         var rect = button.GameObject.RectTransform.GetScreenRect();
-        int face = picture.Count(rect, c => Near(buttonColor, c));
-        Assert.True(face > rect.Width * rect.Height * 0.4f, $"the button shows ({face} pixels)");
+        int face = picture.Count(rect, c => OnButtonFace(UiArt.Main(buttonColor), c));
+        Assert.True(face > rect.Width * rect.Height * 0.4f, $"the {buttonColor} button shows ({face} pixels)");
         // the scene behind is dimmed
         var corner = picture.At(4, Screen.Height - 5);
         Assert.True(corner.R + corner.G + corner.B < 1.2f, $"the backdrop dims the scene ({corner.ToHex()})");
@@ -208,6 +227,35 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
 
     static bool Near(Color expected, Color actual, float tolerance = 0.06f) =>
         MathF.Abs(expected.R - actual.R) < tolerance && MathF.Abs(expected.G - actual.G) < tolerance && MathF.Abs(expected.B - actual.B) < tolerance;
+
+    // the art's colours, as painted: the cream body and blue frame of panels, the ribbons' gold and red
+    static readonly Color creamTop = new(1f, 0.98f, 0.93f), creamBottom = new(0.95f, 0.9f, 0.8f);
+    static readonly Color frameTop = new(0.38f, 0.64f, 1f), frameBottom = new(0.2f, 0.4f, 0.85f);
+    static readonly Color victoryRibbon = new(1f, 0.78f, 0.2f), defeatRibbon = new(0.92f, 0.3f, 0.3f);
+
+    /// <summary>Whether a pixel lies on the gradient between two colours.</summary>
+    static bool OnRamp(Color from, Color to, Color actual, float tolerance = 0.06f)
+    {
+        var a = new Vector3(from.R, from.G, from.B);
+        var d = new Vector3(to.R, to.G, to.B) - a;
+        var p = new Vector3(actual.R, actual.G, actual.B);
+        float t = Math.Clamp(Vector3.Dot(p - a, d) / MathF.Max(d.LengthSquared(), 1e-6f), 0f, 1f);
+        var gap = Vector3.Abs(a + d * t - p);
+        return gap.X < tolerance && gap.Y < tolerance && gap.Z < tolerance;
+    }
+
+    /// <summary>A pixel of a button's face: its gradient from a lighter top to its colour, or that under the face's gleam.</summary>
+    static bool OnButtonFace(Color main, Color actual)
+    {
+        var top = Shade.Lighter(main, 0.3f);
+        return OnRamp(top, main, actual) || OnRamp(Shade.Lighter(top, 0.28f), Shade.Lighter(main, 0.28f), actual);
+    }
+
+    /// <summary>The middle half of a bar's height, which its fill's art covers from end to end; its rim lies outside.</summary>
+    static Rect Core(Rect bar) => new(bar.X, bar.Y + bar.Height * 0.25f, bar.Width, bar.Height * 0.5f);
+
+    /// <summary>A pixel of the white bar fill under a tint: the tint, darkened at most to the fill's lower shade.</summary>
+    static bool Shaded(Color tint, Color actual) => OnRamp(tint, Shade.Darker(tint, 0.75f), actual);
 
     /// <summary>Two lists between which a move is legal and completes nothing.</summary>
     static (SortingList From, SortingList To) PlainMove(SortingManager board)

@@ -27,12 +27,12 @@ public class RewardListerTests
         var lister = MakeLister(host);
         lister.ShowRewards([Reward(50, ResourceType.Gold), Reward(2, ResourceType.Diamond)]);
         Assert.Equal(["50", "2"], Rows(lister).Select(r => r.amount!.Value));
-        Assert.Same(LevelSceneLook.CurrencyIcon(ResourceType.Diamond), Rows(lister)[1].icon!.Sprite);
+        Assert.Same(Icons.Get(Icons.DIAMOND), Rows(lister)[1].icon!.Sprite);
 
         lister.ShowRewards([Reward(7, ResourceType.Money)]);
         var row = Assert.Single(Rows(lister));
         Assert.Equal("7", row.amount!.Value);
-        Assert.Same(LevelSceneLook.CurrencyIcon(ResourceType.Money), row.icon!.Sprite);
+        Assert.Same(Icons.Get(Icons.MONEY), row.icon!.Sprite);
         Assert.False(row.boosterIcon!.GameObject.ActiveSelf);
     }
 

@@ -68,7 +68,7 @@ public class WinPopupTests
         var win = WinPopup.instance!;
         win.Show();
         Assert.True(win.isShown);
-        Assert.Equal([("50", LevelSceneLook.CurrencyIcon(ResourceType.Gold)), ("2", LevelSceneLook.CurrencyIcon(ResourceType.Diamond))],
+        Assert.Equal([("50", Registered(Icons.GOLD)), ("2", Registered(Icons.DIAMOND))],
             RewardRows(win.rewardLister!));
         Assert.Equal("{\"resources\":[{\"type\":0,\"amount\":50},{\"type\":1,\"amount\":2}]}", play.Folder.Read("ResourceGain.zelko"));
         Assert.False(GameManager.instance.isLevelActive);

@@ -4,14 +4,23 @@ using StackSiege.Engine;
 namespace StackSiege.Game;
 
 /// <summary>
-/// The level scene's interface as an editor would hold it: the canvas, the wallet, the battle panel, the win and fail
-/// popups with their reward rows, and the popup manager, each with its authored values. Builders open a creation batch,
-/// so the values are set before the pieces wake. The look is kept in <see cref="LevelSceneLook"/>, which the art replaces.
+/// The level scene's interface as an editor would hold it: the canvas, the wallet, the turn counter's look, the battle
+/// panel, the win and fail popups with their reward rows, and the popup manager, each with its authored values and
+/// dressed in the art library's frames, icons and text styles. Builders open a creation batch, so the values are set
+/// before the pieces wake.
 /// </summary>
 public static class LevelSceneHud
 {
     /// <summary>The canvas is laid out for this screen and scaled to the real one.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    /// <summary>The tints of the white bar fill: the castle's troops in green, the boss in red.</summary>
+    public static readonly Color TroopBarColor = new(0.4f, 0.9f, 0.3f);
+    public static readonly Color BossBarColor = new(0.98f, 0.28f, 0.24f);
+
+    static readonly Color dimColor = new(0f, 0f, 0f, 0.62f);
+    // the sunken tray the popups' scores and rewards sit in, a shade of their cream body
+    static readonly Color trayColor = new(0.84f, 0.76f, 0.64f);
 
     /// <summary>What a fresh install holds of each currency.</summary>
     public static int StartingCount(ResourceType type) => type == ResourceType.Gold ? 50 : 0;
@@ -38,11 +47,11 @@ public static class LevelSceneHud
 
     // ---- wallet ----
 
-    /// <summary>The currencies in a row at the top left: each a pill with its icon and its count.</summary>
+    /// <summary>The currencies in a row at the top left: each a dark pill with its icon overlapping the left end and its count.</summary>
     public static ResourceManager CreateWallet(Transform canvas)
     {
         using var batch = World.Current.BeginCreation();
-        var wallet = Element("Wallet", canvas, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(840f, 96f));
+        var wallet = Element("Wallet", canvas, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(840f, 100f));
         var manager = wallet.GameObject.AddComponent<ResourceManager>();
         var types = Enum.GetValues<ResourceType>();
         for (int i = 0; i < types.Length; i++) CreateCurrency(wallet, types[i], new Vector2(i * 280f, 0f));
@@ -51,20 +60,21 @@ public static class LevelSceneHud
 
     static void CreateCurrency(RectTransform wallet, ResourceType type, Vector2 position)
     {
-        var pill = Element(type.ToString(), wallet, new Vector2(0f, 1f), new Vector2(0f, 1f), position, new Vector2(260f, 96f));
-        Panel(pill.GameObject, LevelSceneLook.PillColor);
+        var pill = Element(type.ToString(), wallet, new Vector2(0f, 1f), new Vector2(0f, 1f), position, new Vector2(260f, 100f));
+        var body = Element("Pill", pill, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(230f, 76f));
+        Framed(body.GameObject, UiArt.DarkPanel, 0.9f);
 
-        var icon = Element("Icon", pill, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(48f, 0f), new Vector2(84f, 84f));
+        var icon = Element("Icon", pill, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(100f, 100f));
         var iconImage = icon.GameObject.AddComponent<Image>();
-        iconImage.Sprite = LevelSceneLook.CurrencyIcon(type);
+        iconImage.Sprite = Icons.Currency(type);
         iconImage.RaycastTarget = false;
         // the label flying clones carry their amount in
         var cloneLabel = Element("Amount", icon, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(200f, 60f));
-        LevelSceneLook.StyleLabel(cloneLabel.GameObject.AddComponent<Text>(), 44f, Color.White);
+        TextStyles.Number(cloneLabel.GameObject.AddComponent<Text>(), 44f);
 
-        var count = Element("Count", pill, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 80f));
+        var count = Element("Count", pill, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(112f, 0f), new Vector2(140f, 76f));
         var countText = count.GameObject.AddComponent<Text>();
-        LevelSceneLook.StyleLabel(countText, 52f, Color.White, TextAnchor.MiddleLeft);
+        TextStyles.Number(countText, 50f, alignment: TextAnchor.MiddleLeft);
 
         var controller = pill.GameObject.AddComponent<ResourceController>();
         controller.resourceType = type;
@@ -73,26 +83,44 @@ public static class LevelSceneHud
         controller.resourceCountText = countText;
     }
 
+    // ---- turn counter ----
+
+    /// <summary>
+    /// The "Turns: n" label: a bold outlined count on a dark pill. A graphic's object draws one graphic, so the pill is
+    /// a sibling laid just behind the label, on the label's anchors; style the label once its rectangle is placed.
+    /// </summary>
+    public static void StyleTurnLabel(Text label)
+    {
+        TextStyles.Number(label, 60f);
+        label.Value = "Turns: 0";
+        var rect = label.RectTransform;
+        if (rect.Parent is not { } parent) return;
+        var pill = GameObject.CreateUI("TurnPill", parent).RectTransform;
+        pill.Set(rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition, new Vector2(380f, rect.SizeDelta.Y - 6f));
+        pill.SetSiblingIndex(rect.GetSiblingIndex());
+        Framed(pill.GameObject, UiArt.DarkPanel, 0.9f);
+    }
+
     // ---- battle panel ----
 
-    /// <summary>The battle panel at the bottom: the front troop on the left, the boss on the right, each with a health bar.</summary>
+    /// <summary>The battle panel at the bottom: the front troop on the left, the boss on the right, each on its disc with its counts and a health bar.</summary>
     public static BattleInfoPanel CreateBattleInfoPanel(Transform canvas)
     {
         using var batch = World.Current.BeginCreation();
-        var panel = Element("BattleInfoPanel", canvas, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1020f, 360f));
-        Panel(panel.GameObject, LevelSceneLook.PanelColor);
+        var panel = Element("BattleInfoPanel", canvas, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1040f, 380f));
+        Framed(panel.GameObject, UiArt.PopupFrame, 0.8f);
         var info = panel.GameObject.AddComponent<BattleInfoPanel>();
 
-        var versus = Element("Versus", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(140f, 100f));
-        LevelSceneLook.StyleLabel(versus.GameObject.AddComponent<Text>(), 64f, LevelSceneLook.WinTitleColor);
+        var versus = Element("Versus", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(160f, 120f));
+        TextStyles.Title(versus.GameObject.AddComponent<Text>(), 80f, TextStyles.gold);
         versus.GameObject.GetComponent<Text>()!.Value = "VS";
 
-        var troop = Side(panel, "Troop", -1f, LevelSceneLook.TroopFillColor);
+        var troop = Side(panel, "Troop", -1f, UiArt.ButtonColor.Blue, TroopBarColor);
         info.troopIcon = troop.icon;
         info.troopHp = troop.hp;
         info.troopDamage = troop.damage;
         info.troopHpSlider = troop.slider;
-        var boss = Side(panel, "Boss", 1f, LevelSceneLook.BossFillColor);
+        var boss = Side(panel, "Boss", 1f, UiArt.ButtonColor.Red, BossBarColor);
         info.bossIcon = boss.icon;
         info.bossHp = boss.hp;
         info.bossDamage = boss.damage;
@@ -100,21 +128,29 @@ public static class LevelSceneHud
         return info;
     }
 
-    static (Image icon, Text hp, Text damage, Slider slider) Side(RectTransform panel, string name, float side, Color fill)
+    static (Image icon, Text hp, Text damage, Slider slider) Side(RectTransform panel, string name, float side, UiArt.ButtonColor disc, Color fill)
     {
-        var root = Element(name, panel, new Vector2(0.5f + side * 0.25f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(470f, 330f));
+        var root = Element(name, panel, new Vector2(0.5f + side * 0.25f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(side * -8f, 0f), new Vector2(460f, 330f));
         // the icon spins with its holder when the panel rises
-        var holder = Element("IconHolder", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-110f, -20f), new Vector2(170f, 170f));
-        Panel(holder.GameObject, LevelSceneLook.IconFrameColor);
-        var icon = Element("Icon", holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 140f));
+        var holder = Element("IconHolder", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(side * 115f, -4f), new Vector2(190f, 190f));
+        var holderImage = holder.GameObject.AddComponent<Image>();
+        holderImage.Sprite = UiArt.RoundButton(disc);
+        holderImage.RaycastTarget = false;
+        var icon = Element("Icon", holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(150f, 150f));
         var iconImage = icon.GameObject.AddComponent<Image>();
         iconImage.PreserveAspect = true;
         iconImage.RaycastTarget = false;
-        iconImage.Color = new Color(1f, 1f, 1f, 0.95f);
 
-        var hp = Label(root, "Hp", new Vector2(95f, 60f), new Vector2(260f, 70f), 54f, Color.White, TextAnchor.MiddleLeft);
-        var damage = Label(root, "Damage", new Vector2(95f, -10f), new Vector2(260f, 60f), 42f, LevelSceneLook.LabelColor, TextAnchor.MiddleLeft);
-        var slider = Bar(root, "HpSlider", new Vector2(0f, -120f), new Vector2(440f, 44f), fill);
+        // the boss's side mirrors the troop's: the counts face each other across the "VS"
+        var toward = side < 0f ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+        var hp = Element("Hp", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(side * -110f, 80f), new Vector2(230f, 76f)).GameObject.AddComponent<Text>();
+        TextStyles.Number(hp, 60f, alignment: toward);
+        var damage = Element("Damage", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(side * -110f, 14f), new Vector2(230f, 60f)).GameObject.AddComponent<Text>();
+        TextStyles.PanelText(damage, 42f, toward);
+        damage.Bold = true;
+        damage.Wrap = false;
+        var slider = Bar(root, "HpSlider", new Vector2(0f, -112f), new Vector2(430f, 52f), fill);
+        if (side > 0f) slider.Direction = SliderDirection.RightToLeft;
         slider.Value = 1f;
         return (iconImage, hp, damage, slider);
     }
@@ -132,15 +168,21 @@ public static class LevelSceneHud
         popup.troopDatabaseSO = troopDatabase;
         popup.winSfx = winSfx;
 
-        var panel = PopupPanel(root, new Vector2(920f, 1160f));
-        Label(panel, "Title", new Vector2(0f, 460f), new Vector2(860f, 150f), 120f, LevelSceneLook.WinTitleColor).Value = "VICTORY!";
-        Label(panel, "TurnsLabel", new Vector2(-170f, 300f), new Vector2(420f, 80f), 50f, LevelSceneLook.LabelColor).Value = "Turns used";
-        popup.turnCountText = Label(panel, "TurnCount", new Vector2(-170f, 215f), new Vector2(420f, 100f), 84f, Color.White);
-        Label(panel, "PointsLabel", new Vector2(170f, 300f), new Vector2(420f, 80f), 50f, LevelSceneLook.LabelColor).Value = "Points";
-        popup.pointText = Label(panel, "Points", new Vector2(170f, 215f), new Vector2(420f, 100f), 84f, LevelSceneLook.WinTitleColor);
-        Label(panel, "RewardsLabel", new Vector2(0f, 80f), new Vector2(860f, 80f), 50f, LevelSceneLook.LabelColor).Value = "Rewards";
-        AddRewardLister(panel, new Vector2(0f, -110f));
-        popup.returnButton = TextButton(panel, "ContinueButton", new Vector2(0f, -430f), LevelSceneLook.ContinueColor, "Continue");
+        var panel = PopupPanel(root, new Vector2(920f, 1180f));
+        TitleRibbon(panel, "VICTORY!", victory: true, new Vector2(0f, 560f));
+
+        Tray(panel, "TurnsTray", new Vector2(-205f, 255f), new Vector2(380f, 230f));
+        PanelLabel(panel, "TurnsLabel", new Vector2(-205f, 325f), "Turns used");
+        popup.turnCountText = Number(panel, "TurnCount", new Vector2(-205f, 225f), 96f, Color.White);
+        Tray(panel, "PointsTray", new Vector2(205f, 255f), new Vector2(380f, 230f));
+        PanelLabel(panel, "PointsLabel", new Vector2(205f, 325f), "Points");
+        Picture(panel, "PointsStar", Icons.Get(Icons.STAR), new Vector2(80f, 225f), new Vector2(96f, 96f));
+        popup.pointText = Number(panel, "Points", new Vector2(240f, 225f), 96f, TextStyles.gold);
+
+        PanelLabel(panel, "RewardsLabel", new Vector2(0f, 70f), "Rewards");
+        Tray(panel, "RewardsTray", new Vector2(0f, -130f), new Vector2(790f, 300f));
+        AddRewardLister(panel, new Vector2(0f, -130f));
+        popup.returnButton = TextButton(panel, "ContinueButton", new Vector2(0f, -430f), UiArt.ButtonColor.Green, "Continue");
 
         var confetti = Element("Confetti", root, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         confetti.AnchorMax = Vector2.One;
@@ -155,14 +197,16 @@ public static class LevelSceneHud
         var root = PopupRoot("FailPopup", canvas);
         var popup = root.GameObject.AddComponent<FailPopup>();
 
-        var panel = PopupPanel(root, new Vector2(920f, 1100f));
-        Label(panel, "Title", new Vector2(0f, 430f), new Vector2(860f, 150f), 120f, LevelSceneLook.FailTitleColor).Value = "DEFEAT";
-        Label(panel, "BossLabel", new Vector2(0f, 290f), new Vector2(860f, 80f), 50f, LevelSceneLook.LabelColor).Value = "The boss held on with";
-        popup.slider = Bar(panel, "BossHealth", new Vector2(0f, 200f), new Vector2(720f, 56f), LevelSceneLook.BossFillColor);
-        popup.bossHpText = Label(panel, "BossHp", new Vector2(0f, 120f), new Vector2(860f, 90f), 64f, Color.White);
-        Label(panel, "RewardsLabel", new Vector2(0f, 20f), new Vector2(860f, 80f), 50f, LevelSceneLook.LabelColor).Value = "Rewards";
+        var panel = PopupPanel(root, new Vector2(920f, 1120f));
+        TitleRibbon(panel, "DEFEAT", victory: false, new Vector2(0f, 530f));
+        Tray(panel, "BossTray", new Vector2(0f, 235f), new Vector2(790f, 250f));
+        PanelLabel(panel, "BossLabel", new Vector2(0f, 310f), "The boss held on with");
+        popup.slider = Bar(panel, "BossHealth", new Vector2(0f, 225f), new Vector2(700f, 64f), BossBarColor);
+        popup.bossHpText = Number(panel, "BossHp", new Vector2(0f, 150f), 64f, Color.White);
+        PanelLabel(panel, "RewardsLabel", new Vector2(0f, 40f), "Rewards");
+        Tray(panel, "RewardsTray", new Vector2(0f, -160f), new Vector2(790f, 300f));
         AddRewardLister(panel, new Vector2(0f, -160f));
-        popup.ReturnButton = TextButton(panel, "ReturnButton", new Vector2(0f, -410f), LevelSceneLook.ReturnColor, "Return");
+        popup.ReturnButton = TextButton(panel, "ReturnButton", new Vector2(0f, -420f), UiArt.ButtonColor.Orange, "Return");
         return popup;
     }
 
@@ -180,21 +224,34 @@ public static class LevelSceneHud
 
         var dim = Element("Dim", root, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         dim.AnchorMax = Vector2.One;
-        dim.GameObject.AddComponent<Image>().Color = LevelSceneLook.DimColor;
+        dim.GameObject.AddComponent<Image>().Color = dimColor;
         return root;
     }
 
     static RectTransform PopupPanel(RectTransform root, Vector2 size)
     {
         var panel = Element("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Panel(panel.GameObject, LevelSceneLook.PanelColor);
+        Framed(panel.GameObject, UiArt.PopupFrame, 0.7f);
         panel.GameObject.AddComponent<PopupAnimator>();
         return panel;
     }
 
+    /// <summary>The popup's title on a ribbon across its top edge; the ribbon's tails keep their shape at any height.</summary>
+    static void TitleRibbon(RectTransform panel, string title, bool victory, Vector2 position)
+    {
+        var size = new Vector2(1000f, 224f);
+        var ribbon = Element("Ribbon", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        var sprite = UiArt.Ribbon(victory);
+        Framed(ribbon.GameObject, sprite, sprite.Rect.Height / size.Y);
+        var text = Element("Title", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position + new Vector2(0f, 6f), new Vector2(700f, 140f))
+            .GameObject.AddComponent<Text>();
+        TextStyles.Title(text, 96f, TextStyles.cream);
+        text.Value = title;
+    }
+
     static void AddRewardLister(RectTransform panel, Vector2 position)
     {
-        var rows = Element("Rewards", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(860f, 200f));
+        var rows = Element("Rewards", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(760f, 240f));
         var layout = rows.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 24f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -204,17 +261,17 @@ public static class LevelSceneHud
         lister.troopDisplayerPrefab = TroopUnlockRow();
     }
 
-    /// <summary>A reward row: the currency's icon over its amount, with a corner badge for a booster's bonus.</summary>
+    /// <summary>A reward row: the currency's icon on a cream card over its amount, with a corner badge for a booster's bonus.</summary>
     public static Template RewardRow() => rewardRow ??= new Template("RewardRow", root =>
     {
         var rect = root.RectTransform;
-        rect.SizeDelta = new Vector2(200f, 190f);
-        Panel(root, LevelSceneLook.PillColor);
-        var icon = Element("Icon", rect, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(110f, 110f));
+        rect.SizeDelta = new Vector2(190f, 220f);
+        Framed(root, UiArt.Panel, 0.8f);
+        var icon = Element("Icon", rect, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(124f, 124f));
         var iconImage = icon.GameObject.AddComponent<Image>();
         iconImage.RaycastTarget = false;
-        var amount = Label(rect, "Amount", new Vector2(0f, -55f), new Vector2(200f, 70f), 56f, Color.White);
-        var badge = Element("BoosterIcon", rect, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-20f, -20f), new Vector2(64f, 64f));
+        var amount = Number(rect, "Amount", new Vector2(0f, -60f), 60f, Color.White);
+        var badge = Element("BoosterIcon", rect, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-16f, -16f), new Vector2(72f, 72f));
         var badgeImage = badge.GameObject.AddComponent<Image>();
         badgeImage.RaycastTarget = false;
         var row = root.AddComponent<ResourceDisplayer>();
@@ -223,21 +280,22 @@ public static class LevelSceneHud
         row.boosterIcon = badgeImage;
     }, ui: true);
 
-    /// <summary>A troop row: the troop's picture on its background, marked new.</summary>
+    /// <summary>A troop row: the troop's picture on its card (the troop's own background once shown), marked new on a ribbon.</summary>
     public static Template TroopUnlockRow() => troopUnlockRow ??= new Template("TroopUnlockRow", root =>
     {
         var rect = root.RectTransform;
-        rect.SizeDelta = new Vector2(190f, 190f);
-        var bg = root.AddComponent<Image>();
-        bg.Sprite = LevelSceneLook.Rounded;
-        bg.Type = ImageType.Sliced;
-        bg.Color = LevelSceneLook.IconFrameColor;
-        bg.RaycastTarget = false;
-        var icon = Element("TroopIcon", rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(150f, 150f));
+        rect.SizeDelta = new Vector2(176f, 220f);
+        var bg = Framed(root, UiArt.Panel, 0.8f);
+        var icon = Element("TroopIcon", rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 16f), new Vector2(160f, 160f));
         var iconImage = icon.GameObject.AddComponent<Image>();
         iconImage.PreserveAspect = true;
         iconImage.RaycastTarget = false;
-        Label(rect, "New", new Vector2(0f, -72f), new Vector2(190f, 50f), 40f, LevelSceneLook.WinTitleColor).Value = "NEW!";
+        var tag = Element("NewRibbon", rect, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(220f, 76f));
+        var ribbon = UiArt.Ribbon(victory: false);
+        Framed(tag.GameObject, ribbon, ribbon.Rect.Height / 76f);
+        var label = Element("New", tag, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(160f, 60f)).GameObject.AddComponent<Text>();
+        TextStyles.Number(label, 40f, TextStyles.cream);
+        label.Value = "NEW!";
         var row = root.AddComponent<TroopUnlockDisplayer>();
         row.troopIcon = iconImage;
         row.bg = bg;
@@ -252,21 +310,44 @@ public static class LevelSceneHud
         return rect;
     }
 
-    static Text Label(RectTransform parent, string name, Vector2 position, Vector2 size, float fontSize, Color color,
-        TextAnchor alignment = TextAnchor.MiddleCenter)
+    /// <summary>A dark caption on a popup's cream body.</summary>
+    static void PanelLabel(RectTransform parent, string name, Vector2 position, string caption)
     {
-        var rect = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
-        var text = rect.GameObject.AddComponent<Text>();
-        LevelSceneLook.StyleLabel(text, fontSize, color, alignment);
+        var text = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(760f, 70f)).GameObject.AddComponent<Text>();
+        TextStyles.PanelText(text, 50f);
+        text.Bold = true;
+        text.Wrap = false;
+        text.Value = caption;
+    }
+
+    static Text Number(RectTransform parent, string name, Vector2 position, float size, Color color)
+    {
+        var text = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(400f, size * 1.25f)).GameObject.AddComponent<Text>();
+        TextStyles.Number(text, size, color);
         return text;
     }
 
-    static Image Panel(GameObject go, Color color)
+    static void Picture(RectTransform parent, string name, Sprite sprite, Vector2 position, Vector2 size)
+    {
+        var image = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size).GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+    }
+
+    /// <summary>A sunken tray on a popup's body that groups what sits in it.</summary>
+    static void Tray(RectTransform parent, string name, Vector2 position, Vector2 size)
+    {
+        var tray = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        Framed(tray.GameObject, UiArt.Rounded, 0.8f).Color = trayColor;
+    }
+
+    /// <summary>A 9-sliced frame; a <paramref name="scale"/> below 1 draws its rim and corners larger.</summary>
+    static Image Framed(GameObject go, Sprite sprite, float scale = 1f)
     {
         var image = go.AddComponent<Image>();
-        image.Sprite = LevelSceneLook.Rounded;
+        image.Sprite = sprite;
         image.Type = ImageType.Sliced;
-        image.Color = color;
+        image.PixelsPerUnitMultiplier = scale;
         image.RaycastTarget = false;
         return image;
     }
@@ -275,13 +356,13 @@ public static class LevelSceneHud
     static Slider Bar(RectTransform parent, string name, Vector2 position, Vector2 size, Color fill)
     {
         var rect = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        float scale = UiArt.BarTrack.Rect.Height / size.Y;
         var track = Element("Track", rect, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         track.AnchorMax = Vector2.One;
-        Panel(track.GameObject, LevelSceneLook.TrackColor);
-        var area = Element("FillArea", rect, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-12f, -12f));
-        area.AnchorMax = Vector2.One;
-        var fillRect = Element("Fill", area, Vector2.Zero, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
-        Panel(fillRect.GameObject, fill);
+        Framed(track.GameObject, UiArt.BarTrack, scale);
+        // the fill's art lies within the track's rim, so both cover the whole bar
+        var fillRect = Element("Fill", rect, Vector2.Zero, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        Framed(fillRect.GameObject, UiArt.BarFill, scale).Color = fill;
         var slider = rect.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.FillRect = fillRect;
@@ -290,13 +371,18 @@ public static class LevelSceneHud
         return slider;
     }
 
-    static Button TextButton(RectTransform parent, string name, Vector2 position, Color color, string caption)
+    static Button TextButton(RectTransform parent, string name, Vector2 position, UiArt.ButtonColor color, string caption)
     {
-        var rect = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(560f, 160f));
-        var image = Panel(rect.GameObject, color);
+        var size = new Vector2(580f, 170f);
+        var rect = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        var sprite = UiArt.Button(color);
+        var image = Framed(rect.GameObject, sprite, sprite.Rect.Height / size.Y);
         image.RaycastTarget = true;
         var button = rect.GameObject.AddComponent<Button>();
-        Label(rect, "Caption", Vector2.Zero, new Vector2(540f, 140f), 72f, Color.White).Value = caption;
+        // the caption sits on the face, above the lip
+        var text = Element("Caption", rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(540f, 140f)).GameObject.AddComponent<Text>();
+        TextStyles.Button(text, 76f);
+        text.Value = caption;
         return button;
     }
 }

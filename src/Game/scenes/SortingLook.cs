@@ -24,13 +24,4 @@ public static class SortingLook
         go.AddComponent<MeshRenderer>();
         go.AddComponent<BakedAnimator>();
     }
-
-    public static void StyleTurnLabel(Text label)
-    {
-        label.FontSize = 64f;
-        label.Bold = true;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = Color.White;
-        label.Value = "Turns: 0";
-    }
 }

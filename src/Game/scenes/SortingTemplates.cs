@@ -160,7 +160,7 @@ public static class SortingTemplates
         rect.AnchoredPosition = new Vector2(0f, -140f);
         rect.SizeDelta = new Vector2(600f, 110f);
         var label = go.AddComponent<Text>();
-        SortingLook.StyleTurnLabel(label);
+        LevelSceneHud.StyleTurnLabel(label);
         var displayer = go.AddComponent<TurnDisplayer>();
         displayer.turnText = label;
         return displayer;
