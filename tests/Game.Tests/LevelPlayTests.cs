@@ -35,6 +35,18 @@ public class LevelPlayTests
         play.Host.RunSeconds(0.5f);
         play.Tap(win.returnButton!.GameObject.RectTransform);
         Assert.True(play.Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.MAIN_MENU, 300));
+
+        // the menu pays the reward into the wallet and offers the next level
+        var gold = ResourceManager.instance!.GetResource(ResourceType.Gold)!;
+        Assert.True(play.Host.RunUntil(() => gold.GetResource() == LevelSceneHud.StartingCount(ResourceType.Gold) + 50, 600), $"gold: {gold.GetResource()}");
+        Assert.Equal("Level 2", World.Current.FindObjectOfType<CurrentLevelLabel>()!.label!.Value);
+        var next = Assets.Get<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE)!.levelInfos[1].sceneBuildIndex;
+        Assert.True(play.Host.RunUntil(() => SceneLoader.instance!.activeLoadOperation is null, 300), "the loading screen stays up");
+        play.Host.RunSeconds(1f);
+        play.Tap(World.Current.FindObjectOfType<LevelSelectionController>()!.playButton!.GameObject.RectTransform);
+        Assert.True(play.Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == next && SortingManager.instance is { sortingLists.Count: > 0 }, 600),
+            $"scene {SceneManager.GetActiveScene().BuildIndex}, expected {next}");
+        Assert.Equal(1, LevelStatusManager.instance!.GetCurrentLevelIndex());
     }
 
     [Fact]

@@ -371,7 +371,8 @@ public static class LevelSceneHud
         return slider;
     }
 
-    static Button TextButton(RectTransform parent, string name, Vector2 position, UiArt.ButtonColor color, string caption)
+    /// <summary>A pill button of the art's with a bold caption, centred on <paramref name="position"/>.</summary>
+    public static Button TextButton(RectTransform parent, string name, Vector2 position, UiArt.ButtonColor color, string caption)
     {
         var size = new Vector2(580f, 170f);
         var rect = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
