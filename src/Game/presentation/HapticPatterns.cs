@@ -4,7 +4,7 @@ namespace StackSiege.Game;
 
 /// <summary>
 /// The haptics library's stand-in: desktops cannot vibrate, so a pattern is recorded and announced
-/// (the screen shake listens) instead of being played on a motor.
+/// instead of being played on a motor.
 /// </summary>
 public static class HapticPatterns
 {
