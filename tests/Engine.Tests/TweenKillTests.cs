@@ -230,4 +230,54 @@ public class TweenKillTests
         Assert.Equal(1, Tweens.ActiveCount);
         Assert.True(kept.IsActive());
     }
+
+    [Fact]
+    public void A_tween_kept_after_its_end_stays_put_until_restarted_and_plays_again()
+    {
+        using var world = new TweenTestWorld();
+        var (box, tween, calls) = Recorded();
+        tween.SetAutoKill(false);
+        world.Run(1.5f);
+        Assert.Equal(["complete"], calls.Where(c => c != "update"));
+        Assert.True(tween.IsActive());
+        Assert.True(tween.IsComplete());
+
+        // finished: it no longer writes its value, so whatever else moves it is left alone
+        box.Value = 7f;
+        calls.Clear();
+        world.Run(0.5f);
+        Assert.Equal(7f, box.Value);
+        Assert.Empty(calls);
+
+        tween.Restart();
+        Assert.Equal(0f, box.Value);
+        world.Run(0.5f);
+        Assert.Equal(0.5f, box.Value, 1);
+        world.Run(1f);
+        Assert.Equal(1f, box.Value);
+        Assert.Equal(["complete"], calls.Where(c => c != "update"));
+        Assert.True(tween.IsActive());
+
+        tween.Kill();
+        Assert.False(tween.IsActive());
+        Assert.Equal("kill", calls[^1]);
+        world.Run(0.1f);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_kept_punch_restarted_in_the_middle_of_its_swing_lands_on_the_first_start()
+    {
+        using var world = new TweenTestWorld();
+        var t = new GameObject("Troop").Transform;
+        var punch = t.TweenPunchScale(new Vector3(0.5f), 0.4f, 0, 0f).SetAutoKill(false);
+        for (int i = 0; i < 5; i++)
+        {
+            world.Run(0.1f);
+            Assert.NotEqual(Vector3.One, t.LocalScale);
+            punch.Restart();
+        }
+        world.Run(0.5f);
+        Assert.Equal(Vector3.One, t.LocalScale);
+    }
 }

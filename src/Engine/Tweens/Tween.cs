@@ -6,7 +6,8 @@ namespace StackSiege.Engine;
 /// <para>Timeline: the delay, then <c>loops</c> rounds of <see cref="Duration"/>. A tween plays from the first tween
 /// pass after its creation; it reads its from-values and calls OnStart when its delay is over, calls OnUpdate after
 /// every step, and on reaching its end calls OnComplete, then OnKill, and is gone. A killed tween never calls back
-/// again. A tween whose target object is destroyed dies quietly, without any callback.</para>
+/// again. A tween whose target object is destroyed dies quietly, without any callback. A tween set not to auto-kill
+/// stays at its end instead, still active, until it is restarted or killed: one tween object replayed for ever.</para>
 /// <para>A tween added to a <see cref="Sequence"/> is driven by it: its own pause, restart and update settings no longer apply.</para>
 /// </summary>
 public abstract class Tween
@@ -19,6 +20,8 @@ public abstract class Tween
     internal bool realTime;
     internal object? target;
     internal bool relative;
+    // false: a finished tween stays, at its end, until it is restarted or killed
+    internal bool autoKill = true;
     internal Action? onStart, onUpdate, onComplete, onKill;
 
     /// <summary>The sequence driving this tween, if any.</summary>
@@ -97,8 +100,10 @@ public abstract class Tween
     /// <summary>Steps a free-running tween by <paramref name="dt"/> seconds and ends it when it has reached its end.</summary>
     internal void Advance(float dt)
     {
+        // a finished tween kept for reuse leaves its target alone until it is restarted
+        if (complete && !autoKill) return;
         GoTo(position + dt);
-        if (complete && !killed) End(quiet: false);
+        if (complete && !killed && autoKill) End(quiet: false);
     }
 
     /// <summary>Shows the tween as it is <paramref name="time"/> seconds after it began (its delay included).</summary>

@@ -84,4 +84,14 @@ public static class TweenSettings
         if (!tween.killed) tween.onKill = callback;
         return tween;
     }
+
+    /// <summary>
+    /// With false, the tween is not killed when it reaches its end: it stays there, active and complete, calling nothing
+    /// more, until <see cref="Tween.Restart"/> plays it again or it is killed. Reuse one tween instead of making one per play.
+    /// </summary>
+    public static T SetAutoKill<T>(this T tween, bool autoKill) where T : Tween
+    {
+        if (!tween.killed) tween.autoKill = autoKill;
+        return tween;
+    }
 }

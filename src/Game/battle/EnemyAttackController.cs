@@ -101,7 +101,7 @@ public class EnemyAttackController : Component
             sfx = rangedSfx;
             LaunchProjectile(target);
         }
-        Transform.TweenPunchScale(new Vector3(0.3f), 0.4f, 0, 0f);
+        PunchOnAttack();
         GlobalAudioManager.Play(sfx);
         attackCooldownTimer = attackCooldown;
     }
@@ -135,5 +135,14 @@ public class EnemyAttackController : Component
         target = null;
         // the dead troop has already left its post: its own death handling was subscribed first
         if (PlayerCastle.instance?.GetClosestTarget() is null) TurnManager.instance?.StartNewTurn();
+    }
+
+    // one punch per fighter, replayed on every attack: a new tween per strike would allocate every frame of a battle
+    Tween? attackPunch;
+
+    void PunchOnAttack()
+    {
+        if (attackPunch is { } punch && punch.IsActive()) punch.Restart();
+        else attackPunch = Transform.TweenPunchScale(new Vector3(0.3f), 0.4f, 0, 0f).SetAutoKill(false);
     }
 }

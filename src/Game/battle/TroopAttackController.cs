@@ -47,7 +47,16 @@ public class TroopAttackController : Component
         var attack = attackRecipe.Request<TroopAttack>(Transform.Position, Quaternion.Identity);
         attack?.SetDamage(damage);
         attackTimestamp = now + attackCooldown;
-        Transform.TweenPunchScale(new Vector3(0.5f), 0.4f, 0, 0f);
+        PunchOnAttack();
         AttackPerformedEvent.Raise();
+    }
+
+    // one punch per fighter, replayed on every attack: a new tween per strike would allocate every frame of a battle
+    Tween? attackPunch;
+
+    void PunchOnAttack()
+    {
+        if (attackPunch is { } punch && punch.IsActive()) punch.Restart();
+        else attackPunch = Transform.TweenPunchScale(new Vector3(0.5f), 0.4f, 0, 0f).SetAutoKill(false);
     }
 }
