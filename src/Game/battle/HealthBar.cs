@@ -18,8 +18,8 @@ public class HealthBar : Component
     public HealthController? health;
     public MaterialPropertyBlock mpb = null!;
 
-    Tween? alphaTween;
-    Action<float>? setAlpha;
+    // a fade in progress: from, to and seconds so far; negative when none runs
+    float fadeFrom, fadeTo, fadeElapsed = -1f;
 
     protected override void Awake()
     {
@@ -34,7 +34,7 @@ public class HealthBar : Component
     {
         ratio.currentValue = 1f;
         ratio.targetValue = 1f;
-        alphaTween?.Kill();
+        fadeElapsed = -1f;
         SetHealthBarAlpha(0f);
     }
 
@@ -56,16 +56,23 @@ public class HealthBar : Component
         else if (r >= 1f && visible) FadeAlpha(1f, 0f);
     }
 
+    // faded by hand rather than by a tween: bars fade whenever troops are hit or fall, and a tween would allocate each time
     void FadeAlpha(float from, float to)
     {
-        alphaTween?.Kill();
-        setAlpha ??= SetHealthBarAlpha;
-        float current = from;
-        alphaTween = Tweens.To(() => current, v => { current = v; setAlpha(v); }, to, FadeDuration).SetTarget(Transform);
+        fadeFrom = from;
+        fadeTo = to;
+        fadeElapsed = 0f;
     }
 
     protected override void LateUpdate()
     {
+        if (fadeElapsed >= 0f)
+        {
+            fadeElapsed += Time.DeltaTime;
+            float t = Math.Min(fadeElapsed / FadeDuration, 1f);
+            SetHealthBarAlpha(fadeFrom + (fadeTo - fadeFrom) * Easing.Evaluate(Ease.OutQuad, t));
+            if (t >= 1f) fadeElapsed = -1f;
+        }
         if (!visible) return;
         ratio.Blend(1f);
         mpb.SetFloat(ratioID, ratio.currentValue);

@@ -27,9 +27,13 @@ public class RangedTroopAttack : TroopAttack
         Transform.Position = spawnPos + t * (bossPos - spawnPos);
     }
 
+    // one shrink per missile, replayed on every shot: pooled missiles fly all battle long
+    Tween? shrink;
+
     public override void PerformAttack()
     {
         base.PerformAttack();
-        Transform.TweenScale(Vector3.Zero, disposeDelay);
+        if (shrink is { } kept && kept.IsActive()) kept.Restart();
+        else shrink = Transform.TweenScale(Vector3.Zero, disposeDelay).SetAutoKill(false);
     }
 }
