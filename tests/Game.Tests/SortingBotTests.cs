@@ -93,4 +93,36 @@ public class SortingBotTests
         Assert.True(bot.isStuck);
         Assert.Equal(0, bot.movesMade);
     }
+
+    [Fact]
+    public void A_board_that_needs_a_detour_is_still_sorted()
+    {
+        // a board the one-move look-ahead circled on for an hour of game time: five swordsmen and four berserkers
+        // interleaved, with only four free slots
+        TroopType[][] board =
+        [
+            [Berserker, Swordsman, Swordsman, Swordsman],
+            [Berserker],
+            [Berserker, Swordsman, Berserker, Swordsman],
+            [Archer, Archer, Archer],
+        ];
+        var troops = SortingTestScene.MakeTroops(Swordsman, Archer, Berserker);
+        using var scene = new SortingTestScene(SortingTestScene.Level(5, (4, 4)), troops, 3);
+        var aside = scene.NewList(16, new System.Numerics.Vector3(80f, 0f, 80f));
+        for (int i = 0; i < board.Length; i++)
+        {
+            var list = scene.List(i);
+            while (!list.IsEmpty())
+            {
+                aside.AddSortableOnTop(list.GetSortableFromTop()!);
+                list.RemoveSortableFromTop();
+            }
+            foreach (var kind in board[i]) list.AddSortableOnTop(scene.NewToken(kind));
+        }
+        int turnsEnded = 0;
+        scene.Turns.PlayerTurnEndedEvent.Subscribe(() => turnsEnded++);
+        var bot = AddBot(scene);
+        Assert.True(scene.Host.RunUntil(() => turnsEnded == 1, 60 * 120), $"not sorted after {bot.movesMade} moves");
+        Assert.InRange(bot.movesMade, 1, 12);
+    }
 }

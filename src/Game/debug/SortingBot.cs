@@ -7,7 +7,8 @@ namespace StackSiege.Game;
 /// <summary>
 /// Plays the board the way a sensible player would, through the same fingers a player uses: press on a list,
 /// drag over a few frames, release over the destination. It prefers moves that grow or complete a one-kind stack,
-/// looks one move ahead, never drops a token on its own list and waits while it is not the player's turn.
+/// looks one move ahead, plans a few moves further when that finds no sort, never drops a token on its own list and
+/// waits while it is not the player's turn.
 /// </summary>
 public class SortingBot : Component
 {
@@ -17,6 +18,8 @@ public class SortingBot : Component
     public int settleFrames = 2;
     /// <summary>After this many moves in one turn without a sort, every other move is a random legal one.</summary>
     public int patienceMoves = 60;
+    /// <summary>How many boards the planner may try when looking for the nearest sort.</summary>
+    public int planBudget = 20_000;
 
     public int movesMade;
     public int movesThisTurn;
@@ -138,6 +141,12 @@ public class SortingBot : Component
             return true;
         }
         var state = BoardState.From(lists);
+        // the look-ahead alone can circle for ever on a board that needs a longer detour
+        if (!SortsWithinTwoMoves(state) && TryPlanSort(state, planBudget, out best))
+        {
+            lastMove = best;
+            return true;
+        }
         float bestScore = float.NegativeInfinity;
         for (int i = 0; i < candidates.Count; i++)
         {
@@ -182,6 +191,58 @@ public class SortingBot : Component
         return score;
     }
 
+    static bool SortsWithinTwoMoves(BoardState state)
+    {
+        for (int a = 0; a < state.Count; a++)
+            for (int b = 0; b < state.Count; b++)
+            {
+                if (a == b || !state.CanMove(a, b)) continue;
+                state.Apply(a, b);
+                bool sorted = state.HasSorted();
+                for (int c = 0; c < state.Count && !sorted; c++)
+                    for (int d = 0; d < state.Count && !sorted; d++)
+                    {
+                        if (c == d || !state.CanMove(c, d)) continue;
+                        state.Apply(c, d);
+                        sorted = state.HasSorted();
+                        state.Apply(d, c);
+                    }
+                state.Apply(b, a);
+                if (sorted) return true;
+            }
+        return false;
+    }
+
+    /// <summary>Breadth-first over the boards reachable from <paramref name="start"/>: the first move of the shortest way to a sorted list.</summary>
+    static bool TryPlanSort(BoardState start, int budget, out Move first)
+    {
+        first = default;
+        var queue = new Queue<(BoardState State, Move First)>();
+        var seen = new HashSet<ulong> { start.Hash() };
+        queue.Enqueue((start.Clone(), new Move(-1, -1)));
+        int tried = 0;
+        while (queue.Count > 0 && tried < budget)
+        {
+            var (state, firstMove) = queue.Dequeue();
+            for (int from = 0; from < state.Count; from++)
+                for (int to = 0; to < state.Count; to++)
+                {
+                    if (from == to || !state.CanMove(from, to)) continue;
+                    tried++;
+                    var move = firstMove.From < 0 ? new Move(from, to) : firstMove;
+                    state.Apply(from, to);
+                    if (state.HasSorted())
+                    {
+                        first = move;
+                        return true;
+                    }
+                    if (seen.Add(state.Hash())) queue.Enqueue((state.Clone(), move));
+                    state.Apply(to, from);
+                }
+        }
+        return false;
+    }
+
     /// <summary>A list can only be sorted by a kind that has at least as many tokens as the list has slots.</summary>
     static bool CanEverSort(List<SortingList> lists)
     {
@@ -222,6 +283,30 @@ public class SortingBot : Component
         }
 
         public bool CanMove(int from, int to) => kinds[from].Count > 0 && kinds[to].Count < capacities[to];
+
+        public BoardState Clone()
+        {
+            var copy = new BoardState();
+            for (int i = 0; i < kinds.Count; i++)
+            {
+                copy.kinds.Add(new List<int>(kinds[i]));
+                copy.capacities.Add(capacities[i]);
+            }
+            return copy;
+        }
+
+        /// <summary>The board's kinds list by list (FNV-1a); two boards alike hash alike.</summary>
+        public ulong Hash()
+        {
+            ulong hash = 14695981039346656037UL;
+            for (int i = 0; i < kinds.Count; i++)
+            {
+                var row = kinds[i];
+                for (int k = 0; k < row.Count; k++) hash = (hash ^ (ulong)(row[k] + 1)) * 1099511628211UL;
+                hash = (hash ^ 0xFFUL) * 1099511628211UL;
+            }
+            return hash;
+        }
 
         /// <summary>Moves the top kind; applying the reverse move takes it back.</summary>
         public void Apply(int from, int to)
