@@ -22,8 +22,8 @@ sealed class LevelStage
     {
         var stage = new LevelStage();
         var theme = EnvironmentThemes.Get(environment);
-        PublishAmbiance(theme);
         using var batch = World.Current.BeginCreation();
+        EnvironmentThemes.ApplyTo(theme, new GameObject("AmbianceManager").AddComponent<AmbianceManager>());
         EnvironmentArt.Build(environment);
 
         var view = battle ? battleView : sortingView;
@@ -80,23 +80,5 @@ sealed class LevelStage
                 ArtStage.Figure(TroopType.Archer, SpecialType.Base, new Vector3(-2.4f + k * 1.6f, 0f, 6.5f), TroopClips.READY, facingLeft: k >= 2);
         }
         return stage;
-    }
-
-    /// <summary>What the ambiance manager would publish for the theme.</summary>
-    static void PublishAmbiance(EnvironmentTheme t)
-    {
-        Shader.SetGlobalColor("_zelkoAmbiance_shadowColor", t.shadowColor);
-        Shader.SetGlobalColor("_zelkoAmbiance_groundColor", t.groundColor);
-        Shader.SetGlobalColor("_zelkoAmbiance_horizonColor", Shaders.Linear(t.horizonColor));
-        Shader.SetGlobalColor("_zelkoAmbiance_skyColor", Shaders.Linear(t.skyColor));
-        Shader.SetGlobalFloat("_zelkoAmbiance_horizonLength", t.horizonLength);
-        Shader.SetGlobalFloat("_zelkoAmbiance_horizonShift", 0f);
-        Shader.SetGlobalColor("_zelkoAmbiance_fogColor", Shaders.Linear(t.fogColor));
-        Shader.SetGlobalFloat("_zelkoAmbiance_linearFogStart", t.linearFogStart);
-        Shader.SetGlobalFloat("_zelkoAmbiance_linearFogDepth", t.linearFogDepth);
-        Shader.SetGlobalFloat("_zelkoAmbiance_linearFogBlend", t.linearFogBlend);
-        Shader.SetGlobalFloat("_zelkoAmbiance_verticalFogStartHeight", -1f);
-        Shader.SetGlobalFloat("_zelkoAmbiance_verticalFogDepth", 10f);
-        Shader.SetGlobalFloat("_zelkoAmbiance_verticalFogBlend", 0.4f);
     }
 }
