@@ -21,7 +21,9 @@ public class LevelPlayHudTests
         play.Host.RunFrames(3);
         var panel = World.Current.FindObjectOfType<BattleInfoPanel>()!;
         var up = panel.initialPos;
-        Assert.Equal(up.Y - Screen.Height, panel.Transform.Position.Y, 2);
+        var rect = panel.GameObject.RectTransform;
+        Assert.Equal(up.Y - LevelSceneHud.ReferenceResolution.Y, rect.AnchoredPosition.Y, 2);
+        Assert.True(rect.GetScreenRect().Y >= Screen.Height, "the panel waits out of sight");
         Assert.Equal("150", panel.bossHp!.Value);
         Assert.Equal("11/sec", panel.bossDamage!.Value);
 
@@ -34,7 +36,16 @@ public class LevelPlayHudTests
         Assert.Equal(BattleInfoPanel.PerSecond(swordsman.statSO.GetDamage(), swordsman.statSO.attackCooldown), panel.troopDamage!.Value);
         Assert.Equal(2 * swordsman.statSO.GetHealth(), panel.totalTroopMaxHealth);
         play.Host.RunSeconds(1.05f);
-        Assert.True(Vector3.Distance(up, panel.Transform.Position) < 0.01f);
+        Assert.True(System.Numerics.Vector2.Distance(new(up.X, up.Y), rect.AnchoredPosition) < 0.01f);
+        // it rests at the bottom centre of whatever the window is, however the window's shape changes
+        foreach (var size in new[] { new System.Numerics.Vector2(1280f, 720f), new System.Numerics.Vector2(540f, 960f) })
+        {
+            play.Host.Input.ScreenSize = size;
+            play.Host.RunFrames(2);
+            var screenRect = rect.GetScreenRect();
+            Assert.Equal(size.X / 2f, screenRect.X + screenRect.Width / 2f, 0);
+            Assert.InRange(screenRect.Y + screenRect.Height, size.Y * 0.9f, size.Y);
+        }
         // the icons' holders turned two whole turns and face the player again
         Assert.True(Quaternion.Dot(Quaternion.Identity, panel.troopIcon!.Transform.Parent!.LocalRotation) > 0.999f);
 
@@ -49,7 +60,7 @@ public class LevelPlayHudTests
         TurnManager.instance.PlayerTurnStartedEvent.Raise();
         Assert.False(panel.isShown);
         play.Host.RunSeconds(1.05f);
-        Assert.Equal(up.Y - Screen.Height, panel.Transform.Position.Y, 2);
+        Assert.True(rect.GetScreenRect().Y >= Screen.Height, "the panel went back out of sight");
     }
 
     [Theory]

@@ -31,8 +31,9 @@ public class BattleInfoPanel : Component
 
     protected override void Start()
     {
-        initialPos = Transform.Position;
-        Transform.Position = HiddenPos();
+        // in the canvas's own units: the panel keeps its place when the window changes size, and its layout need not have settled yet
+        initialPos = new Vector3(GameObject.RectTransform.AnchoredPosition, 0f);
+        GameObject.RectTransform.AnchoredPosition = Flat(HiddenPos());
         ShowBoss(CurrentLevel());
         var turns = TurnManager.instance;
         if (turns is null) return;
@@ -107,8 +108,10 @@ public class BattleInfoPanel : Component
     void Move(Vector3 to)
     {
         moveTween?.Kill();
-        moveTween = Transform.TweenMove(to, MOVE_DURATION);
+        moveTween = GameObject.RectTransform.TweenAnchorPos(Flat(to), MOVE_DURATION);
     }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     // without a picture the image would draw a plain white square
     static void SetIcon(Image? icon, Sprite? picture)
@@ -124,7 +127,13 @@ public class BattleInfoPanel : Component
         holder?.TweenLocalRotate(spin, MOVE_DURATION, RotateMode.LocalAxisAdd);
     }
 
-    Vector3 HiddenPos() => initialPos - Vector3.UnitY * Screen.Height;
+    /// <summary>One canvas height below where it rests: out of sight.</summary>
+    Vector3 HiddenPos()
+    {
+        var canvas = Transform.Parent?.GameObject.RectTransform;
+        float height = canvas is not null ? canvas.Rect.Height : LevelSceneHud.ReferenceResolution.Y;
+        return initialPos - Vector3.UnitY * MathF.Max(height, LevelSceneHud.ReferenceResolution.Y);
+    }
 
     static LevelSO? CurrentLevel() =>
         LevelStatusManager.instance?.GetCurrentLevelInfo().levelSO ?? SortingManager.instance?.levelSO;

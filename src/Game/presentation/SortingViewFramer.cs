@@ -13,6 +13,8 @@ public class SortingViewFramer : Component
     public static readonly Vector4 viewportArea = new(0.04f, 0.14f, 0.96f, 0.97f);
 
     public CameraManager? cameras;
+    /// <summary>The lowest piece of the HUD over the view (the turn label): the framed things stay below it.</summary>
+    public RectTransform? hudAbove;
     public float pitch = 48f;
     /// <summary>Boxes (centre, half size) of what must stay in sight besides the board: the castle, the boss.</summary>
     public readonly List<(Vector3 Center, Vector3 HalfSize)> landmarks = new();
@@ -37,10 +39,20 @@ public class SortingViewFramer : Component
         foreach (var list in board.sortingLists) AddListCorners(list, boardOffset);
         foreach (var (center, half) in landmarks) AddBox(center, half);
         var rotation = MathUtil.FromEuler(pitch, 0f, 0f);
-        var position = Frame(points, rotation, fieldOfView, camera.Aspect, viewportArea);
+        var position = Frame(points, rotation, fieldOfView, camera.Aspect, AreaBelowHud(camera));
         rig.Transform.SetPositionAndRotation(position, rotation);
         // the first framing is where the level starts: no swoop in from the scene's default pose
         if (first) camera.Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    // the HUD keeps its size on the canvas, so on a wide screen it takes a larger share of the height
+    Vector4 AreaBelowHud(Camera camera)
+    {
+        var area = viewportArea;
+        if (hudAbove is null) return area;
+        var rect = hudAbove.GetScreenRect();
+        float bottom = (rect.Y + rect.Height) / camera.PixelHeight + 0.01f;
+        return area with { Y = Math.Clamp(bottom, area.Y, 0.5f) };
     }
 
     // a list's tray runs from one slot behind its position to its last slot, two units per slot

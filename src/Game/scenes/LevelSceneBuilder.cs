@@ -47,7 +47,7 @@ public static class LevelSceneBuilder
         new GameObject("DamageCounterManager", managers).AddComponent<DamageCounterManager>().textRecipe = BattleTemplates.DamageTextRecipe();
         LevelSceneHud.CreatePopupManager(managers);
 
-        CreateSortingViewFramer(BattleTemplates.CreateCameras(), managers);
+        var framer = CreateSortingViewFramer(BattleTemplates.CreateCameras(), managers);
         BattleTemplates.CreateAmbiance();
         CreateEnvironment();
 
@@ -58,7 +58,7 @@ public static class LevelSceneBuilder
 
         var canvas = LevelSceneHud.CreateCanvas().Transform;
         SortingTemplates.CreateTouchSurface(canvas);
-        SortingTemplates.CreateTurnDisplayer(canvas);
+        framer.hudAbove = SortingTemplates.CreateTurnDisplayer(canvas).GameObject.RectTransform;
         var damageTexts = BattleTemplates.CreateDamageTextLayer(canvas);
         LevelSceneHud.CreateWallet(canvas);
         LevelSceneHud.CreateBattleInfoPanel(canvas);
@@ -83,13 +83,14 @@ public static class LevelSceneBuilder
     }
 
     /// <summary>The sorting view frames the board with the castle and the sleeping boss beyond it.</summary>
-    static void CreateSortingViewFramer(CameraManager cameras, Transform parent)
+    static SortingViewFramer CreateSortingViewFramer(CameraManager cameras, Transform parent)
     {
         using var batch = World.Current.BeginCreation();
         var framer = new GameObject("SortingViewFramer", parent).AddComponent<SortingViewFramer>();
         framer.cameras = cameras;
         framer.landmarks.Add((BattleTemplates.CastlePosition + new System.Numerics.Vector3(0f, 3f, 0.5f), new System.Numerics.Vector3(6f, 3f, 1.5f)));
         framer.landmarks.Add((BattleTemplates.BossPosition + new System.Numerics.Vector3(0f, 2.5f, 0f), new System.Numerics.Vector3(2.5f, 2.5f, 1f)));
+        return framer;
     }
 
     static void CreateEnvironment()
