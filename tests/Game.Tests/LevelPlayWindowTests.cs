@@ -189,9 +189,10 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
         var rect = button.GameObject.RectTransform.GetScreenRect();
         int face = picture.Count(rect, c => OnButtonFace(UiArt.Main(buttonColor), c));
         Assert.True(face > rect.Width * rect.Height * 0.4f, $"the {buttonColor} button shows ({face} pixels)");
-        // the scene behind is dimmed
-        var corner = picture.At(4, Screen.Height - 5);
-        Assert.True(corner.R + corner.G + corner.B < 1.2f, $"the backdrop dims the scene ({corner.ToHex()})");
+        // the scene behind is dimmed (confetti may fall on a few of the corner's pixels)
+        var corner = new Rect(0, Screen.Height - 24, 24, 24);
+        int dim = picture.Count(corner, c => c.R + c.G + c.B < 1.2f);
+        Assert.True(dim > corner.Width * corner.Height * 0.7f, $"the backdrop dims the scene ({dim} dim pixels in the corner)");
     }
 
     string Shot(DesktopHost host, string name)

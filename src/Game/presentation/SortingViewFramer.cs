@@ -26,20 +26,18 @@ public class SortingViewFramer : Component
     {
         var rig = cameras?.gameCam;
         var camera = cameras?.mainCam;
-        var board = SortingManager.instance;
-        if (rig is null || camera is null || board is null || board.sortingLists.Count == 0) return;
-        float fieldOfView = rig.FieldOfView ?? camera.FieldOfView;
-        if (framedAspect == camera.Aspect) return;
+        var level = SortingManager.instance?.levelSO;
+        if (rig is null || camera is null || level is null || framedAspect == camera.Aspect) return;
         bool first = framedAspect == 0f;
         framedAspect = camera.Aspect;
 
         points.Clear();
-        // the board may be away during a battle: frame it where it rests
-        var boardOffset = board.initialPos - board.Transform.Position;
-        foreach (var list in board.sortingLists) AddListCorners(list, boardOffset);
+        // the board as its level lays it out, wherever the board has slid to for a battle
+        var board = SortingManager.BoardArea(level);
+        AddBox(new Vector3(board.Center.X, 0.5f, board.Center.Y), new Vector3(board.Size.X / 2f, 0.5f, board.Size.Y / 2f));
         foreach (var (center, half) in landmarks) AddBox(center, half);
         var rotation = MathUtil.FromEuler(pitch, 0f, 0f);
-        var position = Frame(points, rotation, fieldOfView, camera.Aspect, AreaBelowHud(camera));
+        var position = Frame(points, rotation, rig.FieldOfView ?? camera.FieldOfView, camera.Aspect, AreaBelowHud(camera));
         rig.Transform.SetPositionAndRotation(position, rotation);
         // the first framing is where the level starts: no swoop in from the scene's default pose
         if (first) camera.Transform.SetPositionAndRotation(position, rotation);
@@ -53,15 +51,6 @@ public class SortingViewFramer : Component
         var rect = hudAbove.GetScreenRect();
         float bottom = (rect.Y + rect.Height) / camera.PixelHeight + 0.01f;
         return area with { Y = Math.Clamp(bottom, area.Y, 0.5f) };
-    }
-
-    // a list's tray runs from one slot behind its position to its last slot, two units per slot
-    void AddListCorners(SortingList list, Vector3 boardOffset)
-    {
-        var start = list.Transform.Position + boardOffset;
-        float length = list.listCapacity * list.sortableSpacing;
-        var center = start + new Vector3(0f, 0.5f, length / 2f - list.sortableSpacing / 2f);
-        AddBox(center, new Vector3(1.1f, 0.5f, length / 2f));
     }
 
     void AddBox(Vector3 center, Vector3 half)
