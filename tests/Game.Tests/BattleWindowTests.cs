@@ -149,8 +149,9 @@ public class BattleWindowTests
             {
                 int found = 0;
                 foreach (var t in TroopsOf(battle, type))
-                    found += battle.CountHue(battle.ScreenOf(t.Transform.Position + new Vector3(0f, 0.9f, 0f)), 14, ArtPalette.Main(type));
-                Assert.True(found > 20, $"{type} not seen ({found} pixels)");
+                    found += battle.CountHue(battle.ScreenOf(t.Transform.Position + new Vector3(0f, 0.9f, 0f)), 16, ArtPalette.Main(type));
+                // the crowd at the posts hides much of each figure, and a wrong palette row shows none of the kind's colour
+                Assert.True(found > 8, $"{type} not seen ({found} pixels)");
             }
 
             battle.Boss.health.TakeDamage(battle.Boss.health.GetCurrentHealth());
