@@ -167,6 +167,31 @@ public class AssetDatabaseTests
     }
 
     [Fact]
+    public void A_missing_picture_or_mesh_loads_as_its_placeholder_and_is_reported()
+    {
+        new HeadlessHost();
+        ObjectRegistry.Clear();
+        var picture = Sprite.FromTexture(Texture.White);
+        var box = new Mesh("box");
+        ObjectRegistry.RegisterPlaceholder(picture);
+        ObjectRegistry.RegisterPlaceholder(box);
+        using var fixture = new FixtureFolder(("troops.json", """
+            [ { "kind": "TroopStatSO", "name": "S" },
+              { "kind": "TroopSO", "name": "T", "statSO": "S", "troopSprite": "NoSuchIcon" },
+              { "kind": "BakedAnimationSO", "name": "A", "mesh": "NoSuchMesh" } ]
+            """));
+        using var log = new LogCapture();
+        var db = AssetLoader.LoadFolder(fixture.Path);
+
+        Assert.Same(picture, db.Get<TroopSO>("T")!.troopSprite);
+        Assert.Same(box, db.Get<BakedAnimationSO>("A")!.mesh);
+        Assert.Equal(
+            ["troops.json[1]: TroopSO T: member troopSprite: no Sprite named NoSuchIcon; the placeholder stands in",
+             "troops.json[2]: BakedAnimationSO A: member mesh: no Mesh named NoSuchMesh; the placeholder stands in"],
+            log.Errors);
+    }
+
+    [Fact]
     public void AssetWithABadMemberKeepsItsOtherMembersAndDefaults()
     {
         new HeadlessHost();

@@ -13,6 +13,7 @@ namespace StackSiege.Game;
 /// <item>environments: "Background_Meadow", "Ground_Meadow", "Bottom_Meadow" for Meadow, Desert, Snow and Volcano.</item>
 /// </list>
 /// The bosses' pictures, models and projectiles come from <see cref="BossModels"/> through the battle templates.
+/// A picture, mesh or material a data asset names but the art does not have loads as the magenta placeholder.
 /// </summary>
 public static class ArtLibrary
 {
@@ -20,6 +21,9 @@ public static class ArtLibrary
     public static void RegisterObjects()
     {
         Prepare();
+        ObjectRegistry.RegisterPlaceholder(Placeholders.Sprite);
+        ObjectRegistry.RegisterPlaceholder(Placeholders.Box);
+        ObjectRegistry.RegisterPlaceholder(Placeholders.Material);
         foreach (var type in Enum.GetValues<TroopType>())
         {
             foreach (var special in Enum.GetValues<SpecialType>())

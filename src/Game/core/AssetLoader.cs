@@ -280,6 +280,11 @@ public static class AssetLoader
             return value is not null || Fail(database, where, $"no {type.Name} named {name}");
         }
         if (type.IsClass && ObjectRegistry.TryGet(type, name, out value)) return true;
+        if (ObjectRegistry.TryGetPlaceholder(type, out value))
+        {
+            Fail(database, where, $"no {type.Name} named {name}; the placeholder stands in");
+            return true;
+        }
         return Fail(database, where, $"no {type.Name} named {name}");
     }
 

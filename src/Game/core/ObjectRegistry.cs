@@ -10,6 +10,7 @@ namespace StackSiege.Game;
 public static class ObjectRegistry
 {
     static readonly Dictionary<(Type type, string name), object> entries = new();
+    static readonly Dictionary<Type, object> placeholders = new();
 
     /// <summary>Registers under the exact type <typeparamref name="T"/>; a second registration of a name replaces the first.</summary>
     public static void Register<T>(string name, T value) where T : class
@@ -27,6 +28,16 @@ public static class ObjectRegistry
     internal static bool TryGet(Type type, string name, [NotNullWhen(true)] out object? value) =>
         entries.TryGetValue((type, name), out value);
 
+    /// <summary>What stands in for a missing <typeparamref name="T"/> a data asset names, so the gap is plain to see.</summary>
+    public static void RegisterPlaceholder<T>(T value) where T : class => placeholders[typeof(T)] = value;
+
+    internal static bool TryGetPlaceholder(Type type, [NotNullWhen(true)] out object? value) =>
+        placeholders.TryGetValue(type, out value);
+
     /// <summary>Forgets everything (a new start-up fills it again).</summary>
-    public static void Clear() => entries.Clear();
+    public static void Clear()
+    {
+        entries.Clear();
+        placeholders.Clear();
+    }
 }
