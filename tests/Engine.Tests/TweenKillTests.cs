@@ -261,6 +261,9 @@ public class TweenKillTests
         tween.Kill();
         Assert.False(tween.IsActive());
         Assert.Equal("kill", calls[^1]);
+        // a killed or missing tween is not replayed: the caller makes a new one
+        Assert.False(tween.TryReplay());
+        Assert.False(((Tween?)null).TryReplay());
         world.Run(0.1f);
         Assert.Equal(0, Tweens.ActiveCount);
     }

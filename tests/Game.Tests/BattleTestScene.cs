@@ -72,7 +72,7 @@ sealed class BattleTestScene : IDisposable
             name = name,
             type = type,
             specialType = special,
-            bakedAnimationSO = TroopModels.AnimationSet(type, special),
+            bakedAnimationSO = AnimationSet(type, special),
             animationTextureIndex = (int)type,
             troopRecipe = Recipes.Troop(type, special),
             statSO = new TroopStatSO
@@ -86,6 +86,16 @@ sealed class BattleTestScene : IDisposable
                 attackRecipe = Recipes.Attack(type),
             },
         };
+    }
+
+    /// <summary>The figure's clips as the troop data holds them: its mesh, its material and each clip's length.</summary>
+    public static BakedAnimationSO AnimationSet(TroopType type, SpecialType special = SpecialType.Base)
+    {
+        var figure = TroopModels.Figure(type, special);
+        var set = new BakedAnimationSO { name = BattleTemplates.TroopTemplateName(type, special) + "Animations", mesh = figure.Mesh, material = TroopModels.Material(type, special) };
+        set.data = new BakedAnimationSO.AnimationData[figure.Clips.Count];
+        for (int i = 0; i < set.data.Length; i++) set.data[i] = new BakedAnimationSO.AnimationData { duration = figure.Clips[i].Duration };
+        return set;
     }
 
     /// <summary>One recipe per template, as the data assets hold them, so every test shares the same pools.</summary>

@@ -151,7 +151,7 @@ public class LevelSceneryTests
         animator.SetAnimationSO(new BakedAnimationSO { name = "NoMesh" });
         Assert.Same(Placeholders.Box, renderer.Mesh);
 
-        animator.SetAnimationSO(TroopModels.AnimationSet(TroopType.Archer));
+        animator.SetAnimationSO(BattleTestScene.AnimationSet(TroopType.Archer));
         Assert.Same(TroopModels.Figure(TroopType.Archer).Mesh, renderer.Mesh);
     }
 }

@@ -94,4 +94,15 @@ public static class TweenSettings
         if (!tween.killed) tween.autoKill = autoKill;
         return tween;
     }
+
+    /// <summary>
+    /// Plays a tween kept with <see cref="SetAutoKill{T}"/> again from its start; false when there is none or it was
+    /// killed, so the caller makes a fresh one.
+    /// </summary>
+    public static bool TryReplay(this Tween? tween)
+    {
+        if (tween is null || !tween.IsActive()) return false;
+        tween.Restart();
+        return true;
+    }
 }

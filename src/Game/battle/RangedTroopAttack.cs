@@ -33,7 +33,6 @@ public class RangedTroopAttack : TroopAttack
     public override void PerformAttack()
     {
         base.PerformAttack();
-        if (shrink is { } kept && kept.IsActive()) kept.Restart();
-        else shrink = Transform.TweenScale(Vector3.Zero, disposeDelay).SetAutoKill(false);
+        if (!shrink.TryReplay()) shrink = Transform.TweenScale(Vector3.Zero, disposeDelay).SetAutoKill(false);
     }
 }

@@ -56,7 +56,6 @@ public class TroopAttackController : Component
 
     void PunchOnAttack()
     {
-        if (attackPunch is { } punch && punch.IsActive()) punch.Restart();
-        else attackPunch = Transform.TweenPunchScale(new Vector3(0.5f), 0.4f, 0, 0f).SetAutoKill(false);
+        if (!attackPunch.TryReplay()) attackPunch = Transform.TweenPunchScale(new Vector3(0.5f), 0.4f, 0, 0f).SetAutoKill(false);
     }
 }

@@ -4,9 +4,9 @@ using StackSiege.Engine;
 namespace StackSiege.Game;
 
 /// <summary>
-/// Dresses the battle templates' pieces from the art library: attack looks, particle effects, health bars, the
-/// castle, the bosses' pictures and models, projectiles and the camera. The templates keep the wiring; this keeps
-/// where each piece of art sits on its object.
+/// Dresses the battle templates' pieces from the art library where the art needs its own objects placed: particle
+/// effects, the death picture, the sleeping Zs, projectile trails and the camera. The templates keep the wiring and
+/// call the art directly for whole models (castle, bosses, health bars, attacks).
 /// </summary>
 public static class BattleLook
 {
@@ -33,11 +33,6 @@ public static class BattleLook
 
     public static void AddBuffAura(Transform buff) =>
         EffectArt.Aura(new GameObject("Aura", buff).AddComponent<ParticleSystem>());
-
-    /// <summary>The bar over a fighter, fill and frame, turned to the camera; a boss's bar sits higher and wider.</summary>
-    public static void AddHealthBarLook(Transform bar, Vector2 size, bool boss) => HealthBarArt.AddLook(bar, size, boss);
-
-    public static Transform AddCastle(Transform castle, out List<Renderer> renderers) => CastleModel.AddCastle(castle, out renderers);
 
     /// <summary>Golden motes off the vanishing body and the blast at its end, about as wide as the body.</summary>
     public static void AddDissolveEffects(DissolveEffect dissolve, float radius)

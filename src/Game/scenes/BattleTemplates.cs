@@ -217,7 +217,7 @@ public static class BattleTemplates
     {
         var go = new GameObject("HealthBar", fighter);
         go.Transform.LocalPosition = localPosition;
-        BattleLook.AddHealthBarLook(go.Transform, size, boss);
+        HealthBarArt.AddLook(go.Transform, size, boss);
         var bar = go.AddComponent<HealthBar>();
         bar.ratio.smoothing = 8f;
         bar.outlineColor = new Color(0.08f, 0.08f, 0.1f, 1f);
@@ -238,7 +238,7 @@ public static class BattleTemplates
         var go = new GameObject("PlayerCastle", parent);
         go.Transform.Position = position;
         var castle = go.AddComponent<PlayerCastle>();
-        castle.mesh = BattleLook.AddCastle(go.Transform, out var castleRenderers);
+        castle.mesh = CastleModel.AddCastle(go.Transform, out var castleRenderers);
 
         AddMeleePost(go.Transform, "MeleePost_Left", new Vector3(-3.2f, 0f, 7.5f));
         AddMeleePost(go.Transform, "MeleePost_Centre", new Vector3(0f, 0f, 8.5f));

@@ -49,14 +49,4 @@ public static class TroopModels
         materials[(type, special)] = material;
         return material;
     }
-
-    /// <summary>The figure's clips as the troop data holds them: its mesh, its material and each clip's length.</summary>
-    public static BakedAnimationSO AnimationSet(TroopType type, SpecialType special = SpecialType.Base)
-    {
-        var figure = Figure(type, special);
-        var set = new BakedAnimationSO { name = Suffixed("TroopAnimations_", type, special), mesh = figure.Mesh, material = Material(type, special) };
-        set.data = new BakedAnimationSO.AnimationData[figure.Clips.Count];
-        for (int i = 0; i < set.data.Length; i++) set.data[i] = new BakedAnimationSO.AnimationData { duration = figure.Clips[i].Duration };
-        return set;
-    }
 }
