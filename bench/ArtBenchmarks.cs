@@ -1,7 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using StackSiege.Engine;
-using StackSiege.Game;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art;
+using StackSiege.Game.Art.Bosses;
+using StackSiege.Game.Art.Scenery;
+using StackSiege.Game.Art.Troops;
+using StackSiege.Game.Troops;
 using Raylib = Raylib_cs.Raylib;
 
 namespace StackSiege.Bench;

@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using StackSiege.Engine;
-using StackSiege.Game;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Game.Art.Sound;
 
 namespace StackSiege.Bench;
 

@@ -1,7 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using StackSiege.Engine;
-using StackSiege.Game;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Data;
+using StackSiege.Game.Events;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Saving;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Util;
 
 namespace StackSiege.Bench;
 

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.PhysicsQueries;
+using StackSiege.Engine.Routines;
+using StackSiege.Engine.Timing;
 
 namespace StackSiege.Bench;
 

@@ -1,6 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using StackSiege.Engine;
-using StackSiege.Game;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Data;
+using StackSiege.Game.Level;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Troops;
 
 namespace StackSiege.Bench;
 

@@ -1,8 +1,13 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.RaylibBackend;
+using StackSiege.Engine.Timing;
 using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
-using StackSiege.Engine;
 
 namespace StackSiege.Bench;
 

@@ -1,5 +1,6 @@
-using StackSiege.Engine;
-using StackSiege.Game;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Scenes;
 
 namespace StackSiege;
 

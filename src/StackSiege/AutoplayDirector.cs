@@ -1,6 +1,12 @@
 using System.Diagnostics;
-using StackSiege.Engine;
-using StackSiege.Game;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Scenes;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Autoplay;
+using StackSiege.Game.Level;
+using StackSiege.Game.Popups;
 
 namespace StackSiege;
 

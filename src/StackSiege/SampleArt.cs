@@ -1,5 +1,7 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
 
 namespace StackSiege;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Routines;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
 
 namespace StackSiege;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.UI;
 
 namespace StackSiege;
 

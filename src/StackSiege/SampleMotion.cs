@@ -1,4 +1,4 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
 
 namespace StackSiege;
 

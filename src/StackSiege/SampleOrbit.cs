@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Timing;
 
 namespace StackSiege;
 
@@ -18,7 +20,7 @@ public sealed class SampleOrbit : SampleMotion
     IEnumerator Circle()
     {
         float turns = phase;
-        float tiltRadians = tilt * Engine.MathUtil.Deg2Rad;
+        float tiltRadians = tilt * MathUtil.Deg2Rad;
         while (true)
         {
             float angle = turns * MathF.Tau;
@@ -26,7 +28,7 @@ public sealed class SampleOrbit : SampleMotion
             Transform.LocalPosition = new Vector3(MathF.Cos(angle) * radius, depth * MathF.Cos(tiltRadians), depth * MathF.Sin(tiltRadians));
             Transform.LocalEulerAngles = new Vector3(0f, turns * 360f, 0f);
             yield return null;
-            if (!IsPaused) turns += turnsPerSecond * Engine.Time.DeltaTime;
+            if (!IsPaused) turns += turnsPerSecond * Time.DeltaTime;
         }
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.UI;
 
 namespace StackSiege;
 

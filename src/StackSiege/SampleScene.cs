@@ -1,5 +1,7 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.Particles;
 
 namespace StackSiege;
 

@@ -1,4 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.Particles;
+using StackSiege.Engine.Tweening;
+using StackSiege.Engine.UI;
 
 namespace StackSiege;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Tweening;
 
 namespace StackSiege;
 

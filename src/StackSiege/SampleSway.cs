@@ -1,4 +1,5 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Tweening;
 
 namespace StackSiege;
 

@@ -1,3 +1,6 @@
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

@@ -1,6 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Audio.RaylibBackend;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

@@ -1,3 +1,8 @@
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

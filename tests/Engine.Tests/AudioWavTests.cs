@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using StackSiege.Engine.Audio;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

@@ -1,3 +1,5 @@
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

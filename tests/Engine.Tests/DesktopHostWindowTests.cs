@@ -1,5 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

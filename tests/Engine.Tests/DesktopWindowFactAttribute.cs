@@ -1,3 +1,4 @@
+using StackSiege.Engine.Hosts;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

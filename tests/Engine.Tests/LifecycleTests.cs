@@ -1,3 +1,7 @@
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Scenes;
+using StackSiege.Engine.Timing;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

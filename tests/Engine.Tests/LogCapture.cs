@@ -1,3 +1,5 @@
+using StackSiege.Engine.Platform;
+
 namespace StackSiege.Engine.Tests;
 
 /// <summary>Collects what the log says while it is alive.</summary>

@@ -1,3 +1,4 @@
+using StackSiege.Engine.Platform;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

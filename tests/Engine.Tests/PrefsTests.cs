@@ -1,3 +1,5 @@
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering.Animation;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

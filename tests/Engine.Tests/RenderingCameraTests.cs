@@ -1,4 +1,8 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.RaylibBackend;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

@@ -1,4 +1,9 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.Particles;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

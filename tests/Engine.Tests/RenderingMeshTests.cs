@@ -1,4 +1,6 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

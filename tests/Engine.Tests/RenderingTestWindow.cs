@@ -1,5 +1,12 @@
 using Raylib_cs;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering.RaylibBackend;
+using StackSiege.Engine.Timing;
 using Xunit;
+using Color = StackSiege.Engine.Core.Color;
 
 namespace StackSiege.Engine.Tests;
 

@@ -1,4 +1,9 @@
 using System.Collections;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Routines;
+using StackSiege.Engine.Timing;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

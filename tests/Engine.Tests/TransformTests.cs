@@ -1,4 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

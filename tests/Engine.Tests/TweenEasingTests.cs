@@ -1,3 +1,4 @@
+using StackSiege.Engine.Tweening;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

@@ -1,3 +1,5 @@
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

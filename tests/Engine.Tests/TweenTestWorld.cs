@@ -1,3 +1,7 @@
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

@@ -1,3 +1,6 @@
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

@@ -1,3 +1,7 @@
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.UI;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

@@ -1,5 +1,8 @@
-using System.Numerics;
 using System.Text;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.UI;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Tweening;
+using StackSiege.Engine.UI;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;

@@ -1,7 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.UI;
+using StackSiege.Engine.UI.RaylibBackend;
 using Xunit;
 using Xunit.Abstractions;
+using Color = StackSiege.Engine.Core.Color;
+using Image = StackSiege.Engine.UI.Image;
 
 namespace StackSiege.Engine.Tests;
 

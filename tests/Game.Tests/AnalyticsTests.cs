@@ -1,5 +1,8 @@
 using System.Text.Json;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Analytics;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

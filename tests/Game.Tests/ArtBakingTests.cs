@@ -1,5 +1,11 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.Bosses;
+using StackSiege.Game.Art.Scenery;
+using StackSiege.Game.Art.Troops;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

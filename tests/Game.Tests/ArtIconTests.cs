@@ -1,6 +1,10 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art;
+using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Troops;
 using Xunit;
-using Color = StackSiege.Engine.Color;
+using Color = StackSiege.Engine.Core.Color;
 
 namespace StackSiege.Game.Tests;
 

@@ -1,4 +1,13 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art;
+using StackSiege.Game.Art.Bosses;
+using StackSiege.Game.Art.Scenery;
+using StackSiege.Game.Art.ShaderSources;
+using StackSiege.Game.Art.Troops;
+using StackSiege.Game.Materials;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

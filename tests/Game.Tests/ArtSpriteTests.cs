@@ -1,6 +1,15 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art;
+using StackSiege.Game.Art.Bosses;
+using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Art.Painting;
+using StackSiege.Game.Art.Scenery;
+using StackSiege.Game.Art.UI;
+using StackSiege.Game.Boosters;
+using StackSiege.Game.Economy;
 using Xunit;
-using Color = StackSiege.Engine.Color;
+using Color = StackSiege.Engine.Core.Color;
 
 namespace StackSiege.Game.Tests;
 

@@ -1,7 +1,14 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.Animation;
+using StackSiege.Game.Art;
+using StackSiege.Game.Art.Bosses;
+using StackSiege.Game.Art.Scenery;
+using StackSiege.Game.Art.Troops;
+using StackSiege.Game.Troops;
 using Xunit;
-using Color = StackSiege.Engine.Color;
+using Color = StackSiege.Engine.Core.Color;
 
 namespace StackSiege.Game.Tests;
 

@@ -1,5 +1,16 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Animation;
+using StackSiege.Game.Art.Sound;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Data;
+using StackSiege.Game.Events;
+using StackSiege.Game.Level;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,4 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Scenes;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

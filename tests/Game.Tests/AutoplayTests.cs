@@ -1,5 +1,10 @@
 using System.Text.Json;
-using StackSiege.Engine;
+using StackSiege.Game.Data;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Leaderboard;
+using StackSiege.Game.Level;
+using StackSiege.Game.Saving;
+using StackSiege.Game.Scenes;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

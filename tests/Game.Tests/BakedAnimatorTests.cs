@@ -1,5 +1,11 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Animation;
+using StackSiege.Game.Data;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

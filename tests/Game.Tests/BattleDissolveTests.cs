@@ -1,4 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.Particles;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Battle;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

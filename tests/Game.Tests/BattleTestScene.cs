@@ -1,5 +1,14 @@
-using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Animation;
+using StackSiege.Game.Art.Troops;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Level;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Troops;
 
 namespace StackSiege.Game.Tests;
 

@@ -1,5 +1,12 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Game.Animation;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Saving;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

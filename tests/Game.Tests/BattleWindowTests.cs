@@ -1,8 +1,19 @@
 using System.Numerics;
 using Raylib_cs;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Art;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Level;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Troops;
 using Xunit;
-using Color = StackSiege.Engine.Color;
+using Color = StackSiege.Engine.Core.Color;
 
 namespace StackSiege.Game.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Animation;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Scenes;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,4 +1,14 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Boosters;
+using StackSiege.Game.Data;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Events;
+using StackSiege.Game.Leaderboard;
+using StackSiege.Game.Level;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Store;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

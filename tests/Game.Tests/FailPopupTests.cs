@@ -1,4 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Level;
+using StackSiege.Game.Popups;
+using StackSiege.Game.Scenes;
 using Xunit;
 using static StackSiege.Game.Tests.LevelPlayScene;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

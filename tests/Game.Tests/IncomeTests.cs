@@ -1,4 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Level;
+using StackSiege.Game.Scenes;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,4 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Game.Level;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,5 +1,14 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Data;
+using StackSiege.Game.Level;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

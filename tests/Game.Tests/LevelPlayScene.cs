@@ -1,5 +1,18 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Tweening;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Autoplay;
+using StackSiege.Game.Data;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Events;
+using StackSiege.Game.Level;
+using StackSiege.Game.Popups;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Sorting;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

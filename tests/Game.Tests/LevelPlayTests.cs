@@ -1,4 +1,14 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Scenes;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Data;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Level;
+using StackSiege.Game.Menu;
+using StackSiege.Game.Popups;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Sorting;
+using StackSiege.Game.Startup;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,10 +1,25 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Art.Painting;
+using StackSiege.Game.Art.UI;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Data;
+using StackSiege.Game.Level;
+using StackSiege.Game.Popups;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Sorting;
+using StackSiege.Game.Startup;
+using StackSiege.Game.Troops;
 using Xunit;
 using Xunit.Abstractions;
-using Color = StackSiege.Engine.Color;
+using Color = StackSiege.Engine.Core.Color;
 
 namespace StackSiege.Game.Tests;
 
@@ -180,7 +195,7 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
 
     static void AssertPopup(Picture picture, Component popup, Color ribbonColor, Button button, UiArt.ButtonColor buttonColor)
     {
-        var ribbon = popup.GetComponentsInChildren<StackSiege.Engine.Image>().First(i => i.GameObject.Name == "Ribbon").RectTransform.GetScreenRect();
+        var ribbon = popup.GetComponentsInChildren<StackSiege.Engine.UI.Image>().First(i => i.GameObject.Name == "Ribbon").RectTransform.GetScreenRect();
         int band = picture.Count(ribbon, c => OnRamp(Shade.Lighter(ribbonColor, 0.25f), Shade.Darker(ribbonColor, 0.85f), c));
         Assert.True(band > ribbon.Width * ribbon.Height * 0.3f, $"the title's ribbon shows ({band} ribbon pixels)");
         var title = popup.GetComponentsInChildren<Text>().First(t => t.GameObject.Name == "Title");

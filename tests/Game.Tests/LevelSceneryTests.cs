@@ -1,5 +1,19 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Animation;
+using StackSiege.Game.Art;
+using StackSiege.Game.Art.Scenery;
+using StackSiege.Game.Art.Troops;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Data;
+using StackSiege.Game.Events;
+using StackSiege.Game.Level;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Sorting;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Pooling;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

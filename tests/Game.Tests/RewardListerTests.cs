@@ -1,4 +1,10 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Level;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.UI;
 using Xunit;
 using Xunit.Abstractions;
-using Color = StackSiege.Engine.Color;
-using Shader = StackSiege.Engine.Shader;
+using Color = StackSiege.Engine.Core.Color;
+using Shader = StackSiege.Engine.Rendering.Shader;
 
 namespace StackSiege.Game.Tests;
 

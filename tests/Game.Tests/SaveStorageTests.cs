@@ -1,5 +1,9 @@
 using System.Text;
-using StackSiege.Engine;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Level;
+using StackSiege.Game.Saving;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

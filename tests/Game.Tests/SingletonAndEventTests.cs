@@ -1,4 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Scenes;
+using StackSiege.Game.Events;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Sorting;
 using Xunit;
-using static StackSiege.Game.TroopType;
+using static StackSiege.Game.Troops.TroopType;
 
 namespace StackSiege.Game.Tests;
 

@@ -1,6 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Autoplay;
+using StackSiege.Game.Sorting;
+using StackSiege.Game.Troops;
 using Xunit;
-using static StackSiege.Game.TroopType;
+using static StackSiege.Game.Troops.TroopType;
 
 namespace StackSiege.Game.Tests;
 

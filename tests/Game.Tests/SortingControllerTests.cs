@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Sorting;
 using Xunit;
-using static StackSiege.Game.TroopType;
+using static StackSiege.Game.Troops.TroopType;
 
 namespace StackSiege.Game.Tests;
 

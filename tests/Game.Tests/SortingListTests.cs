@@ -1,7 +1,10 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Sorting;
+using StackSiege.Game.Troops;
 using Xunit;
-using static StackSiege.Game.TroopType;
+using static StackSiege.Game.Troops.TroopType;
 
 namespace StackSiege.Game.Tests;
 

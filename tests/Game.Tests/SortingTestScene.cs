@@ -1,5 +1,17 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Tweening;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Level;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Sorting;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Sorting;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,5 +1,5 @@
-using StackSiege.Engine;
-using StackSiege.Game;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Art.Sound;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,4 +1,4 @@
-using StackSiege.Game;
+using StackSiege.Game.Art.Sound;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,5 +1,12 @@
 using System.Text.Json;
-using StackSiege.Engine;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Scenes;
+using StackSiege.Game.Analytics;
+using StackSiege.Game.Data;
+using StackSiege.Game.Level;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Startup;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

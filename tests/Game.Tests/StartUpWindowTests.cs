@@ -1,8 +1,13 @@
 using Raylib_cs;
-using StackSiege.Engine;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Scenes;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Startup;
 using Xunit;
 using Xunit.Abstractions;
-using Color = StackSiege.Engine.Color;
+using Color = StackSiege.Engine.Core.Color;
 
 namespace StackSiege.Game.Tests;
 

@@ -1,4 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Hosts;
+using StackSiege.Game.Saving;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,4 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Sorting;
+using StackSiege.Game.Troops;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,6 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.PhysicsQueries;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Util;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,4 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Startup;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

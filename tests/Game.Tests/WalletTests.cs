@@ -1,5 +1,12 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Saving;
+using StackSiege.Game.Scenes;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

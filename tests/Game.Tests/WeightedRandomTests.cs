@@ -1,4 +1,5 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Util;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,4 +1,17 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Data;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Leaderboard;
+using StackSiege.Game.Level;
+using StackSiege.Game.Popups;
+using StackSiege.Game.Saving;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Troops;
 using Xunit;
 using static StackSiege.Game.Tests.LevelPlayScene;
 

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory: interleaved float samples in -1..1, made in code or read from a WAV file

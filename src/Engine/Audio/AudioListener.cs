@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.Audio;
 
 /// <summary>The ears of the current world: a master volume and a global pause.</summary>
 public static class AudioListener

@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.Audio;
 
 /// <summary>
 /// Plays one clip at a time. Playback advances in real time (audio is not slowed by the time scale), at

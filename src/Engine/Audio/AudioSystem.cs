@@ -1,4 +1,7 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+
+namespace StackSiege.Engine.Audio;
 
 /// <summary>
 /// The world's audio: the playback state of every source, the listener, and the backend that makes it heard.

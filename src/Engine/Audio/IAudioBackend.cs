@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Audio;
 
 /// <summary>
 /// Where the sources are heard. <see cref="AudioSystem"/> keeps every source's playback state (playing, position, pauses);

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Audio;
 
 /// <summary>One start of playback, as kept in <see cref="AudioSystem.PlayedClips"/>.</summary>
 /// <param name="Frame">The frame the play started in.</param>

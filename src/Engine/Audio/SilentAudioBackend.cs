@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Audio;
 
 /// <summary>The backend of the headless host and of machines without an audio device: nothing is heard,
 /// while <see cref="AudioSystem"/> still tracks what plays and for how long.</summary>

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Audio;
 
 /// <summary>Reads and writes RIFF WAV files with 16-bit PCM samples, mono or stereo.</summary>
 public static class WavFile

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Core;
 
 /// <summary>An RGBA colour with float channels, 0 to 1 (values above 1 are allowed for HDR tints).</summary>
 public struct Color : IEquatable<Color>

@@ -1,6 +1,7 @@
 using System.Collections;
+using StackSiege.Engine.Routines;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Core;
 
 /// <summary>
 /// A behaviour attached to a <see cref="GameObject"/>. The engine calls, in this order:

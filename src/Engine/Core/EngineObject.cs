@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Core;
 
 /// <summary>Base of everything the engine can destroy: game objects and components.</summary>
 public abstract class EngineObject

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Core;
 
 /// <summary>
 /// A node of the scene: a name, a layer, an active flag, a <see cref="Transform"/> and components.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Core;
 
 /// <summary>Angle and interpolation helpers in the engine's axis convention (degrees, z-x-y Euler order).</summary>
 public static class MathUtil

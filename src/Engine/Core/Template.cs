@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.UI;
+
+namespace StackSiege.Engine.Core;
 
 /// <summary>
 /// A named recipe for an object tree with its authored values (what an editor would call a prefab).

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale relative to the parent. Axes follow the game's convention:

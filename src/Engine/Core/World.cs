@@ -1,4 +1,15 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.PhysicsQueries;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Routines;
+using StackSiege.Engine.Scenes;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
+using StackSiege.Engine.UI;
+
+namespace StackSiege.Engine.Core;
 
 /// <summary>
 /// Everything one running game owns: its objects, time, scenes, routines, tweens, physics, input, interface and audio.

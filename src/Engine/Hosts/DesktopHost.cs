@@ -1,7 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
 using Raylib_cs;
+using StackSiege.Engine.Audio.RaylibBackend;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering.RaylibBackend;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.UI.RaylibBackend;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Hosts;
 
 /// <summary>
 /// The real host: a resizable Raylib window (540 x 960 portrait by default), a stopwatch clock, the mouse as finger 0,

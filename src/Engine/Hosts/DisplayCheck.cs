@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Hosts;
 
 /// <summary>
 /// Tells whether an X display can be opened, before a window is attempted: opening a window without one

@@ -1,4 +1,10 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Timing;
+
+namespace StackSiege.Engine.Hosts;
 
 /// <summary>
 /// A real host with no window: a manual clock that moves a fixed amount per frame (times <see cref="Speed"/>),

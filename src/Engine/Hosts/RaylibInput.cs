@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using StackSiege.Engine.InputSystem;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Hosts;
 
 /// <summary>
 /// Reads the window's mouse and keyboard once per frame: the left mouse button drives finger 0, keys come from

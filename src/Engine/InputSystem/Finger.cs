@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.InputSystem;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

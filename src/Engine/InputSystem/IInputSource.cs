@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.InputSystem;
 
 /// <summary>What a host reports once per frame: the fingers touching, keys pressed, text typed and the screen size.</summary>
 public sealed class RawInput

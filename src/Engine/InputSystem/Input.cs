@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.InputSystem;
 
 /// <summary>Static access to the current world's input.</summary>
 public static class Input

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.InputSystem;
 
 /// <summary>
 /// The frame's input, derived from what the source reports: fingers with phases, keys pressed this frame,

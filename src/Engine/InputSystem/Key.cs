@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.InputSystem;
 
 /// <summary>Keyboard keys; the values are the desktop's key codes so the window backend can cast them.</summary>
 public enum Key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.InputSystem;
 
 /// <summary>Input for the headless host: tests and bots press, drag and release fingers and keys by hand.</summary>
 public sealed class ScriptedInput : IInputSource

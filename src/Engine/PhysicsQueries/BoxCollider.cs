@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.PhysicsQueries;
 
 /// <summary>
 /// A box in its object's local space (<see cref="Center"/>, <see cref="Size"/>) that ray casts and overlap queries can find.

@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Platform;
+
+namespace StackSiege.Engine.PhysicsQueries;
 
 /// <summary>
 /// A set of the 32 collision layers (bit n = layer n), and the project-wide table of layer names.

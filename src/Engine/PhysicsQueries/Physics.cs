@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.PhysicsQueries;
 
 /// <summary>Static access to the current world's physics queries. Layer masks default to every layer.</summary>
 public static class Physics
 {
     public const int AllLayers = ~0;
 
-    static PhysicsWorld World => StackSiege.Engine.World.Current.Physics;
+    static PhysicsWorld World => StackSiege.Engine.Core.World.Current.Physics;
 
     /// <summary>Whether queries count trigger colliders unless they say otherwise.</summary>
     public static bool QueriesHitTriggers

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.PhysicsQueries;
 
 /// <summary>
 /// The colliders of the world and the queries against them. Queries fill caller buffers and allocate nothing.

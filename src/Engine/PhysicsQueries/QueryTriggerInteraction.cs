@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.PhysicsQueries;
 
 /// <summary>Whether a physics query counts trigger colliders.</summary>
 public enum QueryTriggerInteraction

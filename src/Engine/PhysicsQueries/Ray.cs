@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.PhysicsQueries;
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public readonly struct Ray

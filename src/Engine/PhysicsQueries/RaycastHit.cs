@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.PhysicsQueries;
 
 /// <summary>Where a ray met a collider. Filled only by a query that reported a hit.</summary>
 public readonly struct RaycastHit

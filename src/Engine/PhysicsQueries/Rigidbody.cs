@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.PhysicsQueries;
 
 /// <summary>
 /// Marks an object as one body: the box colliders on it and below it report it as their attached body.

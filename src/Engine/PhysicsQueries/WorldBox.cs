@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.PhysicsQueries;
 
 /// <summary>An oriented box in world space: a centre, three unit axes and the half extent along each.</summary>
 readonly struct WorldBox

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Platform;
 
 /// <summary>Process-wide settings and services the host provides: build flags, display settings, clipboard, quit.</summary>
 public static class Application

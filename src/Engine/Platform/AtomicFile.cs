@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Platform;
 
 /// <summary>
 /// File writes that never leave a half-written file: the text goes to a temporary file in the same folder,

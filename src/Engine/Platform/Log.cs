@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Platform;
 
 public enum LogSeverity { Info = 0, Warning = 1, Error = 2 }
 

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Platform;
 
 /// <summary>The persistent data folder: --data-dir, else $XDG_DATA_HOME/StackSiege, else ~/.local/share/StackSiege.</summary>
 public static class Paths

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Platform;
 
 /// <summary>
 /// Key/value preferences (int, float, text) kept in "prefs.json" in the data folder and written through on every change.

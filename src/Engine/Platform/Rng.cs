@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Platform;
 
 /// <summary>The one shared uniform random generator; seeded with --seed for repeatable runs.</summary>
 public static class Rng

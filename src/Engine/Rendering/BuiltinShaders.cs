@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>The engine's own two shaders.</summary>
 internal static class BuiltinShaders

@@ -1,6 +1,11 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.PhysicsQueries;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// Looks along its object's forward axis (+z) with +x to the right of the picture and +y up. Screen points are pixels

@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// A pose for the main camera: while active, the highest-priority rig (the latest enabled among equals) takes the

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>One renderer to draw for one camera, with what its place in the order depends on.</summary>
 public readonly struct DrawItem

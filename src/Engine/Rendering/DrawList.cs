@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// What one camera draws, in order: by render queue; within a queue, opaque renderers front to back and transparent

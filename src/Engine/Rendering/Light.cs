@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// The directional light: it shines along its object's forward axis. The first active light lights the world;

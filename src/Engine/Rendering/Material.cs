@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// A shader with its named values, a render queue, keywords and override tags.
@@ -97,14 +99,14 @@ public sealed class Material : ShaderPropertyHolder
     public static Material DefaultLit => defaultLit ??= new Material(Shader.Lit, "Default-Lit");
 
     /// <summary>What sprite renderers draw with unless given a material.</summary>
-    public static Material DefaultSprite => defaultSprite ??= new Material(Shader.Unlit, "Sprites-Default") { RenderQueue = Engine.RenderQueue.Transparent };
+    public static Material DefaultSprite => defaultSprite ??= new Material(Shader.Unlit, "Sprites-Default") { RenderQueue = StackSiege.Engine.Rendering.RenderQueue.Transparent };
 
     /// <summary>What particle systems draw with unless given a material: a soft round dot.</summary>
     public static Material DefaultParticle => defaultParticle ??= CreateDefaultParticle();
 
     static Material CreateDefaultParticle()
     {
-        var m = new Material(Shader.Unlit, "Particles-Default") { RenderQueue = Engine.RenderQueue.Transparent };
+        var m = new Material(Shader.Unlit, "Particles-Default") { RenderQueue = StackSiege.Engine.Rendering.RenderQueue.Transparent };
         m.MainTexture = Texture.SoftDot;
         return m;
     }

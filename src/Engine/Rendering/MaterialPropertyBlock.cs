@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// Per-renderer overrides of material values. <see cref="Renderer.SetPropertyBlock"/> copies the block, so one block

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// Triangles built in code: positions with optional normals, colours, picture coordinates (0,0 = top-left) and an

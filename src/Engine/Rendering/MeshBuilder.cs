@@ -1,6 +1,8 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// Merges primitives into one mesh. Each primitive is a unit shape centred on the origin (box of side 1; cylinder,

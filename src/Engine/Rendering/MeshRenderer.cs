@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>Draws a mesh at its object's transform with a material (the default lit one when none is set).</summary>
 public sealed class MeshRenderer : Renderer

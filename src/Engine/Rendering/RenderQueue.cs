@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>The usual render queues: lower draws first; above <see cref="TransparentFrom"/> sorts back to front.</summary>
 public static class RenderQueue

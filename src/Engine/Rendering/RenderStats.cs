@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Rendering.Particles;
+
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>What one frame drew (or, headless, would have drawn).</summary>
 public struct RenderStats

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// Something the cameras draw: a material (shared, or this renderer's own copy), per-renderer overrides and a sorting

@@ -1,6 +1,8 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// A GLSL 330 program by name. The window backend compiles it on first use; a shader that fails to compile is
@@ -32,7 +34,7 @@ public sealed class Shader
     public string FragmentSource { get; }
 
     /// <summary>Queue of materials that set none: 2000 draws with the opaque geometry, 2501 and above sort as transparent.</summary>
-    public int RenderQueue { get; set; } = Engine.RenderQueue.Geometry;
+    public int RenderQueue { get; set; } = StackSiege.Engine.Rendering.RenderQueue.Geometry;
 
     /// <summary>Faces skipped unless a material sets "_Cull".</summary>
     public CullMode Cull { get; set; } = CullMode.Back;

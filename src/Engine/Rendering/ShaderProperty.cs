@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>One named value of a property set; numbers, colours and vectors live in <see cref="Value"/>.</summary>
 internal struct ShaderProperty

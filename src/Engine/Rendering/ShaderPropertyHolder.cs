@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>The named-value calls that materials and property blocks share; names and ids (<see cref="Shader.PropertyToID"/>) both work.</summary>
 public abstract class ShaderPropertyHolder

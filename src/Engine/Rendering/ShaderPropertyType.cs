@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>The kinds of value a material, property block or global property can hold.</summary>
 public enum ShaderPropertyType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// A rectangle of a texture (pixels, origin top-left) with a pivot (0-1, origin bottom-left as sprites are authored),

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>Named sprites that share one texture, so a screen full of them draws from a single picture.</summary>
 public sealed class SpriteAtlas

@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.Rendering;
 
 /// <summary>
 /// A picture: RGBA8 pixels made in code (row 0 at the top), or the target of a camera render.

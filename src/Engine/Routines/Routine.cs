@@ -1,6 +1,9 @@
 using System.Collections;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Routines;
 
 /// <summary>
 /// A running C# iterator owned by a component. Yield null for one frame, a <see cref="RoutineWait"/>,

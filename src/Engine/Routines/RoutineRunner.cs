@@ -1,6 +1,9 @@
 using System.Collections;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Routines;
 
 /// <summary>Steps every live routine once per frame, after the components' Update.</summary>
 public sealed class RoutineRunner

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Scenes;
 
 /// <summary>A scene the build knows: its build index, its name and the builder that creates its objects.</summary>
 public sealed class SceneDefinition(int buildIndex, string name, Action build)

@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.Scenes;
 
 /// <summary>Static access to the current world's scenes.</summary>
 public static class SceneManager

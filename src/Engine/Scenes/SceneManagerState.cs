@@ -1,4 +1,7 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+
+namespace StackSiege.Engine.Scenes;
 
 /// <summary>The world's scenes: what the build holds, what is loaded, and a switch waiting for the frame's end.</summary>
 public sealed class SceneManagerState

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Timing;
 
 /// <summary>Where real time comes from: a stopwatch on the desktop, a manual clock in tests and headless runs.</summary>
 public interface IClock

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Timing;
 
 /// <summary>The frame's view of time. Game time is scaled by <see cref="TimeScale"/>; real time is not.</summary>
 public sealed class GameTime

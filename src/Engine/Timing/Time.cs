@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.Timing;
 
 /// <summary>Static access to the current world's <see cref="GameTime"/>.</summary>
 public static class Time

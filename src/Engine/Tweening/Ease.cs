@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>
 /// The standard Penner easing curves. A tween without one set uses <see cref="OutQuad"/>; sequences, punches and

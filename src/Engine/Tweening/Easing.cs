@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>Evaluates the Penner easing curves.</summary>
 public static class Easing

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>How a looping tween starts its next round.</summary>
 public enum LoopType

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>What a punch or shake moves: the transform's local position, local scale or local rotation (Euler degrees).</summary>
 internal enum PunchChannel { Position, Scale, Rotation }

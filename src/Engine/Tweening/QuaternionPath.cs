@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>Rotation interpolation for tweens: the shortest arc, exact at both ends, extrapolating past them.</summary>
 internal static class QuaternionPath

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>How a rotation tween reads its Euler angles.</summary>
 public enum RotateMode

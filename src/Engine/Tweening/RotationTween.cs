@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>A transform's world or local rotation tweened to Euler angles, read as <see cref="RotateMode"/> says.</summary>
 internal sealed class RotationTween : Tween

@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Platform;
+
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>
 /// Tweens and callbacks laid out on one timeline and driven together. Build it before it starts (the layout is fixed

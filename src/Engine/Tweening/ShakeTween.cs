@@ -1,6 +1,8 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>
 /// Jitters a transform's local position through random points that shrink towards the end, then lands exactly

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>Tweens of a transform. Each is filed under the transform and dies quietly if its object is destroyed.</summary>
 public static class TransformTweens

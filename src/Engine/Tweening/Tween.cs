@@ -1,4 +1,7 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>
 /// A running animation; every tween call returns one. Settings chain on creation (<see cref="TweenSettings"/>),

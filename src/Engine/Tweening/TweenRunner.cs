@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Timing;
+
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>
 /// Advances every live tween once per frame, after routines. Tweens created or killed during the pass (from

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>
 /// Chainable settings for any tween, kept as generic extensions so a chain started on a <see cref="Sequence"/> stays one.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Tweening;
 
 /// <summary>A tween of one value through a getter and a setter; the from-value is read when the delay ends.</summary>
 internal abstract class ValueTween<T> : Tween where T : struct

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>Text widths without a font, close enough to a sans-serif face for layout and tests with no window.</summary>
 public sealed class ApproximateTextMetrics : ITextMetrics

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>A control that raises <see cref="Click"/> when tapped (pressed and released on it without dragging) while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

@@ -1,6 +1,8 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>
 /// A screen-space surface for user-interface elements. A canvas at the top of the hierarchy covers the whole

@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.UI;
 
 /// <summary>
 /// Controls a whole subtree: its opacity multiplies down through nested groups, and it can make the

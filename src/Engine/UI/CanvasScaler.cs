@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>
 /// Scales its canvas so the layout authored for <see cref="ReferenceResolution"/> fits the screen, matching

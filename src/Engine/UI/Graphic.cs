@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.UI;
 
 /// <summary>
 /// Something drawn on a canvas in its rectangle: an image or a text. Graphics are drawn in hierarchy order

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>Arranges its children left to right.</summary>
 public sealed class HorizontalLayoutGroup : LayoutGroup

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>Glyph widths for laying out text; the window's fonts provide real ones, the headless host an estimate.</summary>
 public interface ITextMetrics

@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Rendering;
+
+namespace StackSiege.Engine.UI;
 
 public enum ImageType
 {

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>
 /// A single-line text box the player types into. A press focuses it and places the caret; typing inserts,

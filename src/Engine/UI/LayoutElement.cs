@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.UI;
 
 /// <summary>Tells the layout group above the size this element would like; a negative value leaves that axis to the element's content or its current size.</summary>
 public sealed class LayoutElement : Component

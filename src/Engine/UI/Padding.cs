@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>Space kept free inside a rectangle's edges, in canvas units.</summary>
 public readonly record struct Padding(float Left, float Right, float Top, float Bottom)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>What a pointer handler is told: which finger, where (screen pixels, origin top-left) and how it moved.</summary>
 public sealed class PointerEventData

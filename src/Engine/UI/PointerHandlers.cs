@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 // Components on user-interface objects implement these to hear the pointer. An event goes to the first object,
 // from the touched graphic up through its parents, that has an enabled component handling it, and then to

@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.UI;
 
 /// <summary>
 /// The small markup the game's own labels use: <c>&lt;color=#RRGGBB&gt;…&lt;/color&gt;</c> (also #RRGGBBAA,

@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.UI;
 
 /// <summary>
 /// Base of the controls the player operates: it can be made non-interactable (directly or by a canvas group

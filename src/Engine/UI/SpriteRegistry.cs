@@ -1,4 +1,7 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+
+namespace StackSiege.Engine.UI;
 
 /// <summary>Sprites by name, for the inline <c>&lt;sprite name=X&gt;</c> tags of rich text.</summary>
 public sealed class SpriteRegistry

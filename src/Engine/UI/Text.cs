@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>
 /// A label: its string laid out in its rectangle with a font size (canvas units, the height of one line of
@@ -165,7 +166,7 @@ public sealed class Text : Graphic
             target.Build(value, settings, key.Metrics);
             return;
         }
-        StackSiege.Engine.RichText.Parse(value, runs);
+        StackSiege.Engine.UI.RichText.Parse(value, runs);
         target.Build(value, runs, settings, key.Metrics, GameObject.World.Ui.Sprites);
     }
 

@@ -1,6 +1,8 @@
 using System.Text;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>One letter (or inline sprite) placed in a text box.</summary>
 public struct PlacedGlyph

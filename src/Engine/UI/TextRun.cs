@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.UI;
 
 /// <summary>
 /// A piece of a label after rich-text parsing: a span of the source string in one colour (null: the label's

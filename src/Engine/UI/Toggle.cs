@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>An on/off control: a tap flips <see cref="IsOn"/>; the check mark graphic is shown while on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler

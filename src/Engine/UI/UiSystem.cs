@@ -1,6 +1,9 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>
 /// The world's canvases and the routing of pointer events to their elements. Each frame, after input is read,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Tweening;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>Tweens of interface values. Each is filed under what it animates and dies quietly with its object.</summary>
 public static class UiTweens

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI;
 
 /// <summary>Arranges its children top to bottom.</summary>
 public sealed class VerticalLayoutGroup : LayoutGroup

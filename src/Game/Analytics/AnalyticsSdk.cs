@@ -2,9 +2,12 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Routines;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Analytics;
 
 /// <summary>
 /// A local stand-in for the publisher's analytics SDK, which lives outside the game: it reports its own

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Routines;
+using StackSiege.Game.Events;
+using StackSiege.Game.Startup;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Analytics;
 
 /// <summary>
 /// The one facade through which the game reports to the analytics SDK; every report is also logged as

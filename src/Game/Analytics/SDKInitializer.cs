@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Analytics;
 
 /// <summary>Waits for the analytics SDK to finish its own start-up and announces it, once.</summary>
 public class SDKInitializer : MonoSingleton<SDKInitializer>

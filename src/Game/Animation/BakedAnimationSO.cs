@@ -1,6 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Data;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Animation;
 
 /// <summary>A set of clips baked for the shader: the mesh to draw, the material that plays them and each clip's length.</summary>
 public class BakedAnimationSO : DataAsset

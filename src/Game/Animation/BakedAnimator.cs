@@ -1,7 +1,10 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Art;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Animation;
 
 /// <summary>
 /// Tells the figure's material which baked clip to play, since when, for how long and with which picture;

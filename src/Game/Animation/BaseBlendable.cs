@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Timing;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Animation;
 
 /// <summary>A shown value that glides towards its target a little every frame, independent of the frame rate.</summary>
 public abstract class BaseBlendable<T>

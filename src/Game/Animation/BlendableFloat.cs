@@ -1,4 +1,6 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Util;
+
+namespace StackSiege.Game.Animation;
 
 /// <summary>A real that decays exponentially towards its target.</summary>
 public sealed class BlendableFloat : BaseBlendable<float>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Animation;
 
 /// <summary>A rotation that turns towards its target by spherical interpolation of smoothing × dt per frame.</summary>
 public sealed class BlendableQuaternion : BaseBlendable<Quaternion>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Game.Util;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Animation;
 
 /// <summary>A 3D vector whose x, y and z each decay exponentially towards the target.</summary>
 public sealed class BlendableVector3 : BaseBlendable<Vector3>

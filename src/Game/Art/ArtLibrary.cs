@@ -1,6 +1,12 @@
-using StackSiege.Engine;
+using StackSiege.Game.Art.Bosses;
+using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Art.Scenery;
+using StackSiege.Game.Art.Troops;
+using StackSiege.Game.Boosters;
+using StackSiege.Game.Events;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art;
 
 /// <summary>
 /// The game's art, made in code: registers every mesh, material and picture the data assets name, so their

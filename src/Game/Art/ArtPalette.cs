@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art;
 
 /// <summary>
 /// The colours of the art: one bright main colour and one trim colour per troop kind, and the shared materials of

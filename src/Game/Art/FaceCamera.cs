@@ -1,6 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art;
 
 /// <summary>Turns its object to face the same way as the main camera, so flat pictures (bars, badges) stay square to the screen.</summary>
 public class FaceCamera : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Painting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art;
 
 /// <summary>
 /// A fighter's health bar: the fill quad (the health bar shader reads "_Ratio" and "_Alpha" from its block) over a

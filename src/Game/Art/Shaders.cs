@@ -1,7 +1,11 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.ShaderSources;
+using StackSiege.Game.Materials;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art;
 
 /// <summary>
 /// The game's shaders and the materials made from them. Every material starts with a value for each property its

@@ -1,6 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Art.Sound;
+using StackSiege.Game.Data;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Audio;
 
 /// <summary>One sound reference: the clip to play (by its name in the sound library), with its volume, loop flag and pitch rule.</summary>
 public class AudioTag : DataAsset

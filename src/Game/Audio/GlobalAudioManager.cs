@@ -1,6 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Audio;
 
 /// <summary>Plays every sound of the game on a fixed ring of audio sources, and keeps the global mute.</summary>
 public class GlobalAudioManager : MonoSingleton<GlobalAudioManager>

@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Audio;
 
 /// <summary>Haptic feedback in three strengths, switched by a preference, at most once per strength and frame.</summary>
 public static class HapticManager

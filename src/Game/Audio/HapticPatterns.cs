@@ -1,6 +1,4 @@
-using StackSiege.Engine;
-
-namespace StackSiege.Game;
+namespace StackSiege.Game.Audio;
 
 /// <summary>
 /// The haptics library's stand-in: desktops cannot vibrate, so a pattern is recorded and announced

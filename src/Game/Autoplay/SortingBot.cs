@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Level;
+using StackSiege.Game.Sorting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Autoplay;
 
 /// <summary>
 /// Plays the board the way a sensible player would, through the same fingers a player uses: press on a list,

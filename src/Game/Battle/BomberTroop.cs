@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Level;
+using StackSiege.Game.Pooling;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>A troop that explodes against the boss when it dies.</summary>
 public class BomberTroop : TroopController

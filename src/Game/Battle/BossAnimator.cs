@@ -1,7 +1,12 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.Animation;
+using StackSiege.Engine.Tweening;
+using StackSiege.Game.Popups;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>The boss's model: a sleeping picture while asleep, an animated model with its strike and death states while awake.</summary>
 public class BossAnimator : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Events;
+using StackSiege.Game.Level;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>The level's boss: its numbers come from the level definition, its look from the boss definition.</summary>
 public class BossEnemy : MonoSingleton<BossEnemy>

@@ -1,7 +1,9 @@
-using StackSiege.Engine;
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering.Particles;
+using StackSiege.Game.Pooling;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>Raises one troop's attack damage by a rate while the troop lives, with a particle aura.</summary>
 public class DamageBuff : StandardPoolable

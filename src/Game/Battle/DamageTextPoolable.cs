@@ -1,7 +1,14 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Util;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>One floating damage number on the screen overlay: it appears over a world point, rises and fades.</summary>
 public class DamageTextPoolable : StandardPoolable

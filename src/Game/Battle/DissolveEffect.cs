@@ -1,7 +1,12 @@
 using System.Collections;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.Particles;
+using StackSiege.Engine.Routines;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Audio;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>Makes a defeated side vanish: drives "_Visibility" from 1 to 0 on its renderers, with an effect and a blast near the end.</summary>
 public class DissolveEffect : Component

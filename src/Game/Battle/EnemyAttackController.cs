@@ -1,7 +1,14 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering.Particles;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Events;
+using StackSiege.Game.Level;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>
 /// The boss's fighting: asleep while the player sorts, woken by any damage, then striking the castle's front troop

@@ -1,7 +1,11 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Pooling;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>The boss's missile: it flies to where its target stood at launch and always hits the health it was aimed at.</summary>
 public class EnemyProjectile : Component

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>Anything the boss can strike.</summary>
 public interface ITargetable

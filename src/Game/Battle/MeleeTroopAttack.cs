@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>A blow that stays where its troop stands.</summary>
 public class MeleeTroopAttack : TroopAttack

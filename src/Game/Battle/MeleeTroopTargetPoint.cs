@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Pooling;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>A post whose troops line up in arced rows fanning out behind it; rows close ranks when a troop falls.</summary>
 public class MeleeTroopTargetPoint : TroopTargetPoint

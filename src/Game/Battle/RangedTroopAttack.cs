@@ -1,7 +1,11 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Util;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>A missile flying from its troop to a point just in front of the boss, landing exactly at the hit.</summary>
 public class RangedTroopAttack : TroopAttack

@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>A post whose troops each take a random spot on a rectangle centred on it, and keep it.</summary>
 public class RangedTroopTargetPoint : TroopTargetPoint

@@ -1,4 +1,6 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Troops;
+
+namespace StackSiege.Game.Battle;
 
 /// <summary>A troop that attacks more often than its stats say.</summary>
 public class SpeedyTroop : TroopController

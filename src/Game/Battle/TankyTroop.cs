@@ -1,4 +1,6 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Troops;
+
+namespace StackSiege.Game.Battle;
 
 /// <summary>A troop with a multiple of its stats' health.</summary>
 public class TankyTroop : TroopController

@@ -1,7 +1,10 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Level;
+using StackSiege.Game.Pooling;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>A short-lived attack object: it hits the boss <see cref="attackDelay"/> after its launch, then vanishes.</summary>
 public abstract class TroopAttack : StandardPoolable

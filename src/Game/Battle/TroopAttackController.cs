@@ -1,7 +1,11 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
+using StackSiege.Game.Events;
+using StackSiege.Game.Pooling;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>Launches one pooled attack object at the boss every cooldown, from a start delay after the troop's spawn on.</summary>
 public class TroopAttackController : Component

@@ -1,7 +1,11 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Tweening;
+using StackSiege.Game.Animation;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>
 /// One fighter on the player's side: a pooled object set up from its troop definition, walked to a post,

@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Pooling;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Battle;
 
 /// <summary>A post below the castle: the troops standing at it, in order of arrival (a troop's index is its slot).</summary>
 public abstract class TroopTargetPoint : Component

@@ -1,4 +1,7 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Data;
+using StackSiege.Game.Saving;
+
+namespace StackSiege.Game.Boosters;
 
 /// <summary>The booster catalogue and the player's equipped boosters, saved as positions in the catalogue.</summary>
 public class BoosterDatabaseSO : DataAsset

@@ -1,6 +1,10 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Data;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Util;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Boosters;
 
 /// <summary>A passive booster the player can equip: its looks, the object that carries its effect, and its sale price.</summary>
 public class BoosterSO : DataAsset, IWeighted

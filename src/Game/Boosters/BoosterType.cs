@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Boosters;
 
 /// <summary>A booster's tier; only its card background shows it.</summary>
 public enum BoosterType

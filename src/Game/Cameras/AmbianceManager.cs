@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Cameras;
 
 /// <summary>Publishes the scene's ambient colours and fog as global shader properties every shader of the game reads.</summary>
 public class AmbianceManager : MonoSingleton<AmbianceManager>

@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Events;
+using StackSiege.Game.Level;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Cameras;
 
 /// <summary>Knows the main camera and switches between the sorting view and the battle view as turns change.</summary>
 public class CameraManager : MonoSingleton<CameraManager>

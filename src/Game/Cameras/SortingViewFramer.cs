@@ -1,7 +1,10 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Sorting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Cameras;
 
 /// <summary>
 /// Moves the sorting camera rig so the level's board, the castle and the boss fill a portrait screen below the HUD,

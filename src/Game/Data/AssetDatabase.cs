@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Data;
 
 /// <summary>The loaded data assets, by kind and name. Assets are read-only and live for the whole run.</summary>
 public sealed class AssetDatabase

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Data;
 
 /// <summary>Static access to the data assets loaded at start-up.</summary>
 public static class Assets

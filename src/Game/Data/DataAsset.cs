@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Data;
 
 /// <summary>
 /// A read-only data asset loaded from a JSON file under "assets/". Its name identifies it among the assets of

@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Economy;
 
 /// <summary>A debug button in a wallet's display that adds currency, in development builds only.</summary>
 public class ResourceCheater : Component

@@ -1,9 +1,19 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Routines;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Events;
+using StackSiege.Game.Saving;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Economy;
 
 /// <summary>
 /// One currency of the wallet: its count, shown next to its icon and saved under the currency's name in "Resources"

@@ -1,7 +1,9 @@
 using System.Globalization;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Economy;
 
 /// <summary>One reward row: a currency icon with an amount, and the badge of the booster that added it, if any.</summary>
 public class ResourceDisplayer : Component

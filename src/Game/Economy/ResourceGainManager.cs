@@ -1,7 +1,10 @@
 using System.Collections;
-using StackSiege.Engine;
+using StackSiege.Engine.Scenes;
+using StackSiege.Game.Events;
+using StackSiege.Game.Saving;
+using StackSiege.Game.Scenes;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Economy;
 
 /// <summary>
 /// Rewards earned in a level wait here, saved as "ResourceGain", until a main menu pays them into the wallet

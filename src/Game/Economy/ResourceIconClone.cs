@@ -1,6 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Economy;
 
 /// <summary>Copies a wallet icon (its rectangle, its picture and its amount label) as a new element beside it.</summary>
 public static class ResourceIconClone

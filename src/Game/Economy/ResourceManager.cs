@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Economy;
 
 /// <summary>Hands out the wallet's currencies: the <see cref="ResourceController"/>s found among its children.</summary>
 public class ResourceManager : MonoSingleton<ResourceManager>

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Economy;
 
 /// <summary>The currencies; the name is also the currency's save key.</summary>
 public enum ResourceType

@@ -1,6 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Level;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Economy;
 
 /// <summary>Fills the reward rows of a level-end popup: currencies with their amounts and newly unlocked troops.</summary>
 public class RewardLister : Component

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Events;
 
 /// <summary>An event with one argument, owned by the object that raises it; handlers run in subscription order.</summary>
 public sealed class GameEvent<T>

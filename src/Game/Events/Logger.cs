@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Events;
 
 /// <summary>The silent logger: every message given to it is discarded.</summary>
 public static class Logger

@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Events;
 
 /// <summary>
 /// Base of every scene-wide manager: the first live copy of <typeparamref name="T"/> registers itself as

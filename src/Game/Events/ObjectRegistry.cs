@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Events;
 
 /// <summary>
 /// Engine objects that data assets name: templates, sprites, clips. Whatever makes them at start-up registers them

@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Scenes;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Events;
 
 /// <summary>A short random identifier for a scene object, unique among the loaded scenes, with an optional prefix.</summary>
 public class PersistentIdentifier : Component

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Events;
 
 /// <summary>
 /// The ordered callbacks of one event. Raising walks a snapshot, so callbacks that subscribe or unsubscribe

@@ -1,6 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Data;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Leaderboard;
 
 /// <summary>The made-up rows of the leaderboard and the numbers they are generated from.</summary>
 public class LeaderboardDataSO : DataAsset

@@ -1,4 +1,7 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Popups;
+using StackSiege.Game.Saving;
+
+namespace StackSiege.Game.Leaderboard;
 
 /// <summary>
 /// The simulated leaderboard. Points earned by winning levels wait in the saved "toAdd" until the leaderboard

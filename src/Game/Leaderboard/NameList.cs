@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Leaderboard;
 
 /// <summary>The made-up handles the leaderboard's other rows are named after.</summary>
 public static class NameList

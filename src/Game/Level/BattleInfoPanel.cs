@@ -1,8 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Sorting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Level;
 
 /// <summary>
 /// The battle's overlay panel: out of sight below the screen while the player sorts, risen during battles, showing

@@ -1,6 +1,9 @@
 using System.Numerics;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Events;
+using StackSiege.Game.Pooling;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Level;
 
 /// <summary>Shows the floating damage numbers of the battle, taken from the pool of <see cref="textRecipe"/>.</summary>
 public class DamageCounterManager : MonoSingleton<DamageCounterManager>

@@ -1,6 +1,11 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Scenery;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Sorting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Level;
 
 /// <summary>
 /// Dresses the level scene as the current level's environment on its first frame: the background and ground

@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Analytics;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Level;
 
 /// <summary>Whether the level is running, with its start and end announced; also the game's frame-rate policy.</summary>
 public class GameManager : MonoSingleton<GameManager>

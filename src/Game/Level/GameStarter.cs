@@ -1,7 +1,8 @@
 using System.Collections;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Level;
 
 /// <summary>Starts the level by itself two frames after the scene opens, or at the player's first tap on its element.</summary>
 public class GameStarter : Component, IPointerDownHandler

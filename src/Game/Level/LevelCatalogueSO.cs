@@ -1,4 +1,6 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Data;
+
+namespace StackSiege.Game.Level;
 
 /// <summary>The authored level catalogue that scene builders hand to each scene's <see cref="LevelStatusManager"/>.</summary>
 public class LevelCatalogueSO : DataAsset

@@ -1,6 +1,8 @@
 using System.Numerics;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Data;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Level;
 
 /// <summary>One level: the player's turns, the boss's numbers and look, the board's layout and the scenery.</summary>
 public class LevelSO : DataAsset

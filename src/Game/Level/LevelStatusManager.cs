@@ -1,6 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Events;
+using StackSiege.Game.Saving;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Level;
 
 /// <summary>
 /// The level catalogue and the player's progress through it: the count of levels won, saved as "LevelStatus".

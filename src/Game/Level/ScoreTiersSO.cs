@@ -1,4 +1,7 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Data;
+using StackSiege.Game.Popups;
+
+namespace StackSiege.Game.Level;
 
 /// <summary>The win popup's score tiers, quickest first: the level scenes hand them to their <see cref="WinPopup"/>.</summary>
 public class ScoreTiersSO : DataAsset

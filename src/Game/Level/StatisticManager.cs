@@ -1,4 +1,6 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Events;
+
+namespace StackSiege.Game.Level;
 
 /// <summary>Counts the player's successful moves in this level.</summary>
 public class StatisticManager : MonoSingleton<StatisticManager>

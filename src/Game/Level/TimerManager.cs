@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Level;
 
 /// <summary>
 /// Pauses the game (time scale 0, audio paused) while at least one pause request is outstanding. Nothing in the game

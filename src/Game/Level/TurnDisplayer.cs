@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Tweening;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Level;
 
 /// <summary>Shows the turns left and punches the label at every change.</summary>
 public class TurnDisplayer : Component

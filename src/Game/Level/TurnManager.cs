@@ -1,7 +1,14 @@
 using System.Collections;
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Routines;
+using StackSiege.Game.Analytics;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Events;
+using StackSiege.Game.Popups;
+using StackSiege.Game.Sorting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Level;
 
 /// <summary>
 /// The turn counter and the switch between the player's turn and the battle: a sorted list ends the turn 3 s later,

@@ -1,7 +1,11 @@
 using System.Collections;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Routines;
+using StackSiege.Engine.Tweening;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Materials;
 
 /// <summary>
 /// Gives the renderer on its object its own copy of its toon material, with setters, getters and tweens for the

@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Rendering;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Materials;
 
 /// <summary>Switches toon materials between solid and blended drawing, and fades renderers out.</summary>
 public static class ZelkoShaderExtensions

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Materials;
 
 /// <summary>How a toon material is drawn: solid, or blended with what lies behind it.</summary>
 public enum ZelkoShaderType

@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Rendering;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Materials;
 
 /// <summary>The shader property ids the toon materials are driven by, each looked up once.</summary>
 public static class ZelkoShaderUtilities

@@ -1,7 +1,9 @@
 using System.Globalization;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Level;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Menu;
 
 /// <summary>Shows "Level n" for the level the play button opens.</summary>
 public class CurrentLevelLabel : Component

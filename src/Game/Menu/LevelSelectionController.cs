@@ -1,6 +1,10 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Level;
+using StackSiege.Game.Startup;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Menu;
 
 /// <summary>The menu's play button: a tap opens the current level's scene behind the loading screen.</summary>
 public class LevelSelectionController : Component

@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Rendering.Particles;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Pooling;
 
 /// <summary>A pooled one-shot particle effect: it plays each time it leaves its pool and goes back once its particles are gone.</summary>
 public class ParticlePoolable : StandardPoolable

@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Pooling;
 
 /// <summary>The idle copies of one recipe, handed out first-in first-out; it grows by one when it runs low.</summary>
 public sealed class Pool

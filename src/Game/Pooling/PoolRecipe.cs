@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Data;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Pooling;
 
 /// <summary>A template to pool and how many copies to make up front. Its name is its pool's logger name.</summary>
 public class PoolRecipe : DataAsset

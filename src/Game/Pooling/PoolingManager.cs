@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Pooling;
 
 /// <summary>The scene's pools, one per recipe, each keeping its idle copies under a holder object.</summary>
 public class PoolingManager : MonoSingleton<PoolingManager>

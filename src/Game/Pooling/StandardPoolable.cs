@@ -1,6 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Pooling;
 
 /// <summary>
 /// Sits on the root of every pooled object: knows its pool and announces leaving and returning.

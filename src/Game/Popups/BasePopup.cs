@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Popups;
 
 /// <summary>
 /// Base of every popup: a scene-wide single instance whose showing and hiding only set the target opacity of its

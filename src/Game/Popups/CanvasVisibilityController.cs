@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Animation;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Popups;
 
 /// <summary>
 /// Fades a screen in and out through the canvas group on its object (or below it): the opacity glides to its

@@ -1,7 +1,10 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Popups;
 
 /// <summary>
 /// Confetti drawn inside the interface: a fixed set of small coloured pieces that burst up from the bottom of its

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Popups;
 
 /// <summary>What every popup offers, whatever its own type: showing, hiding and the two events that announce them.</summary>
 public interface IBasePopup

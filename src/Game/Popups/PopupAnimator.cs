@@ -1,6 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Tweening;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Popups;
 
 /// <summary>Pops its rectangle in vertically when its popup is shown and squashes it when hidden, on real time.</summary>
 public class PopupAnimator : Component

@@ -1,4 +1,6 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Events;
+
+namespace StackSiege.Game.Popups;
 
 /// <summary>The scene's popups listen here, so that one call can close them all.</summary>
 public class PopupManager : MonoSingleton<PopupManager>

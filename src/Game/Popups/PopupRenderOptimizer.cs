@@ -1,6 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Popups;
 
 /// <summary>Stops drawing a popup once it has faded out, and draws it again as soon as it fades back in.</summary>
 public class PopupRenderOptimizer : Component

@@ -1,6 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Popups;
 
 /// <summary>Switches the menus' see-through background on and off; it starts off.</summary>
 public class TransparentBackgroundManager : MonoSingleton<TransparentBackgroundManager>

@@ -1,7 +1,17 @@
 using System.Globalization;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Leaderboard;
+using StackSiege.Game.Level;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Startup;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Popups;
 
 /// <summary>
 /// Opens when the boss has dissolved: scores the level by the share of the turn budget used, banks the win rewards and

@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Saving;
 
 /// <summary>
 /// A value made once per persistent data folder. Static stores live for the whole run; when the folder changes

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Saving;
 
 /// <summary>
 /// Base of every record written to a save file. A record's public instance fields are its members,

@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Saving;
 
 /// <summary>
 /// The save files' JSON shape: public instance fields only, base-class fields first and each class's fields in

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Saving;
 
 /// <summary>
 /// Reads and writes save records as JSON files named after their save name with ".zelko", directly in the

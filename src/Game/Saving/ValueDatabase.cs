@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Saving;
 
 /// <summary>
 /// A named key/value store of one value type, loaded once when made and written whole after every change.

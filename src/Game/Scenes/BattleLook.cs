@@ -1,7 +1,14 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.Particles;
+using StackSiege.Game.Art.Bosses;
+using StackSiege.Game.Art.Effects;
+using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Pooling;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>
 /// Dresses the battle templates' pieces from the art library where the art needs its own objects placed: particle

@@ -1,7 +1,22 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Animation;
+using StackSiege.Game.Art;
+using StackSiege.Game.Art.Bosses;
+using StackSiege.Game.Art.Effects;
+using StackSiege.Game.Art.Scenery;
+using StackSiege.Game.Art.UI;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Data;
+using StackSiege.Game.Events;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>
 /// The battle side of a level scene as an editor would hold it: the templates of troops, attacks, effects, boss models

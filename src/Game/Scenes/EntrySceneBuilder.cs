@@ -1,6 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Scenes;
+using StackSiege.Game.Analytics;
+using StackSiege.Game.Startup;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>The entry scene: the managers that live for the whole run.</summary>
 public static class EntrySceneBuilder

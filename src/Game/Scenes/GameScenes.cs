@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>The build indexes and names of the game's scenes.</summary>
 public static class GameScenes

@@ -1,6 +1,12 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Scenes;
+using StackSiege.Game.Art;
+using StackSiege.Game.Data;
+using StackSiege.Game.Events;
+using StackSiege.Game.Level;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>What the executable calls to get the game going: load the data assets and register every scene.</summary>
 public static class GameSetup

@@ -1,6 +1,16 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Data;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Level;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>
 /// A level scene, as an editor would hold it: the level catalogue and the managers, the pools, both camera rigs,

@@ -1,7 +1,18 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Art.UI;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Data;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Level;
+using StackSiege.Game.Popups;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>
 /// The level scene's interface as an editor would hold it: the canvas, the wallet, the turn counter's look, the battle

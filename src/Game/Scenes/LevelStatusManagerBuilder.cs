@@ -1,6 +1,9 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Data;
+using StackSiege.Game.Level;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>Puts a <see cref="LevelStatusManager"/> with the authored catalogue into the scene being built.</summary>
 public static class LevelStatusManagerBuilder

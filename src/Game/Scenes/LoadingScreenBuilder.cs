@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Startup;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>The loading screen's look: a full-screen panel with the game's title and a progress bar, above everything.</summary>
 public static class LoadingScreenBuilder

@@ -1,7 +1,12 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Scenes;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Art.UI;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Menu;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>
 /// Scene 1, the main menu. Until the full menu exists it holds the level catalogue, the wallet that the rewards

@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>Stands in for a scene's contents until they are built: the scene's name, large, in the middle of the screen.</summary>
 public static class ScenePlaceholderBuilder

@@ -1,7 +1,11 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Animation;
+using StackSiege.Game.Art.Board;
+using StackSiege.Game.Sorting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>Dresses the board's pieces from the art library: wooden trays, the gold bar at each open end, ropes between lists, and the token figures.</summary>
 public static class SortingLook

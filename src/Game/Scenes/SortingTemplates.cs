@@ -1,7 +1,15 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.PhysicsQueries;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Data;
+using StackSiege.Game.Level;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Sorting;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Scenes;
 
 /// <summary>
 /// The sorting side of a level scene as an editor would hold it: the templates of list, separator and token,

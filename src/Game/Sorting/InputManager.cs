@@ -1,7 +1,11 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.InputSystem;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Events;
+using StackSiege.Game.Util;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Sorting;
 
 /// <summary>
 /// Turns the fingers on the screen into one single-finger gesture: a start, a continuation every frame and an end.

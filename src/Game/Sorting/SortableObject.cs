@@ -1,7 +1,14 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.Tweening;
+using StackSiege.Game.Animation;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Battle;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Sorting;
 
 /// <summary>A troop token on the board: it glides into slots, follows the finger while picked and leaves as a troop.</summary>
 public class SortableObject : StandardPoolable

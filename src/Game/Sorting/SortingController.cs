@@ -1,7 +1,15 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.PhysicsQueries;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Events;
+using StackSiege.Game.Level;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Sorting;
 
 /// <summary>
 /// Turns gestures into moves: press a list to pick its top token, drag it over the board, release over a list to drop it;

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.PhysicsQueries;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Routines;
+using StackSiege.Engine.Tweening;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Sorting;
 
 /// <summary>
 /// A vertical stack of tokens, bottom first. Full and of one kind, it is sorted: it celebrates, sends its tokens

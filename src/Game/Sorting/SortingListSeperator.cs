@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Sorting;
 
 /// <summary>The thin strip drawn between lists.</summary>
 public class SortingListSeperator : Component

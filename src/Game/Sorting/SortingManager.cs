@@ -1,7 +1,16 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Tweening;
+using StackSiege.Game.Art.Scenery;
+using StackSiege.Game.Events;
+using StackSiege.Game.Level;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Startup;
+using StackSiege.Game.Troops;
+using StackSiege.Game.Util;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Sorting;
 
 /// <summary>
 /// The board: lays the level's lists out in rows, fills them one token short of full, refills every sorted list

@@ -1,6 +1,11 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Scenes;
+using StackSiege.Game.Analytics;
+using StackSiege.Game.Events;
+using StackSiege.Game.Level;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Startup;
 
 /// <summary>
 /// Waits in the entry scene until the analytics SDK has started, then opens the main menu, or the first level

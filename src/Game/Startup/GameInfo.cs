@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Startup;
 
 /// <summary>The game's name as shown in the window title.</summary>
 public static class GameInfo

@@ -1,7 +1,9 @@
 using System.Globalization;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Startup;
 
 /// <summary>
 /// Records the save version of this build and the install date in the preferences, and runs the save

@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Animation;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Startup;
 
 /// <summary>
 /// The screen shown while a scene loads: a progress value from 0 to 1 shown by <see cref="progressFill"/>, and

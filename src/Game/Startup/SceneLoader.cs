@@ -1,7 +1,11 @@
 using System.Collections;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Routines;
+using StackSiege.Engine.Scenes;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Startup;
 
 /// <summary>Loads scenes in the background behind the loading screen, one load at a time.</summary>
 public class SceneLoader : MonoSingleton<SceneLoader>

@@ -1,4 +1,7 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Data;
+using StackSiege.Game.Economy;
+
+namespace StackSiege.Game.Store;
 
 /// <summary>
 /// The price curve of one store bundle: the first purchase costs <see cref="basePrice"/> and every earlier purchase

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Troops;
 
 /// <summary>A troop definition is a base troop or one of the special variants of its kind.</summary>
 public enum SpecialType

@@ -1,4 +1,6 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Data;
+
+namespace StackSiege.Game.Troops;
 
 /// <summary>Every troop definition, in catalogue order.</summary>
 public class TroopDatabaseSO : DataAsset

@@ -1,6 +1,11 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Animation;
+using StackSiege.Game.Data;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Saving;
+using StackSiege.Game.Util;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Troops;
 
 /// <summary>
 /// One troop the game knows: its looks, kind, unlock rule and draw weight. Whether it is unlocked and collected

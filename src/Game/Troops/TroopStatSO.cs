@@ -1,4 +1,8 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Data;
+using StackSiege.Game.Pooling;
+using StackSiege.Game.Saving;
+
+namespace StackSiege.Game.Troops;
 
 /// <summary>A troop's combat numbers at level 1 and their growth per level; the level is saved under the asset's name.</summary>
 public class TroopStatSO : DataAsset

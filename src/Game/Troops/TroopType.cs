@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Troops;
 
 /// <summary>The kind of a troop token; tokens of one kind sort together. Archers stand at ranged posts, the rest at melee posts.</summary>
 public enum TroopType

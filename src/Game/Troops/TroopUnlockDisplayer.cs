@@ -1,6 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Troops;
 
 /// <summary>A reward row that shows a troop: its picture on its background.</summary>
 public class TroopUnlockDisplayer : Component

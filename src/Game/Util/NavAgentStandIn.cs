@@ -1,7 +1,7 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Util;
 
 /// <summary>
 /// The little of a navigation agent the game uses: a destination, and a position that is its object's.

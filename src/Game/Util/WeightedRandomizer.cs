@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Util;
 
 /// <summary>Chooses elements in proportion to their weights, drawing from the shared generator.</summary>
 public static class WeightedRandomizer

@@ -1,7 +1,7 @@
-using StackSiege.Engine;
 using System.Numerics;
+using StackSiege.Engine.Routines;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Util;
 
 /// <summary>Arrival tests for navigation agents.</summary>
 public static class ZelkoAgentExtensions

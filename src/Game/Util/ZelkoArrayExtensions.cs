@@ -1,7 +1,7 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Util;
 
 /// <summary>Distance sorts on fixed-size arrays.</summary>
 public static class ZelkoArrayExtensions

@@ -1,7 +1,7 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Util;
 
 /// <summary>Helpers shared by the studio's collection extensions.</summary>
 public static class ZelkoExtensionsUtils

@@ -1,6 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.PhysicsQueries;
+using StackSiege.Game.Events;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Util;
 
 /// <summary>Layer-mask tests by layer name, index, list of indexes or second mask.</summary>
 public static class ZelkoLayerMaskExtensions

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Util;
 
 /// <summary>Shuffling, random picks and distance sorts on lists, drawing from the shared generator.</summary>
 public static class ZelkoListExtensions

@@ -1,8 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.PhysicsQueries;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Util;
 
 /// <summary>Odd operations of the studio's library.</summary>
 public static class ZelkoMiscExtensions

@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Util;
 
 /// <summary>The studio's general-purpose geometry and smoothing operations.</summary>
 public static class ZelkoUtilities

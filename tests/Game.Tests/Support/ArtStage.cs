@@ -1,7 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using StackSiege.Engine;
-using Color = StackSiege.Engine.Color;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art;
+using StackSiege.Game.Art.Troops;
+using StackSiege.Game.Troops;
+using Color = StackSiege.Engine.Core.Color;
 
 namespace StackSiege.Game.Tests;
 

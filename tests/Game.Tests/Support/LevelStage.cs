@@ -1,5 +1,13 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.Animation;
+using StackSiege.Game.Art.Board;
+using StackSiege.Game.Art.Bosses;
+using StackSiege.Game.Art.Scenery;
+using StackSiege.Game.Art.Troops;
+using StackSiege.Game.Cameras;
+using StackSiege.Game.Troops;
 
 namespace StackSiege.Game.Tests;
 

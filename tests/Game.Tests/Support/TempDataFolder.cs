@@ -1,4 +1,4 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
 
 namespace StackSiege.Game.Tests;
 

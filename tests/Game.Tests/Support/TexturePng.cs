@@ -1,6 +1,7 @@
 using Raylib_cs;
-using StackSiege.Engine;
-using Color = StackSiege.Engine.Color;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Painting;
+using Color = StackSiege.Engine.Core.Color;
 
 namespace StackSiege.Game.Tests;
 

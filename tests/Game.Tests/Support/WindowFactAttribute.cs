@@ -1,4 +1,4 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Hosts;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,6 +1,8 @@
 using Raylib_cs;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Audio.RaylibBackend;
 
 /// <summary>Opens the audio device for the desktop host; without one the world keeps its silent backend.</summary>
 public static class RaylibAudio

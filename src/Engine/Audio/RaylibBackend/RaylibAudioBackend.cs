@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Audio.RaylibBackend;
 
 /// <summary>
 /// Plays sources on the audio device. Each clip is uploaded once as a Sound and every source plays it through its own

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.Animation;
 
 /// <summary>Keyed local poses of named objects below an animator, over <see cref="Length"/> seconds.</summary>
 public sealed class AnimationClip

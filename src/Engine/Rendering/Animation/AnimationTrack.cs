@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.Animation;
 
 /// <summary>The keyed local poses of one named object below the animator (an empty name is the animator's own object).</summary>
 public sealed class AnimationTrack

@@ -1,6 +1,9 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.Animation;
 
 /// <summary>
 /// A state machine of named states that pose the objects below it. <see cref="Play"/> starts a state from its

@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.Animation;
 
 /// <summary>
 /// A named state of an <see cref="Animator"/>: either a clip of keyed poses, or a pose set by code each frame

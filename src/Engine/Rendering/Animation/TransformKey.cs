@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.Animation;
 
 /// <summary>A local pose at a time (seconds) of a clip.</summary>
 public readonly record struct TransformKey(float Time, Vector3 Position, Quaternion Rotation, Vector3 Scale)

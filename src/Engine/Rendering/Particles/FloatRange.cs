@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.Particles;
 
 /// <summary>A value drawn uniformly between two ends each time it is used; equal ends make it a constant.</summary>
 public readonly record struct FloatRange(float Min, float Max)

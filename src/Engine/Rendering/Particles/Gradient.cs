@@ -1,4 +1,6 @@
-namespace StackSiege.Engine;
+using StackSiege.Engine.Core;
+
+namespace StackSiege.Engine.Rendering.Particles;
 
 /// <summary>Colours over a 0..1 span, blended linearly between keys and held beyond the first and last.</summary>
 public sealed class Gradient

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.Particles;
 
 /// <summary>One live particle, in its system's simulation space.</summary>
 internal struct Particle

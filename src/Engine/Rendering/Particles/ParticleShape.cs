@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.Particles;
 
 /// <summary>Where particles start and which way they fly, in the system's space.</summary>
 public enum ParticleShape

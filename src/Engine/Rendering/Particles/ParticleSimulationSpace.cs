@@ -1,4 +1,4 @@
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.Particles;
 
 /// <summary>Whether live particles move with their system (Local) or stay where they were emitted (World).</summary>
 public enum ParticleSimulationSpace

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.Particles;
 
 /// <summary>
 /// Particles simulated on the processor and drawn as camera-facing squares. A cycle lasts <see cref="Duration"/>
@@ -167,7 +168,7 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Update()
     {
         if (!playing && count == 0) return;
-        float dt = Engine.Time.DeltaTime;
+        float dt = Timing.Time.DeltaTime;
         Simulate(dt);
         if (emitting) EmitOverTime(dt);
         if (!emitting) FinishIfEmpty();

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.RaylibBackend;
 
 /// <summary>
 /// The few OpenGL calls Raylib does not pass on: compiling with the compiler's message, linking with our attribute

@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.RaylibBackend;
 
 /// <summary>
 /// A camera's matrices in OpenGL's conventions (row-vector form, transposed when handed to GL). The world is

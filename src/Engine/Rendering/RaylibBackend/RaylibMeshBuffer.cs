@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using StackSiege.Engine.Platform;
 using RaylibMesh = Raylib_cs.Mesh;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.RaylibBackend;
 
 /// <summary>
 /// A mesh's vertex arrays on the GPU, made with Raylib's mesh upload (the extra channel rides in its tangent buffer).

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering.Particles;
+using Color = StackSiege.Engine.Core.Color;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.RaylibBackend;
 
 /// <summary>
 /// Draws the world's cameras and renderers into the window. Each camera clears its picture to its background

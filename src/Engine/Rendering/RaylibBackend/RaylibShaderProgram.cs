@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using StackSiege.Engine.Platform;
+using Color = StackSiege.Engine.Core.Color;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.RaylibBackend;
 
 /// <summary>
 /// A linked GLSL program and what it declares: the engine's built-in uniforms and one entry per named property,

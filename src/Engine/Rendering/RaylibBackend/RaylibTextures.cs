@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.Rendering.RaylibBackend;
 
 /// <summary>
 /// GPU copies of the textures the world draws with. A texture keeps its Raylib handle in <see cref="Texture.GpuHandle"/>

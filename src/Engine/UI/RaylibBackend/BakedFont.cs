@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Raylib_cs;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI.RaylibBackend;
 
 /// <summary>A weight baked at one pixel size: its atlas and where each glyph is in it.</summary>
 internal sealed unsafe class BakedFont

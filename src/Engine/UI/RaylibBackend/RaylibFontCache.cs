@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI.RaylibBackend;
 
 /// <summary>
 /// The interface's fonts in the window: the desktop's sans-serif face (regular and bold, found through fontconfig),

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using Color = StackSiege.Engine.Core.Color;
+using Transform = StackSiege.Engine.Core.Transform;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI.RaylibBackend;
 
 /// <summary>
 /// Draws the world's canvases, in order, over the 3D view: top-level canvases by sort order, and inside each

@@ -1,6 +1,8 @@
 using Raylib_cs;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.RaylibBackend;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI.RaylibBackend;
 
 /// <summary>The interface draws with the same GPU copies as the world; this only turns them into Raylib textures.</summary>
 internal static class RaylibUiTextures

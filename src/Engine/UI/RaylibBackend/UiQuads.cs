@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = StackSiege.Engine.Core.Color;
 
-namespace StackSiege.Engine;
+namespace StackSiege.Engine.UI.RaylibBackend;
 
 /// <summary>
 /// Textured quads and triangles in an element's local space (y up), mapped to the screen by its matrix, so

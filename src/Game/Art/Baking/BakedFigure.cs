@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Baking;
 
 /// <summary>
 /// A figure whose clips are baked for the toon shader: its mesh (each vertex tagged with its part), the pose texture

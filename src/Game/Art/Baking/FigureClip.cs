@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Baking;
 
 /// <summary>
 /// A clip authored as a function of its progress (0 to 1): it poses the parts for that moment. Its duration is the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Baking;
 
 /// <summary>
 /// Builds a figure's mesh from primitives, tagging each vertex with the part it moves with and its palette slot,

@@ -1,7 +1,7 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Baking;
 
 /// <summary>One moment of a clip being authored: each part's turn about its pivot, shift and scale, relative to its parent.</summary>
 public sealed class FigurePose

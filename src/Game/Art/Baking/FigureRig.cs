@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Baking;
 
 /// <summary>
 /// The rigid parts of a figure, each turning about its own pivot and carried by its parent. Part 0 is the root; a

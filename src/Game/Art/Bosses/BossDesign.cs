@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Art.Baking;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Bosses;
 
 /// <summary>
 /// One boss's model made in code: its parts, its mesh (awake, or with closed eyes for the sleeping picture) and its

@@ -1,8 +1,15 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.Animation;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Art.Painting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Bosses;
 
 /// <summary>
 /// The bosses made in code: their animated models (one mesh whose clips the toon shader plays, driven by an

@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Bosses;
 
 /// <summary>A chubby red dragon sitting up, with purple wings, cream horns and a curling tail; it spits fireballs.</summary>
 public sealed class DragonDesign : BossDesign

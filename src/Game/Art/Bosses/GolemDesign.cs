@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Bosses;
 
 /// <summary>A hulking stone golem with mossy shoulders, huge fists and a glowing crystal heart; it hurls crystal shards.</summary>
 public sealed class GolemDesign : BossDesign

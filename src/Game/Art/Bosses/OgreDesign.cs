@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Bosses;
 
 /// <summary>A round green ogre with tusks, a loincloth and a spiked club; it throws boulders.</summary>
 public sealed class OgreDesign : BossDesign

@@ -1,7 +1,10 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Effects;
 
 /// <summary>What a troop's attack shows: an archer's arrow (along +z, which the ranged attack turns towards the boss) or a bright slash arc in the kind's colour.</summary>
 public static class AttackArt

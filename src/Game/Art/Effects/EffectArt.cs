@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering.Particles;
+using StackSiege.Game.Art.Painting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Effects;
 
 /// <summary>
 /// How the battle's particle effects look: hit and explosion bursts, the damage buff's rising embers, the dissolve's

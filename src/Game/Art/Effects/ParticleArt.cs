@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Painting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Effects;
 
 /// <summary>The pictures and materials particles are drawn with: glowing sparkles added onto the scene, soft puffs and sleepy Zs blended over it.</summary>
 public static class ParticleArt

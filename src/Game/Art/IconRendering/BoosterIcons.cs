@@ -1,8 +1,13 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Painting;
+using StackSiege.Game.Boosters;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.IconRendering;
 
 /// <summary>
 /// The booster pictures: one icon per booster kind (named after the kind: "Booster_ResourceBooster" ...) and a card

@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.IconRendering;
 
 /// <summary>
 /// Draws a model into a texture on the processor, with the toon shader's look: two-tone light, flat faces and a

@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.IconRendering;
 
 /// <summary>How a model is pictured: its pose, colours, view angle, framing and outline.</summary>
 public sealed class IconShot

@@ -1,8 +1,12 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Painting;
+using StackSiege.Game.Economy;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.IconRendering;
 
 /// <summary>
 /// The small pictures of the interface, painted in code with a dark outline and a soft shine: currencies, boosters

@@ -1,8 +1,12 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Painting;
+using StackSiege.Game.Art.Troops;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.IconRendering;
 
 /// <summary>
 /// Pictures of the troops drawn from their figures: the icon (<c>troopSprite</c>, the whole figure in its ready

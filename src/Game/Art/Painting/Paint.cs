@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Painting;
 
 /// <summary>The colour a shape is filled with at a pixel.</summary>
 public delegate Color Paint(float x, float y);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Painting;
 
 /// <summary>A shape as a signed distance in pixels: negative inside, positive outside, zero on the edge.</summary>
 public delegate float Shape(float x, float y);

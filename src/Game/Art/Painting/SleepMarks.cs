@@ -1,7 +1,6 @@
-using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Painting;
 
 /// <summary>The "Z z z" of a sleeper, rising to the upper right, white with a dark outline.</summary>
 public static class SleepMarks

@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Painting;
 
 /// <summary>
 /// A picture painted in code: shapes filled with anti-aliased edges, strokes, soft shadows and other pictures laid

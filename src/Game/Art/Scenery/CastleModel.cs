@@ -1,7 +1,10 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Scenery;
 
 /// <summary>
 /// The player's castle: a low crenellated wall facing the boss (+z) with a gatehouse, round towers with blue cone

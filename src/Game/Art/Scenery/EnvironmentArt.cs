@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.Painting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Scenery;
 
 /// <summary>
 /// The ground a level plays on: a grassy (or sandy, snowy, ashen) field, paving under the board, a trodden lane from

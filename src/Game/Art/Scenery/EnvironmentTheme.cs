@@ -1,6 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Art.Baking;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Scenery;
 
 /// <summary>The colours and scenery of one environment, and the ambiance its scenes publish.</summary>
 public sealed class EnvironmentTheme

@@ -1,6 +1,8 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Cameras;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Scenery;
 
 /// <summary>The environments there is scenery for: "Meadow", "Desert", "Snow" and "Volcano".</summary>
 public static class EnvironmentThemes

@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.Painting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Scenery;
 
 /// <summary>The props scattered around the battlefield of each environment, built at a spot with a size and a variety seed.</summary>
 public static class SceneryProps

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.ShaderSources;
 
 /// <summary>
 /// The fill of a health bar: a rounded bar whose coloured part covers "_Ratio" of its length (green when healthy,

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.ShaderSources;
 
 /// <summary>
 /// The sky dome: the ambiance's horizon colour fading up into its sky colour over "_zelkoAmbiance_horizonLength",

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.ShaderSources;
 
 /// <summary>
 /// The game's toon shader: two-tone light with a soft rim, tint, mask colour, texture, exposure, alpha, pulse,

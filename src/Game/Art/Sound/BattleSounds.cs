@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>Sounds of the boss and of the battle's effects.</summary>
 internal static class BattleSounds

@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>Sounds of the sorting board: light, quick and pitched, since they repeat on every move.</summary>
 internal static class BoardSounds

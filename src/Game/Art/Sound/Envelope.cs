@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>
 /// An attack-decay-sustain-release loudness curve in seconds (sustain is a level, 0..1). The attack is linear;

@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>
 /// The background music: eight bars in C major at 126 beats a minute (about 15 s), made to loop without a seam.

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>White noise from a seeded xorshift, so every sound comes out the same on every run
 /// without touching the game's shared random generator.</summary>

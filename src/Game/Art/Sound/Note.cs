@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>Equal-tempered pitches by MIDI note number (60 is middle C, 69 is A at 440 Hz).</summary>
 internal static class Note

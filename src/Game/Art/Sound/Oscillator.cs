@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>One sample of a waveform at a phase in 0..1. Square and saw are band-limited (polyBLEP) so high notes do not alias.</summary>
 internal static class Oscillator

@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>
 /// A mono mix at 44.1 kHz that voices are rendered into, then finished into a clip: soft-clipped, cleared of any

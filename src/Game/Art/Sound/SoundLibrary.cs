@@ -1,6 +1,7 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
+using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>
 /// The game's synthesized sounds by stable name, each made on first use and then kept. All are 44.1 kHz mono;

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>A two-pole state-variable filter (trapezoidal form): stable while its cutoff sweeps, with resonance.</summary>
 internal struct StateVariableFilter

@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>One synthesized voice: an oscillator with a pitch sweep, an envelope, an optional sweeping filter,
 /// vibrato and tremolo. Rendered into a <see cref="SoundBuffer"/>.</summary>

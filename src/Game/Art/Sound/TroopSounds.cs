@@ -1,6 +1,6 @@
-using StackSiege.Engine;
+using StackSiege.Engine.Audio;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Sound;
 
 /// <summary>One attack sound per troop kind, each with its own character so kinds can be told apart by ear.</summary>
 internal static class TroopSounds

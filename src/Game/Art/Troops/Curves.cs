@@ -1,4 +1,4 @@
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Troops;
 
 /// <summary>Small easing helpers for authoring clips.</summary>
 public static class Curves

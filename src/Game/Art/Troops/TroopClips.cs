@@ -1,4 +1,7 @@
-namespace StackSiege.Game;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Troops;
+
+namespace StackSiege.Game.Art.Troops;
 
 /// <summary>
 /// The four clips of every troop: 0 rest (breathing), 1 walk, 2 ready (the bouncing stance of a selected token and a

@@ -1,7 +1,9 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Troops;
 
 /// <summary>
 /// The low-poly troop figures: a chibi body shared by all, and what makes each kind its own shape (sword and round

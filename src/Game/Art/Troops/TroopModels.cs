@@ -1,7 +1,10 @@
 using System.Collections.Concurrent;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Troops;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Troops;
 
 /// <summary>
 /// The troop figures, made once per kind and variant: the mesh, its baked clips and the material that plays them.

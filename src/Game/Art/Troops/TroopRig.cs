@@ -1,6 +1,7 @@
 using System.Numerics;
+using StackSiege.Game.Art.Baking;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.Troops;
 
 /// <summary>The parts every troop figure has, with their pivots at rest (feet at y 0, facing -z, about 1.7 units tall).</summary>
 public static class TroopRig

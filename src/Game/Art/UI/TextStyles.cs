@@ -1,7 +1,8 @@
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.UI;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.UI;
 
 /// <summary>
 /// How the interface's words and numbers look. The fonts are the desktop's sans face through fontconfig, with

@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using StackSiege.Engine;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Art.Painting;
 
-namespace StackSiege.Game;
+namespace StackSiege.Game.Art.UI;
 
 /// <summary>
 /// The interface's 9-sliced frames (panels, popups, buttons, bars, the title ribbon), the tutorial hand and the
