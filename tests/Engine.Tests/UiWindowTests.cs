@@ -94,8 +94,13 @@ public class UiWindowTests
 
         return new Scene
         {
-            Panel = panelImage, Button = buttonImage, TrackImage = trackImage, Title = titleText, Label = labelText,
-            ButtonControl = buttonControl, Slider = slider,
+            Panel = panelImage,
+            Button = buttonImage,
+            TrackImage = trackImage,
+            Title = titleText,
+            Label = labelText,
+            ButtonControl = buttonControl,
+            Slider = slider,
         };
     }
 

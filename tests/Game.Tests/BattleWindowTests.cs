@@ -46,7 +46,11 @@ public class BattleWindowTests
             BattleTemplates.SetSounds(new BattleTemplates.Sounds());
             var level = new LevelSO
             {
-                name = "WindowLevel", turnCount = 3, bossHp = 5000f, bossDamage = 5f, bossAttackCooldown = 1.5f,
+                name = "WindowLevel",
+                turnCount = 3,
+                bossHp = 5000f,
+                bossDamage = 5f,
+                bossAttackCooldown = 1.5f,
                 bossSO = new BossEnemySO { name = "Ogre", bossMeshPrefab = BattleTemplates.BossModel("Ogre"), projectilePrefab = BattleTemplates.BossProjectile("Ogre") },
             };
             using (World.Current.BeginCreation())

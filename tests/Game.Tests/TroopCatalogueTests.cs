@@ -9,12 +9,21 @@ public class TroopCatalogueTests
 {
     static TroopStatSO Stat(string name = "SwordsmanStat") => new()
     {
-        name = name, baseHealth = 60f, baseDamage = 8f, healthPerLevel = 6f, damagePerLevel = 1.5f, attackCooldown = 1f,
+        name = name,
+        baseHealth = 60f,
+        baseDamage = 8f,
+        healthPerLevel = 6f,
+        damagePerLevel = 1.5f,
+        attackCooldown = 1f,
     };
 
     static TroopSO Troop(string name, TroopStatSO stat, int unlockLevel = 0, bool unlocked = false, bool available = false) => new()
     {
-        name = name, statSO = stat, unlockLevel = unlockLevel, initialUnlockState = unlocked, initialAveliableState = available,
+        name = name,
+        statSO = stat,
+        unlockLevel = unlockLevel,
+        initialUnlockState = unlocked,
+        initialAveliableState = available,
     };
 
     [Fact]

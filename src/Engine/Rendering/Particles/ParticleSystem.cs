@@ -258,20 +258,20 @@ public sealed class ParticleSystem : Renderer
         switch (Shape)
         {
             case ParticleShape.Sphere:
-            {
-                var d = RandomDirection();
-                var p = d * ShapeRadius * MathF.Cbrt(random.NextSingle());
-                return (p, d);
-            }
+                {
+                    var d = RandomDirection();
+                    var p = d * ShapeRadius * MathF.Cbrt(random.NextSingle());
+                    return (p, d);
+                }
             case ParticleShape.Cone:
-            {
-                float azimuth = random.NextSingle() * MathF.Tau;
-                float fraction = MathF.Sqrt(random.NextSingle());
-                float tilt = ShapeAngle * MathUtil.Deg2Rad * fraction;
-                var radial = new Vector3(MathF.Cos(azimuth), MathF.Sin(azimuth), 0f);
-                var d = radial * MathF.Sin(tilt) + new Vector3(0f, 0f, MathF.Cos(tilt));
-                return (radial * ShapeRadius * fraction, d);
-            }
+                {
+                    float azimuth = random.NextSingle() * MathF.Tau;
+                    float fraction = MathF.Sqrt(random.NextSingle());
+                    float tilt = ShapeAngle * MathUtil.Deg2Rad * fraction;
+                    var radial = new Vector3(MathF.Cos(azimuth), MathF.Sin(azimuth), 0f);
+                    var d = radial * MathF.Sin(tilt) + new Vector3(0f, 0f, MathF.Cos(tilt));
+                    return (radial * ShapeRadius * fraction, d);
+                }
             default:
                 return (Vector3.Zero, RandomDirection());
         }

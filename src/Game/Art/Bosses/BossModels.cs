@@ -132,7 +132,8 @@ public static class BossModels
             material.SetFloat(Shaders.animIndexID, clip);
             material.SetFloat(Shaders.animDurationID, length);
             material.SetFloat(Shaders.animStartOffsetID, Time.TimeSinceStart - progress * length);
-        }, length) { Loop = loop, ReturnToDefault = returnsToDefault });
+        }, length)
+        { Loop = loop, ReturnToDefault = returnsToDefault });
     }
 
     /// <summary>

@@ -9,12 +9,36 @@ internal static class BoardSounds
     public static AudioClip Pickup()
     {
         var mix = SoundBuffer.Effect(11);
-        mix.Add(new Tone { Wave = Waveform.Triangle, Frequency = 587f, EndFrequency = 988f, SweepTime = 0.06f, Hold = 0.09f,
-            Envelope = new Envelope(0.003f, 0.08f, 0f, 0.03f), Gain = 0.8f }, 0f);
-        mix.Add(new Tone { Wave = Waveform.Sine, Frequency = 1174f, EndFrequency = 1976f, SweepTime = 0.06f, Hold = 0.07f,
-            Envelope = new Envelope(0.003f, 0.06f, 0f, 0.02f), Gain = 0.25f }, 0f);
-        mix.Add(new Tone { Wave = Waveform.Noise, Filter = FilterMode.BandPass, Cutoff = 3500f, Resonance = 1.5f, Hold = 0.012f,
-            Envelope = Envelope.Hit(0.012f, 0.0005f), Gain = 0.3f }, 0f);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Triangle,
+            Frequency = 587f,
+            EndFrequency = 988f,
+            SweepTime = 0.06f,
+            Hold = 0.09f,
+            Envelope = new Envelope(0.003f, 0.08f, 0f, 0.03f),
+            Gain = 0.8f
+        }, 0f);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Sine,
+            Frequency = 1174f,
+            EndFrequency = 1976f,
+            SweepTime = 0.06f,
+            Hold = 0.07f,
+            Envelope = new Envelope(0.003f, 0.06f, 0f, 0.02f),
+            Gain = 0.25f
+        }, 0f);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Noise,
+            Filter = FilterMode.BandPass,
+            Cutoff = 3500f,
+            Resonance = 1.5f,
+            Hold = 0.012f,
+            Envelope = Envelope.Hit(0.012f, 0.0005f),
+            Gain = 0.3f
+        }, 0f);
         return mix.ToClip("pickup", 0.6f);
     }
 
@@ -22,12 +46,35 @@ internal static class BoardSounds
     public static AudioClip Place()
     {
         var mix = SoundBuffer.Effect(12);
-        mix.Add(new Tone { Wave = Waveform.Sine, Frequency = 340f, EndFrequency = 190f, SweepTime = 0.05f, Hold = 0.1f,
-            Envelope = Envelope.Hit(0.1f, 0.001f), Gain = 1f }, 0f);
-        mix.Add(new Tone { Wave = Waveform.Triangle, Frequency = 680f, EndFrequency = 380f, SweepTime = 0.04f, Hold = 0.05f,
-            Envelope = Envelope.Hit(0.05f, 0.001f), Gain = 0.3f }, 0f);
-        mix.Add(new Tone { Wave = Waveform.Noise, Filter = FilterMode.LowPass, Cutoff = 2500f, Hold = 0.015f,
-            Envelope = Envelope.Hit(0.015f, 0.0005f), Gain = 0.4f }, 0f);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Sine,
+            Frequency = 340f,
+            EndFrequency = 190f,
+            SweepTime = 0.05f,
+            Hold = 0.1f,
+            Envelope = Envelope.Hit(0.1f, 0.001f),
+            Gain = 1f
+        }, 0f);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Triangle,
+            Frequency = 680f,
+            EndFrequency = 380f,
+            SweepTime = 0.04f,
+            Hold = 0.05f,
+            Envelope = Envelope.Hit(0.05f, 0.001f),
+            Gain = 0.3f
+        }, 0f);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Noise,
+            Filter = FilterMode.LowPass,
+            Cutoff = 2500f,
+            Hold = 0.015f,
+            Envelope = Envelope.Hit(0.015f, 0.0005f),
+            Gain = 0.4f
+        }, 0f);
         return mix.ToClip("place", 0.7f);
     }
 
@@ -43,15 +90,30 @@ internal static class BoardSounds
             bool last = i == notes.Length - 1;
             var envelope = new Envelope(0.003f, 0.2f, last ? 0.35f : 0.2f, last ? 0.45f : 0.2f);
             float hold = last ? 0.2f : 0.1f;
-            mix.Add(new Tone { Wave = Waveform.Square, Frequency = hz, Hold = hold, Envelope = envelope, Gain = 0.35f,
-                Filter = FilterMode.LowPass, Cutoff = 6000f, EndCutoff = 2500f }, at);
+            mix.Add(new Tone
+            {
+                Wave = Waveform.Square,
+                Frequency = hz,
+                Hold = hold,
+                Envelope = envelope,
+                Gain = 0.35f,
+                Filter = FilterMode.LowPass,
+                Cutoff = 6000f,
+                EndCutoff = 2500f
+            }, at);
             // a second voice a few cents up makes it shimmer instead of buzz
             mix.Add(new Tone { Wave = Waveform.Sine, Frequency = hz * 1.004f, Hold = hold, Envelope = envelope, Gain = 0.6f }, at);
         }
         int[] sparkle = { 100, 103, 108 };
         for (int i = 0; i < sparkle.Length; i++)
-            mix.Add(new Tone { Wave = Waveform.Sine, Frequency = Note.Hz(sparkle[i]), Hold = 0.12f,
-                Envelope = Envelope.Hit(0.12f), Gain = 0.22f }, 0.3f + i * 0.045f);
+            mix.Add(new Tone
+            {
+                Wave = Waveform.Sine,
+                Frequency = Note.Hz(sparkle[i]),
+                Hold = 0.12f,
+                Envelope = Envelope.Hit(0.12f),
+                Gain = 0.22f
+            }, 0.3f + i * 0.045f);
         return mix.ToClip("sorted", 0.75f);
     }
 
@@ -59,10 +121,26 @@ internal static class BoardSounds
     public static AudioClip Despawn()
     {
         var mix = SoundBuffer.Effect(14);
-        mix.Add(new Tone { Wave = Waveform.Sine, Frequency = 1300f, EndFrequency = 260f, SweepTime = 0.06f, Hold = 0.1f,
-            Envelope = new Envelope(0.001f, 0.09f, 0f, 0.04f), Gain = 1f }, 0f);
-        mix.Add(new Tone { Wave = Waveform.Noise, Filter = FilterMode.BandPass, Cutoff = 2200f, Resonance = 1.2f, Hold = 0.025f,
-            Envelope = Envelope.Hit(0.025f, 0.0005f), Gain = 0.35f }, 0f);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Sine,
+            Frequency = 1300f,
+            EndFrequency = 260f,
+            SweepTime = 0.06f,
+            Hold = 0.1f,
+            Envelope = new Envelope(0.001f, 0.09f, 0f, 0.04f),
+            Gain = 1f
+        }, 0f);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Noise,
+            Filter = FilterMode.BandPass,
+            Cutoff = 2200f,
+            Resonance = 1.2f,
+            Hold = 0.025f,
+            Envelope = Envelope.Hit(0.025f, 0.0005f),
+            Gain = 0.35f
+        }, 0f);
         return mix.ToClip("despawn", 0.6f);
     }
 }

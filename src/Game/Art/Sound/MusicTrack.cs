@@ -73,26 +73,58 @@ internal static class MusicTrack
     {
         int[] steps = { 0, 7, 12, 7 };
         int note = Root(chord) + steps[beat % 4];
-        mix.Add(new Tone { Wave = Waveform.Triangle, Frequency = Note.Hz(note), Hold = BeatSeconds * 0.55f,
-            Envelope = new Envelope(0.006f, 0.15f, 0.55f, 0.07f), Filter = FilterMode.LowPass, Cutoff = 900f, Gain = 0.3f }, Frame(beat));
-        mix.Add(new Tone { Wave = Waveform.Sine, Frequency = Note.Hz(note), Hold = BeatSeconds * 0.55f,
-            Envelope = new Envelope(0.006f, 0.15f, 0.55f, 0.07f), Gain = 0.2f }, Frame(beat));
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Triangle,
+            Frequency = Note.Hz(note),
+            Hold = BeatSeconds * 0.55f,
+            Envelope = new Envelope(0.006f, 0.15f, 0.55f, 0.07f),
+            Filter = FilterMode.LowPass,
+            Cutoff = 900f,
+            Gain = 0.3f
+        }, Frame(beat));
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Sine,
+            Frequency = Note.Hz(note),
+            Hold = BeatSeconds * 0.55f,
+            Envelope = new Envelope(0.006f, 0.15f, 0.55f, 0.07f),
+            Gain = 0.2f
+        }, Frame(beat));
     }
 
     static void Pluck(SoundBuffer mix, float beat, Chord chord)
     {
         foreach (int note in Triad(chord))
-            mix.Add(new Tone { Wave = Waveform.Square, Frequency = Note.Hz(note), Hold = 0.13f, Envelope = Envelope.Hit(0.13f, 0.003f),
-                Filter = FilterMode.LowPass, Cutoff = 3800f, EndCutoff = 900f, Gain = 0.09f }, Frame(beat));
+            mix.Add(new Tone
+            {
+                Wave = Waveform.Square,
+                Frequency = Note.Hz(note),
+                Hold = 0.13f,
+                Envelope = Envelope.Hit(0.13f, 0.003f),
+                Filter = FilterMode.LowPass,
+                Cutoff = 3800f,
+                EndCutoff = 900f,
+                Gain = 0.09f
+            }, Frame(beat));
     }
 
     // a quiet held chord under each half bar, swelling in and overlapping the next so the gaps between plucks are filled
     static void Pad(SoundBuffer mix, int beat, Chord chord)
     {
         foreach (int note in Triad(chord))
-            mix.Add(new Tone { Wave = Waveform.Triangle, Frequency = Note.Hz(note) * 1.003f, Hold = BeatSeconds * 2f,
-                Envelope = new Envelope(0.25f, 0.3f, 0.8f, 0.35f), Filter = FilterMode.LowPass, Cutoff = 1400f, Gain = 0.06f,
-                TremoloRate = 0.5f, TremoloDepth = 0.3f }, Frame(beat));
+            mix.Add(new Tone
+            {
+                Wave = Waveform.Triangle,
+                Frequency = Note.Hz(note) * 1.003f,
+                Hold = BeatSeconds * 2f,
+                Envelope = new Envelope(0.25f, 0.3f, 0.8f, 0.35f),
+                Filter = FilterMode.LowPass,
+                Cutoff = 1400f,
+                Gain = 0.06f,
+                TremoloRate = 0.5f,
+                TremoloDepth = 0.3f
+            }, Frame(beat));
     }
 
     // a struck bar: the fundamental with the fourth and tenth partials a marimba rings with, dying quicker
@@ -102,21 +134,56 @@ internal static class MusicTrack
         float ring = Math.Max(0.3f, length * BeatSeconds * 1.2f);
         int at = Frame(beat);
         mix.Add(new Tone { Wave = Waveform.Sine, Frequency = hz, Hold = ring, Envelope = Envelope.Hit(ring, 0.003f), Gain = 0.5f }, at);
-        mix.Add(new Tone { Wave = Waveform.Sine, Frequency = hz * 3.98f, Hold = 0.08f, Envelope = Envelope.Hit(0.08f, 0.002f),
-            Gain = 0.1f }, at);
-        mix.Add(new Tone { Wave = Waveform.Sine, Frequency = hz * 9.9f, Hold = 0.03f, Envelope = Envelope.Hit(0.03f, 0.001f),
-            Gain = 0.03f }, at);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Sine,
+            Frequency = hz * 3.98f,
+            Hold = 0.08f,
+            Envelope = Envelope.Hit(0.08f, 0.002f),
+            Gain = 0.1f
+        }, at);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Sine,
+            Frequency = hz * 9.9f,
+            Hold = 0.03f,
+            Envelope = Envelope.Hit(0.03f, 0.001f),
+            Gain = 0.03f
+        }, at);
     }
 
     static void Drums(SoundBuffer mix, int beat)
     {
         if (beat % 2 == 0)
-            mix.Add(new Tone { Wave = Waveform.Sine, Frequency = 130f, EndFrequency = 45f, SweepTime = 0.08f, Hold = 0.16f,
-                Envelope = Envelope.Hit(0.16f, 0.002f), Gain = 0.3f }, Frame(beat));
+            mix.Add(new Tone
+            {
+                Wave = Waveform.Sine,
+                Frequency = 130f,
+                EndFrequency = 45f,
+                SweepTime = 0.08f,
+                Hold = 0.16f,
+                Envelope = Envelope.Hit(0.16f, 0.002f),
+                Gain = 0.3f
+            }, Frame(beat));
         else
-            mix.Add(new Tone { Wave = Waveform.Noise, Filter = FilterMode.BandPass, Cutoff = 1800f, Resonance = 0.9f, Hold = 0.09f,
-                Envelope = Envelope.Hit(0.09f, 0.001f), Gain = 0.16f }, Frame(beat));
-        mix.Add(new Tone { Wave = Waveform.Noise, Filter = FilterMode.HighPass, Cutoff = 8000f, Hold = 0.03f,
-            Envelope = Envelope.Hit(0.035f, 0.001f), Gain = 0.2f }, Frame(beat + 0.5f));
+            mix.Add(new Tone
+            {
+                Wave = Waveform.Noise,
+                Filter = FilterMode.BandPass,
+                Cutoff = 1800f,
+                Resonance = 0.9f,
+                Hold = 0.09f,
+                Envelope = Envelope.Hit(0.09f, 0.001f),
+                Gain = 0.16f
+            }, Frame(beat));
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Noise,
+            Filter = FilterMode.HighPass,
+            Cutoff = 8000f,
+            Hold = 0.03f,
+            Envelope = Envelope.Hit(0.035f, 0.001f),
+            Gain = 0.2f
+        }, Frame(beat + 0.5f));
     }
 }
