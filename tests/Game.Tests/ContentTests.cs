@@ -9,6 +9,7 @@ using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Store;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;
