@@ -6,6 +6,7 @@ using StackSiege.Engine.Rendering;
 using StackSiege.Engine.Tweening;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Autoplay;
+using StackSiege.Game.Art.Sound;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Events;
@@ -42,6 +43,8 @@ sealed class LevelPlayScene : IDisposable
             Host.World.Scenes.LoadImmediately(direct);
             return;
         }
+        // the entry scene waits for the sounds, which take real seconds on a clock that runs in no time
+        SoundLibrary.PrepareInBackground().GetAwaiter().GetResult();
         Host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
         using (World.Current.BeginCreation())
         {
