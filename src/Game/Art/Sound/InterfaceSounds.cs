@@ -119,8 +119,14 @@ internal static class InterfaceSounds
             float ring = i == notes.Length - 1 ? 0.9f : 0.35f;
             mix.Add(new Tone { Wave = Waveform.Sine, Frequency = hz, Hold = ring, Envelope = Envelope.Hit(ring, 0.003f), Gain = 0.6f }, i * 0.11f);
             // the bell's inharmonic partial
-            mix.Add(new Tone { Wave = Waveform.Sine, Frequency = hz * 2.76f, Hold = ring * 0.4f, Envelope = Envelope.Hit(ring * 0.4f, 0.002f),
-                Gain = 0.15f }, i * 0.11f);
+            mix.Add(new Tone
+            {
+                Wave = Waveform.Sine,
+                Frequency = hz * 2.76f,
+                Hold = ring * 0.4f,
+                Envelope = Envelope.Hit(ring * 0.4f, 0.002f),
+                Gain = 0.15f
+            }, i * 0.11f);
         }
         mix.Add(new Tone
         {
