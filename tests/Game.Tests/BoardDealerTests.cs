@@ -6,6 +6,7 @@ using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 using static StackSiege.Game.Tests.SortSearchTests;
 
