@@ -1,5 +1,6 @@
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
+using StackSiege.Game.Art.Scenery;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
@@ -160,6 +161,20 @@ public class ContentTests
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
         Assert.DoesNotContain("Player", names);
         Assert.All(names, n => Assert.InRange(new System.Globalization.StringInfo(n).LengthInTextElements, 3, 12));
+    }
+
+    [Fact]
+    public void EveryEnvironmentHasAThemeWithItsProps()
+    {
+        var environments = new List<EnvironmentSO>();
+        Load().GetAll(environments);
+        Assert.NotEmpty(environments);
+        foreach (var environment in environments)
+        {
+            var theme = Assert.Single(EnvironmentThemes.all, t => t.name == environment.name);
+            Assert.NotNull(SceneryProps.For(theme.props));
+        }
+        Assert.Equal(EnvironmentThemes.DEFAULT_NAME, EnvironmentThemes.Default.name);
     }
 
     [Fact]
