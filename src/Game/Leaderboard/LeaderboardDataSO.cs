@@ -17,6 +17,8 @@ public class LeaderboardDataSO : DataAsset
     public int entryCount;
     public int maxPoints;
     public List<Entry> entries = new();
+    /// <summary>The handles the rows are generated from; the check below needs it before the assets are in use.</summary>
+    public NameListSO? nameList;
 
     /// <summary>
     /// Fills <see cref="entries"/> with <see cref="entryCount"/> rows of distinct names, row i with points in
@@ -33,7 +35,7 @@ public class LeaderboardDataSO : DataAsset
         for (int i = 0; i < count; i++)
         {
             string name;
-            do name = NameList.names[Rng.Range(0, NameList.names.Count)];
+            do name = NameList.GetRandomName()!;
             while (!taken.Add(name));
             int r = step > 0 ? Rng.Range(0, step) : 0;
             entries.Add(new Entry { name = name, points = r + i * step });
@@ -42,8 +44,9 @@ public class LeaderboardDataSO : DataAsset
 
     public override void Validate(List<string> problems)
     {
-        if (entryCount > NameList.names.Count)
-            problems.Add($"member entryCount: {entryCount} rows need more distinct names than the {NameList.names.Count} handles");
+        int handles = nameList?.names.Count ?? 0;
+        if (entryCount > handles)
+            problems.Add($"member entryCount: {entryCount} rows need more distinct names than the {handles} handles of member nameList");
         if (maxPoints < entryCount) problems.Add($"member maxPoints: {maxPoints} leaves the rows no room between them");
     }
 }

@@ -1,6 +1,7 @@
 using StackSiege.Engine.Audio;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Scenes;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Audio;
 using StackSiege.Game.Cameras;
@@ -68,13 +69,19 @@ public static class LevelSceneBuilder
 
         var canvas = LevelSceneHud.CreateCanvas().Transform;
         SortingTemplates.CreateTouchSurface(canvas);
-        framer.hudAbove = SortingTemplates.CreateTurnDisplayer(canvas).GameObject.RectTransform;
+        var turnDisplayer = SortingTemplates.CreateTurnDisplayer(canvas).GameObject.RectTransform;
+        framer.hudAbove = turnDisplayer;
         var damageTexts = BattleTemplates.CreateDamageTextLayer(canvas);
         LevelSceneHud.CreateWallet(canvas);
         LevelSceneHud.CreateBattleInfoPanel(canvas);
         LevelSceneHud.CreateWinPopup(canvas, troopDatabase, Assets.Get<AudioTag>("win"));
         LevelSceneHud.CreateFailPopup(canvas);
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
+        if (SceneManager.GetActiveScene().BuildIndex == GameScenes.FIRST_LEVEL)
+        {
+            TutorialHud.CreateToast(canvas);
+            TutorialHud.CreateGameplayTutorial(canvas, turnDisplayer);
+        }
 
         CreatePools(sortableRecipe, troopDatabase, damageTexts);
     }

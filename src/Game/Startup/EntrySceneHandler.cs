@@ -4,6 +4,7 @@ using StackSiege.Engine.Scenes;
 using StackSiege.Game.Analytics;
 using StackSiege.Game.Events;
 using StackSiege.Game.Level;
+using StackSiege.Game.Tutorial;
 
 namespace StackSiege.Game.Startup;
 
@@ -15,8 +16,6 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
 {
     public const int FIRST_SCENE_INDEX = 1;
     public const int TUTORIAL_SCENE_INDEX = 2;
-    /// <summary>The gameplay tutorial's preference: above 0 once it has been finished.</summary>
-    public const string GAMEPLAY_TUTORIAL_KEY = "GameplayTutorial";
 
     SDKInitializer? initializer;
 
@@ -51,5 +50,5 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
     }
 
     static void OpenFirstScene() =>
-        SceneManager.LoadScene(Prefs.GetInt(GAMEPLAY_TUTORIAL_KEY, 0) > 0 ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
+        SceneManager.LoadScene(GameplayTutorial.IsGameplayTutorialFinished() ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
 }
