@@ -31,7 +31,8 @@ sealed class LevelPlayScene : IDisposable
 
     /// <param name="tune">Changes the loaded data (levels, catalogue, troops) before the first scene opens.</param>
     /// <param name="scene">A level scene to open directly, with no bot, instead of starting from the entry scene with one.</param>
-    public LevelPlayScene(int seed, Action? tune = null, int? scene = null)
+    /// <param name="withBot">Starting from the entry scene, whether the bot plays.</param>
+    public LevelPlayScene(int seed, Action? tune = null, int? scene = null, bool withBot = true)
     {
         Rng.Seed(seed);
         GameSetup.Install(Host.World);
@@ -43,6 +44,7 @@ sealed class LevelPlayScene : IDisposable
             return;
         }
         Host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
+        if (!withBot) return;
         using (World.Current.BeginCreation())
         {
             var go = new GameObject("SortingBot");

@@ -34,6 +34,9 @@ public class GameplayTutorial : Component
     public int tutorialIndex;
     public SortingController? sortingController;
     public SortingList[] sortingLists = [];
+    /// <summary>The lists the hand shows a drag between, while it does.</summary>
+    public SortingList? hintSource;
+    public SortingList? hintTarget;
 
     Action<SortingList>? onSortableMoved;
     Action? onTurnStarted;
@@ -77,6 +80,7 @@ public class GameplayTutorial : Component
             case 1:
                 if (onSortableMoved is not null) sortingController?.SortableMovedEvent.Unsubscribe(onSortableMoved);
                 StopRoutine(hint);
+                hintSource = hintTarget = null;
                 if (tutorialHand is not null) tutorialHand.Enabled = false;
                 onTurnStarted ??= IndicateTurnDisplayer;
                 TurnManager.instance?.PlayerTurnStartedEvent.Subscribe(onTurnStarted);
@@ -165,7 +169,10 @@ public class GameplayTutorial : Component
     IEnumerator IndicateSortDrag()
     {
         yield return null;
+        hintSource = hintTarget = null;
         if (!TryChooseHint(out var source, out var target)) yield break;
+        hintSource = source;
+        hintTarget = target;
         var token = source.GetSortableFromTop()!;
         PointToObject(token.Transform.Position, isWorldObject: true);
         if (HandParent is not { } parent) yield break;
