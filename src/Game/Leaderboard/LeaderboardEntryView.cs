@@ -18,6 +18,8 @@ public class LeaderboardEntryView : Component
     public Sprite? firstMedal;
     public Sprite? secondMedal;
     public Sprite? thirdMedal;
+    /// <summary>The rank written over the medal, so the place reads without telling the metals apart.</summary>
+    public Text? medalLabel;
     /// <summary>The gleam over the row's background, shown only at rank 1.</summary>
     public GameObject? shine;
     public bool isPlayer;
@@ -48,7 +50,9 @@ public class LeaderboardEntryView : Component
         this.ranking = ranking;
         bool medal = ranking is >= 1 and <= 3;
         rankingHolder?.SetActive(!medal);
-        if (rankingLabel is not null) rankingLabel.Value = ranking.ToString(CultureInfo.InvariantCulture);
+        string number = ranking.ToString(CultureInfo.InvariantCulture);
+        if (rankingLabel is not null) rankingLabel.Value = number;
+        if (medalLabel is not null) medalLabel.Value = number;
         if (medalImage is not null)
         {
             medalImage.GameObject.SetActive(medal);
