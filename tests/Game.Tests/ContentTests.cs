@@ -133,17 +133,19 @@ public class ContentTests
     [Fact]
     public void LeaderboardRowsUseDistinctHandlesInRisingBands()
     {
-        var data = Load().Get<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME)!;
+        var db = Load();
+        var data = db.Get<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME)!;
         Assert.Equal(data.entryCount, data.entries.Count);
         Assert.Equal(data.entries.Count, data.entries.Select(e => e.name).Distinct().Count());
         int step = data.maxPoints / data.entryCount;
         for (int i = 0; i < data.entries.Count; i++)
         {
-            Assert.Contains(data.entries[i].name, NameList.names);
+            Assert.Contains(data.entries[i].name, data.nameList!.names);
             Assert.InRange(data.entries[i].points, i * step, (i + 1) * step - 1);
         }
 
         Rng.Seed(3);
+        Assets.Database = db;
         data.RegenerateLeaderboard();
         Assert.Equal(data.entryCount, data.entries.Select(e => e.name).Distinct().Count());
         Assert.All(data.entries.Select((e, i) => (e, i)), p => Assert.InRange(p.e.points, p.i * step, (p.i + 1) * step - 1));
@@ -152,7 +154,7 @@ public class ContentTests
     [Fact]
     public void NamesAreDistinctShortHandles()
     {
-        var names = NameList.names;
+        var names = Load().Get<NameListSO>(NameListSO.ASSET_NAME)!.names;
         Assert.Equal(1003, names.Count);
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
         Assert.DoesNotContain("Player", names);
