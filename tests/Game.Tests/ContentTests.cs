@@ -1,5 +1,6 @@
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
+using StackSiege.Game.Art.Scenery;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
@@ -9,6 +10,7 @@ using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Store;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;
@@ -135,17 +137,17 @@ public class ContentTests
     {
         var db = Load();
         var data = db.Get<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME)!;
+        Assets.Database = db;
         Assert.Equal(data.entryCount, data.entries.Count);
         Assert.Equal(data.entries.Count, data.entries.Select(e => e.name).Distinct().Count());
         int step = data.maxPoints / data.entryCount;
         for (int i = 0; i < data.entries.Count; i++)
         {
-            Assert.Contains(data.entries[i].name, data.nameList!.names);
+            Assert.Contains(data.entries[i].name, NameList.names);
             Assert.InRange(data.entries[i].points, i * step, (i + 1) * step - 1);
         }
 
         Rng.Seed(3);
-        Assets.Database = db;
         data.RegenerateLeaderboard();
         Assert.Equal(data.entryCount, data.entries.Select(e => e.name).Distinct().Count());
         Assert.All(data.entries.Select((e, i) => (e, i)), p => Assert.InRange(p.e.points, p.i * step, (p.i + 1) * step - 1));
@@ -159,6 +161,40 @@ public class ContentTests
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
         Assert.DoesNotContain("Player", names);
         Assert.All(names, n => Assert.InRange(new System.Globalization.StringInfo(n).LengthInTextElements, 3, 12));
+    }
+
+    [Fact]
+    public void EveryEnvironmentHasAThemeWithItsProps()
+    {
+        var environments = new List<EnvironmentSO>();
+        Load().GetAll(environments);
+        Assert.NotEmpty(environments);
+        foreach (var environment in environments)
+        {
+            var theme = Assert.Single(EnvironmentThemes.all, t => t.name == environment.name);
+            Assert.NotNull(SceneryProps.For(theme.props));
+        }
+        Assert.Equal(EnvironmentThemes.DEFAULT_NAME, EnvironmentThemes.Default.name);
+    }
+
+    [Fact]
+    public void WithoutTheNameFileTheBuiltInHandlesStandInAndSaySoOnce()
+    {
+        new HeadlessHost();
+        using var log = new LogCapture();
+        Assets.Database = new AssetDatabase();
+        var first = NameList.GetRandomName();
+        var second = NameList.GetRandomName();
+        Assert.Contains(first, NameList.names);
+        Assert.Contains(second, NameList.names);
+        Assert.InRange(NameList.names.Count, 10, 20);
+        Assert.Single(log.Errors, e => e.Contains("names.json"));
+
+        var data = new LeaderboardDataSO { entryCount = 60, maxPoints = 30000 };
+        Rng.Seed(5);
+        data.RegenerateLeaderboard();
+        Assert.Equal(NameList.names.Count, data.entries.Select(e => e.name).Distinct().Count());
+        Assets.Database = AssetDatabase.Empty;
     }
 
     [Theory]

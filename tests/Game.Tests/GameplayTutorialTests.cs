@@ -10,6 +10,7 @@ using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
 using StackSiege.Game.Troops;
 using StackSiege.Game.Tutorial;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -5,6 +5,7 @@ using StackSiege.Engine.Platform;
 using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Scenes;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -6,6 +6,7 @@ using StackSiege.Engine.UI;
 using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Scenes;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

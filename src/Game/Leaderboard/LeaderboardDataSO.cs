@@ -14,11 +14,11 @@ public class LeaderboardDataSO : DataAsset
         public int points;
     }
 
+    /// <summary>The handles the rows are drawn from; the same asset <see cref="NameList"/> serves.</summary>
+    public NameListSO? nameList;
     public int entryCount;
     public int maxPoints;
     public List<Entry> entries = new();
-    /// <summary>The handles the rows are generated from; the check below needs it before the assets are in use.</summary>
-    public NameListSO? nameList;
 
     /// <summary>
     /// Fills <see cref="entries"/> with <see cref="entryCount"/> rows of distinct names, row i with points in
@@ -44,9 +44,9 @@ public class LeaderboardDataSO : DataAsset
 
     public override void Validate(List<string> problems)
     {
-        int handles = nameList?.names.Count ?? 0;
-        if (entryCount > handles)
-            problems.Add($"member entryCount: {entryCount} rows need more distinct names than the {handles} handles of member nameList");
+        if (nameList is null) problems.Add("member nameList: missing; the rows have no handles to take");
+        else if (entryCount > nameList.names.Count)
+            problems.Add($"member entryCount: {entryCount} rows need more distinct names than the {nameList.names.Count} handles");
         if (maxPoints < entryCount) problems.Add($"member maxPoints: {maxPoints} leaves the rows no room between them");
     }
 }

@@ -1,16 +1,38 @@
+using StackSiege.Engine.Platform;
 using StackSiege.Game.Data;
 using StackSiege.Game.Util;
 
 namespace StackSiege.Game.Leaderboard;
 
-/// <summary>The made-up handles of the loaded name list ("Names" in assets/leaderboard/names.json).</summary>
+/// <summary>The handles the leaderboard's other rows take their names from: the loaded name list asset.</summary>
 public static class NameList
 {
-    static readonly List<string> none = new();
+    // enough for a short leaderboard when the authored list is missing or empty
+    static readonly List<string> fallback = new()
+    {
+        "BraveFox", "StormOwl", "IronBear", "SwiftHawk", "LuckyToad", "RedComet", "StoneWolf", "MightyElk",
+        "SunnyCrab", "FrostyYak", "QuietLynx", "RapidMole",
+    };
 
-    /// <summary>The handles; empty when the name list did not load.</summary>
-    public static List<string> names => Assets.Get<NameListSO>(NameListSO.ASSET_NAME)?.names ?? none;
+    // the database the fallback was last reported for, so each load that lacks the list says so once
+    static AssetDatabase? fallbackReportedFor;
 
-    /// <summary>One handle drawn uniformly at random; null when the list is empty.</summary>
+    /// <summary>The authored handles, or a dozen built-in ones (reported once) when the asset is missing or empty.</summary>
+    public static List<string> names
+    {
+        get
+        {
+            if (Assets.TryGet<NameListSO>(NameListSO.ASSET_NAME, out var list) && list.names.Count > 0) return list.names;
+            if (fallbackReportedFor != Assets.Database)
+            {
+                fallbackReportedFor = Assets.Database;
+                Log.Error($"leaderboard: no handles loaded (asset {NameListSO.ASSET_NAME} in leaderboard/names.json); " +
+                          $"{fallback.Count} built-in handles stand in");
+            }
+            return fallback;
+        }
+    }
+
+    /// <summary>One handle drawn uniformly at random, or null when there is none.</summary>
     public static string? GetRandomName() => names.TryGetRandom(out var name) ? name : null;
 }

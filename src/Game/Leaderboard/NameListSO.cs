@@ -2,21 +2,21 @@ using StackSiege.Game.Data;
 
 namespace StackSiege.Game.Leaderboard;
 
-/// <summary>The made-up player handles the leaderboard's other rows take their names from.</summary>
+/// <summary>The made-up handles the leaderboard's other rows are named after, authored in "names.json".</summary>
 public class NameListSO : DataAsset
 {
-    public const string ASSET_NAME = "Names";
+    public const string ASSET_NAME = "NameList";
 
     public List<string> names = new();
 
     public override void Validate(List<string> problems)
     {
+        if (names.Count == 0) problems.Add("member names: the list is empty");
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < names.Count; i++)
+        foreach (var handle in names)
         {
-            if (!seen.Add(names[i])) problems.Add($"member names[{i}]: {names[i]} is there twice");
-            if (names[i] == NameChangePopup.DEFAULT_NAME) problems.Add($"member names[{i}]: {names[i]} is the default player name");
-            if (PlayerName.Problem(names[i]) is not null) problems.Add($"member names[{i}]: {names[i]} is no valid player name");
+            if (string.IsNullOrWhiteSpace(handle)) problems.Add("member names: a handle is blank");
+            else if (!seen.Add(handle)) problems.Add($"member names: {handle} is listed twice");
         }
     }
 }
