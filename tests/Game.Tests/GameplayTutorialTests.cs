@@ -69,8 +69,8 @@ public class GameplayTutorialTests
     }
 
     /// <summary>Scene 2 from a fresh install, without a bot, its boss too strong to fall in the first battle.</summary>
-    static LevelPlayScene FirstLevel(int seed = 5) =>
-        new(seed, tune: () => Assets.Get<LevelSO>("Level_01")!.bossHp = 1_000_000, withBot: false);
+    static LevelPlayScene FirstLevel(int seed = 5, int bossHp = 1_000_000) =>
+        new(seed, tune: () => Assets.Get<LevelSO>("Level_01")!.bossHp = bossHp, withBot: false);
 
     /// <summary>Gives the board's tokens the kinds of <paramref name="board"/>, list by list; the counts must match.</summary>
     static void Arrange(SortingManager manager, string board)
@@ -196,6 +196,24 @@ public class GameplayTutorialTests
         play.Host.RunFrames(3);
         Assert.False(tutorial.IsAlive());
         Assert.True(GameplayTutorial.IsGameplayTutorialFinished());
+    }
+
+    [Fact]
+    public void Beating_the_boss_in_the_first_battle_finishes_the_tutorial_with_the_level()
+    {
+        using var play = FirstLevel(seed: 11, bossHp: 1);
+        using var log = new LogCapture();
+        play.WaitForBoard();
+        play.Host.RunFrames(3);
+        var lists = SortingManager.instance!.sortingLists;
+        Arrange(SortingManager.instance, "AA|BA|BB");
+        Drag(play, lists[1], lists[0]);
+        Assert.False(GameplayTutorial.IsGameplayTutorialFinished());
+        Assert.True(play.Host.RunUntil(() => WinPopup.instance is { isShown: true }, 60 * 60), "the boss did not fall");
+        play.Host.RunFrames(2);
+        Assert.True(GameplayTutorial.IsGameplayTutorialFinished());
+        Assert.Null(World.Current.FindObjectOfType<GameplayTutorial>());
+        Assert.Contains("GameEvents | gameplay_tutorial_ended", log.Messages(LogSeverity.Info));
     }
 
     [Fact]

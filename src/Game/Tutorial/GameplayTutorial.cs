@@ -40,6 +40,7 @@ public class GameplayTutorial : Component
 
     Action<SortingList>? onSortableMoved;
     Action? onTurnStarted;
+    Action? onLevelWon;
     Routine? hint;
     readonly List<IReadOnlyList<TroopType>> kinds = new();
     readonly List<int> capacities = new();
@@ -84,6 +85,9 @@ public class GameplayTutorial : Component
                 if (tutorialHand is not null) tutorialHand.Enabled = false;
                 onTurnStarted ??= IndicateTurnDisplayer;
                 TurnManager.instance?.PlayerTurnStartedEvent.Subscribe(onTurnStarted);
+                // a first battle that beats the boss leaves no next turn to wait for: the level itself is the lesson learnt
+                onLevelWon ??= OnLevelWon;
+                GameManager.instance?.LevelSuccessEvent.Subscribe(onLevelWon);
                 break;
             default:
                 if (tutorialHand is not null) Tweens.Kill(tutorialHand.Transform);
@@ -117,6 +121,13 @@ public class GameplayTutorial : Component
     {
         var toast = ToastMessagePopup.instance;
         if (toast?.messageLabel is { } label) toast.ShowMessage(label.Value, 0.1f);
+    }
+
+    void OnLevelWon()
+    {
+        if (tutorialIndex != 1) return;
+        tutorialIndex = 2;
+        UpdateTutorial();
     }
 
     void IndicateTurnDisplayer()
@@ -204,6 +215,7 @@ public class GameplayTutorial : Component
     {
         if (onSortableMoved is not null) sortingController?.SortableMovedEvent.Unsubscribe(onSortableMoved);
         if (onTurnStarted is not null) TurnManager.instance?.PlayerTurnStartedEvent.Unsubscribe(onTurnStarted);
+        if (onLevelWon is not null) GameManager.instance?.LevelSuccessEvent.Unsubscribe(onLevelWon);
         if (tutorialHand is not null)
         {
             Tweens.Kill(tutorialHand.Transform);
