@@ -42,7 +42,7 @@ public class LeaderboardTests
             Names = LeaderboardHud.CreateNameChangePopup(canvas);
             Board = LeaderboardHud.CreateLeaderboardPopup(canvas, data);
             Rank = LeaderboardHud.CreateNewRankingPopup(canvas);
-            Toast = TutorialHud.CreateToast(canvas);
+            Toast = LevelSceneHud.CreateToast(canvas);
             Host.RunFrames(2);
         }
 

@@ -79,7 +79,7 @@ public class PlayerNameTests
             var canvas = LevelSceneHud.CreateCanvas().Transform;
             LevelSceneHud.CreatePopupManager();
             Popup = LeaderboardHud.CreateNameChangePopup(canvas);
-            Toast = TutorialHud.CreateToast(canvas);
+            Toast = LevelSceneHud.CreateToast(canvas);
             Popup.NameChangedEvent.Subscribe(() => changes++);
             Host.RunFrames(2);
             Popup.Show();

@@ -4,17 +4,16 @@ using StackSiege.Engine.UI;
 
 namespace StackSiege.Game.Popups;
 
-/// <summary>A one-line message shown for a while; a new message replaces the one up and gets its full time.</summary>
+/// <summary>A one-line message shown for a while on real time; a new message replaces the old one at once and gets its full time.</summary>
 public class ToastMessagePopup : BasePopup<ToastMessagePopup>
 {
     public Text? messageLabel;
     public Routine? routine;
 
-    /// <summary>Shows <paramref name="text"/> for <paramref name="duration"/> seconds of real time.</summary>
     public void ShowMessage(string text, float duration)
     {
         if (messageLabel is not null) messageLabel.Value = text;
-        StopRoutine(routine);
+        if (routine is not null) StopRoutine(routine);
         routine = StartRoutine(Display(duration));
     }
 

@@ -2,12 +2,11 @@ using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Art.UI;
-using StackSiege.Game.Popups;
 using StackSiege.Game.Tutorial;
 
 namespace StackSiege.Game.Scenes;
 
-/// <summary>The first level's guide as an editor would hold it: the hand over the interface and the message toast.</summary>
+/// <summary>The first level's guide as an editor would hold it: the hand over the interface.</summary>
 public static class TutorialHud
 {
     /// <summary>Canvas units of the hand picture.</summary>
@@ -39,27 +38,5 @@ public static class TutorialHud
         image.RaycastTarget = false;
         image.Enabled = false;
         return image;
-    }
-
-    /// <summary>The one-line message: a dark pill near the top of the screen, under the turn counter, that takes no touches.</summary>
-    public static ToastMessagePopup CreateToast(Transform canvas)
-    {
-        using var batch = World.Current.BeginCreation();
-        var root = LevelSceneHud.Element("ToastMessagePopup", canvas, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(1000f, 130f));
-        root.GameObject.AddComponent<Canvas>();
-        root.GameObject.AddComponent<CanvasGroup>();
-        var visibility = root.GameObject.AddComponent<CanvasVisibilityController>();
-        visibility.startHidden = true;
-        visibility.alpha.smoothing = 15f;
-        root.GameObject.AddComponent<PopupRenderOptimizer>();
-        var pill = LevelSceneHud.Element("Pill", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 130f));
-        LevelSceneHud.Framed(pill.GameObject, UiArt.DarkPanel, 0.9f);
-        pill.GameObject.AddComponent<PopupAnimator>();
-        var label = LevelSceneHud.Element("Message", pill, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(940f, 110f)).GameObject.AddComponent<Text>();
-        TextStyles.Label(label, 46f, TextStyles.cream);
-        label.Wrap = true;
-        var toast = root.GameObject.AddComponent<ToastMessagePopup>();
-        toast.messageLabel = label;
-        return toast;
     }
 }
