@@ -80,6 +80,8 @@ public static class LevelSceneBuilder
         LevelSceneHud.CreateBattleInfoPanel(canvas);
         LevelSceneHud.CreateWinPopup(canvas, troopDatabase, Assets.Get<AudioTag>("win"));
         LevelSceneHud.CreateFailPopup(canvas);
+        BoosterHud.CreatePassiveBoosterPanel(canvas);
+        BoosterHud.CreateBoosterInfoPopup(canvas);
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
 
         CreatePools(sortableRecipe, troopDatabase, damageTexts);
