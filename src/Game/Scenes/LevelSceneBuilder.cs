@@ -80,6 +80,7 @@ public static class LevelSceneBuilder
         LevelSceneHud.CreateFailPopup(canvas);
         BoosterHud.CreatePassiveBoosterPanel(canvas);
         BoosterHud.CreateBoosterInfoPopup(canvas);
+        LevelSceneHud.CreateToast(canvas);
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
 
         CreatePools(sortableRecipe, troopDatabase, damageTexts);
