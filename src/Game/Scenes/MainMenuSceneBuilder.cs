@@ -23,6 +23,8 @@ public static class MainMenuSceneBuilder
 {
     public static readonly Vector3 CameraPosition = new(0f, 7f, 0f);
     public static readonly Vector3 CameraLookAt = new(0f, 1.4f, 14f);
+    /// <summary>On a wide screen the buttons take more of its height: the view looks lower, so the troops stand higher.</summary>
+    public static readonly Vector3 WideCameraLookAt = new(0f, -2.8f, 14f);
     public static readonly Vector3 BossPosition = new(0f, 0f, 19.5f);
 
     public static void Build()
@@ -53,6 +55,9 @@ public static class MainMenuSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         BattleLook.StyleCamera(camera);
         camera.FieldOfView = 55f;
+        var framer = cameraObject.AddComponent<MenuCameraFramer>();
+        framer.portraitLookAt = CameraLookAt;
+        framer.landscapeLookAt = WideCameraLookAt;
 
         BattleTemplates.CreateAmbiance();
         new GameObject("EnvironmentManager").AddComponent<EnvironmentManager>();
@@ -89,21 +94,41 @@ public static class MainMenuSceneBuilder
     }
 
     /// <summary>
-    /// Where the i-th troop of the catalogue stands: the base troops in a front row from the middle outwards, the
-    /// special ones in rows behind them.
+    /// Where the i-th troop of the catalogue stands: base troops first, then the special ones, in staggered rows of
+    /// three and four from the front, each row filled from the middle outwards.
     /// </summary>
     public static Vector3 TroopSpot(int index, List<TroopSO> troops)
     {
         bool isBase = troops[index].specialType == SpecialType.Base;
         int place = 0;
-        for (int i = 0; i < index; i++)
-            if ((troops[i].specialType == SpecialType.Base) == isBase) place++;
-        // 0, -1, +1, -2, +2 ...: the first troops stand in the middle
-        int column = (place + 1) / 2 * (place % 2 == 1 ? -1 : 1);
-        if (isBase) return new Vector3(column * 1.9f, 0f, 13.6f - MathF.Abs(column) * 0.35f);
-        int row = place / 5;
-        int inRow = place % 5;
-        int c = (inRow + 1) / 2 * (inRow % 2 == 1 ? -1 : 1);
-        return new Vector3(c * 1.9f + (row % 2 == 0 ? 0.95f : 0f), 0f, 15.3f + row * 1.6f - MathF.Abs(c) * 0.3f);
+        for (int i = 0; i < troops.Count; i++)
+        {
+            bool otherBase = troops[i].specialType == SpecialType.Base;
+            // every base troop comes before every special one, each group in catalogue order
+            if (i == index) continue;
+            if (otherBase && !isBase || otherBase == isBase && i < index) place++;
+        }
+        int row = 0;
+        while (place >= RowSize(row))
+        {
+            place -= RowSize(row);
+            row++;
+        }
+        float offset = (RowSize(row) - 1) * 0.5f;
+        // 0, 1, 2 ... become the middle first, then left and right of it
+        int order = RowSize(row) % 2 == 1 ? (place + 1) / 2 * (place % 2 == 1 ? -1 : 1) + (int)offset : MiddleOut(place, RowSize(row));
+        return new Vector3((order - offset) * TROOP_SPACING, 0f, FRONT_ROW_Z + row * ROW_DEPTH);
+    }
+
+    public const float TROOP_SPACING = 1.7f;
+    public const float FRONT_ROW_Z = 13.4f;
+    public const float ROW_DEPTH = 1.3f;
+
+    static int RowSize(int row) => row % 2 == 0 ? 3 : 4;
+
+    static int MiddleOut(int place, int size)
+    {
+        int half = size / 2;
+        return place % 2 == 0 ? half - 1 - place / 2 : half + place / 2;
     }
 }

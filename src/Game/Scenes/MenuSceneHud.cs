@@ -139,16 +139,16 @@ public static class MenuSceneHud
         var settings = RoundButton(openers, "SettingsOpener", UiArt.ButtonColor.Blue, MenuArt.Gear, 130f);
         settings.GameObject.AddComponent<SettingsPopupOpener>();
 
-        var ribbon = LevelSceneHud.Element("LevelRibbon", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 350f), new Vector2(760f, 170f));
+        var ribbon = LevelSceneHud.Element("LevelRibbon", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 322f), new Vector2(720f, 150f));
         var sprite = UiArt.Ribbon(victory: true);
-        LevelSceneHud.Framed(ribbon.GameObject, sprite, sprite.Rect.Height / 170f);
+        LevelSceneHud.Framed(ribbon.GameObject, sprite, sprite.Rect.Height / 150f);
         var level = LevelSceneHud.Element("CurrentLevel", ribbon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(560f, 120f)).GameObject.AddComponent<Text>();
         TextStyles.Title(level, 86f, TextStyles.cream);
         level.GameObject.AddComponent<CurrentLevelLabel>().label = level;
 
         var playButton = LevelSceneHud.TextButton(panel, "PlayButton", Vector2.Zero, UiArt.ButtonColor.Green, "Play");
         var rect = playButton.GameObject.RectTransform;
-        rect.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(640f, 190f));
+        rect.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(640f, 180f));
         playButton.GetComponentInChildren<Text>()!.FontSize = 96f;
         panel.GameObject.AddComponent<LevelSelectionController>().playButton = playButton;
     }
