@@ -16,6 +16,7 @@ using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 using Xunit.Abstractions;
 using Color = StackSiege.Engine.Core.Color;

@@ -37,7 +37,7 @@ public static class MainMenuSceneBuilder
         using var batch = World.Current.BeginCreation();
         var managers = new GameObject("MenuManagers").Transform;
         new GameObject("ResourceGainManager", managers).AddComponent<ResourceGainManager>();
-        SortingTemplates.CreateAudioManager(managers);
+        SceneAudioBuilder.BuildForMenu(managers);
         LevelSceneHud.CreatePopupManager(managers);
         new GameObject("IndicatorManager", managers).AddComponent<IndicatorManager>().notificationPrefab = MenuSceneHud.BadgeTemplate();
 
