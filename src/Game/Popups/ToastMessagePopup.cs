@@ -4,10 +4,7 @@ using StackSiege.Engine.UI;
 
 namespace StackSiege.Game.Popups;
 
-/// <summary>
-/// A one-line message shown for a number of real seconds. A new message replaces the one showing at once and gets
-/// its own full time; showing the current text for 0.1 s is how a caller takes a long message down.
-/// </summary>
+/// <summary>A one-line message shown for a while on real time; a new message replaces the old one at once and gets its full time.</summary>
 public class ToastMessagePopup : BasePopup<ToastMessagePopup>
 {
     public Text? messageLabel;

@@ -72,6 +72,7 @@ public static class LevelSceneBuilder
         LevelSceneHud.CreateBattleInfoPanel(canvas);
         LevelSceneHud.CreateWinPopup(canvas, troopDatabase, Assets.Get<AudioTag>("win"));
         LevelSceneHud.CreateFailPopup(canvas);
+        LevelSceneHud.CreateToast(canvas);
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
 
         CreatePools(sortableRecipe, troopDatabase, damageTexts);

@@ -33,6 +33,7 @@ public static class LevelSceneHud
     static readonly Color dimColor = new(0f, 0f, 0f, 0.62f);
     // the sunken tray the popups' scores and rewards sit in, a shade of their cream body
     static readonly Color trayColor = new(0.84f, 0.76f, 0.64f);
+    static readonly Color toastColor = new(0.12f, 0.1f, 0.16f, 0.86f);
 
     /// <summary>What a fresh install holds of each currency.</summary>
     public static int StartingCount(ResourceType type) => type == ResourceType.Gold ? 50 : 0;
@@ -221,6 +222,38 @@ public static class LevelSceneHud
         Tray(panel, "RewardsTray", new Vector2(0f, -160f), new Vector2(790f, 300f));
         AddRewardLister(panel, new Vector2(0f, -160f));
         popup.ReturnButton = TextButton(panel, "ReturnButton", new Vector2(0f, -420f), UiArt.ButtonColor.Orange, "Return");
+        return popup;
+    }
+
+    /// <summary>
+    /// The toast: a dark rounded strip with one line of text across the upper middle of the screen, hidden at first.
+    /// Nothing on it takes touches, so the board stays playable under it.
+    /// </summary>
+    public static ToastMessagePopup CreateToast(Transform canvas)
+    {
+        using var batch = World.Current.BeginCreation();
+        var root = Element("ToastMessagePopup", canvas, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        root.AnchorMax = Vector2.One;
+        root.GameObject.AddComponent<Canvas>();
+        root.GameObject.AddComponent<CanvasGroup>();
+        var visibility = root.GameObject.AddComponent<CanvasVisibilityController>();
+        visibility.startHidden = true;
+        visibility.alpha.smoothing = 15f;
+        root.GameObject.AddComponent<PopupRenderOptimizer>();
+        var popup = root.GameObject.AddComponent<ToastMessagePopup>();
+
+        var strip = Element("Strip", root, new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 190f));
+        var back = Framed(strip.GameObject, UiArt.Rounded, 0.8f);
+        back.Color = toastColor;
+        back.RaycastTarget = false;
+        var text = Element("Message", strip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 170f))
+            .GameObject.AddComponent<Text>();
+        TextStyles.Label(text, 46f, TextStyles.cream);
+        text.Wrap = true;
+        text.RaycastTarget = false;
+        // a caller's text shows as it is written
+        text.RichText = false;
+        popup.messageLabel = text;
         return popup;
     }
 
@@ -414,33 +447,4 @@ public static class LevelSceneHud
 
     /// <summary>The sound tag of a button's release.</summary>
     public const string BUTTON_SOUND = "button";
-
-    // ---- toast ----
-
-    /// <summary>The one-line message: a dark pill across the upper screen that lets touches through to the game.</summary>
-    public static ToastMessagePopup CreateToastPopup(Transform canvas)
-    {
-        using var batch = World.Current.BeginCreation();
-        var root = Element("ToastMessagePopup", canvas, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        root.AnchorMax = Vector2.One;
-        root.GameObject.AddComponent<Canvas>();
-        root.GameObject.AddComponent<CanvasGroup>();
-        var visibility = root.GameObject.AddComponent<CanvasVisibilityController>();
-        visibility.startHidden = true;
-        visibility.alpha.smoothing = 15f;
-        root.GameObject.AddComponent<PopupRenderOptimizer>();
-        var popup = root.GameObject.AddComponent<ToastMessagePopup>();
-
-        var pill = Element("Pill", root, new Vector2(0.5f, 0.72f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 130f));
-        Framed(pill.GameObject, UiArt.DarkPanel, 0.8f);
-        pill.GameObject.AddComponent<PopupAnimator>();
-        var label = Element("Message", pill, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 110f)).GameObject.AddComponent<Text>();
-        TextStyles.Label(label, 50f);
-        label.Bold = true;
-        // a caller's text shows as it is written
-        label.RichText = false;
-        label.RaycastTarget = false;
-        popup.messageLabel = label;
-        return popup;
-    }
 }

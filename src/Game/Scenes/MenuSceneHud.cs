@@ -78,7 +78,7 @@ public static class MenuSceneHud
 
         MenuPopups.CreateSettingsPopup(canvas);
         MenuPopups.CreateUserInfoPopup(canvas);
-        LevelSceneHud.CreateToastPopup(canvas);
+        LevelSceneHud.CreateToast(canvas);
         return storeContent;
     }
 
