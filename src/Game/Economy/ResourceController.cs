@@ -12,6 +12,7 @@ using StackSiege.Engine.UI;
 using StackSiege.Game.Cameras;
 using StackSiege.Game.Events;
 using StackSiege.Game.Saving;
+using StackSiege.Game.Util;
 
 namespace StackSiege.Game.Economy;
 
@@ -85,18 +86,20 @@ public class ResourceController : Component
         resourceCount = count;
         UpdateText();
         needsSave = true;
+        // a payout or a purchase saves the count together with the rest of its change, not on a later frame
+        if (SaveTransaction.IsOpen) Save.resources.Set(saveName, resourceCount);
         ResourceChangedEvent.Raise(this);
     }
 
     public void ModifyResource(int amount)
     {
-        if (amount != 0) SetResource(resourceCount + amount);
+        if (amount != 0) SetResource(Saturating.Add(resourceCount, amount, saveName));
     }
 
     /// <summary>Adds and flashes the count: green for a gain, red otherwise (0 included).</summary>
     public void AddResource(int amount)
     {
-        if (amount != 0) SetResource(resourceCount + amount);
+        if (amount != 0) SetResource(Saturating.Add(resourceCount, amount, saveName));
         AnimateIconAndText(amount > 0 ? green : red);
     }
 
@@ -104,7 +107,7 @@ public class ResourceController : Component
     public bool TrySpendResource(int amount)
     {
         if (resourceCount < amount) return false;
-        if (amount != 0) SetResource(resourceCount - amount);
+        if (amount != 0) SetResource(Saturating.Subtract(resourceCount, amount, saveName));
         AnimateIconAndText(red);
         return true;
     }
@@ -229,7 +232,7 @@ public class ResourceController : Component
         var home = resourceIcon.LocalPosition;
         clone.TweenLocalMove(home, 0.5f).SetDelay(0.25f).SetEase(Ease.InOutCubic).OnComplete(() =>
         {
-            if (amount != 0) SetResource(resourceCount + amount);
+            if (amount != 0) SetResource(Saturating.Add(resourceCount, amount, saveName));
             AnimateIconAndText(green);
             callback?.Invoke();
         });

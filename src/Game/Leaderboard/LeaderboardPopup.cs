@@ -1,5 +1,6 @@
 using StackSiege.Game.Popups;
 using StackSiege.Game.Saving;
+using StackSiege.Game.Util;
 
 namespace StackSiege.Game.Leaderboard;
 
@@ -22,7 +23,7 @@ public class LeaderboardPopup : BasePopup<LeaderboardPopup>
 
     /// <summary>Parks the points of a won level until the leaderboard is next opened.</summary>
     public static void AddPoints(int points) =>
-        Save.database.Set(TO_ADD_KEY, Save.database.Get(TO_ADD_KEY, 0) + points);
+        Save.database.Set(TO_ADD_KEY, Saturating.Add(Save.database.Get(TO_ADD_KEY, 0), points, "the pending leaderboard points"));
 
     public static bool HasPointsToAdd() => Save.database.Get(TO_ADD_KEY, 0) > 0;
 }
