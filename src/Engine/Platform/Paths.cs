@@ -4,8 +4,8 @@ namespace StackSiege.Engine.Platform;
 /// The persistent data folder. --data-dir when given; otherwise the first of these that can be created and written:
 /// <list type="number">
 /// <item>$XDG_DATA_HOME/StackSiege, when XDG_DATA_HOME is an absolute path;</item>
-/// <item>$HOME/.local/share/StackSiege, when HOME is an absolute path;</item>
-/// <item>the home folder of the user's account (the system's user database)/.local/share/StackSiege;</item>
+/// <item>$HOME/.local/share/StackSiege, when HOME is an absolute path to a folder that exists;</item>
+/// <item>the home folder of the user's account (in the system's user database)/.local/share/StackSiege, when it exists;</item>
 /// <item>the system's temporary folder/StackSiege-USER, which may be emptied at the next restart.</item>
 /// </list>
 /// The folder is never relative to the working directory. Using any but the first candidate is said with a warning.
@@ -44,14 +44,17 @@ public static class Paths
         // a relative XDG_DATA_HOME is invalid by the base-directory rules and is ignored
         if (IsAbsolute(xdg)) found.Add(Path.Combine(xdg!, FOLDER_NAME));
         string? home = Environment.GetEnvironmentVariable("HOME");
-        if (IsAbsolute(home)) AddOnce(found, Path.Combine(home!, ".local", "share", FOLDER_NAME));
+        // a home that does not exist is not made up: the account's own home or the temporary folder serves
+        if (IsExistingFolder(home)) AddOnce(found, Path.Combine(home!, ".local", "share", FOLDER_NAME));
         string? accountHome = AccountHome();
-        if (IsAbsolute(accountHome)) AddOnce(found, Path.Combine(accountHome!, ".local", "share", FOLDER_NAME));
+        if (IsExistingFolder(accountHome)) AddOnce(found, Path.Combine(accountHome!, ".local", "share", FOLDER_NAME));
         AddOnce(found, Path.Combine(Path.GetFullPath(Path.GetTempPath()), FOLDER_NAME + "-" + Environment.UserName));
         return found;
     }
 
     static bool IsAbsolute(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path);
+
+    static bool IsExistingFolder(string? path) => IsAbsolute(path) && FileSystem.Current.DirectoryExists(path!);
 
     static void AddOnce(List<string> found, string path)
     {
@@ -116,6 +119,8 @@ public static class Paths
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
+            try { files.Delete(probe); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             if (report) StorageProblems.WriteFailed("a test file", e);
             return false;
         }

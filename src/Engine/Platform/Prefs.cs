@@ -36,6 +36,11 @@ public static class Prefs
             if (!files.FileExists(FilePath) && !files.DirectoryExists(FilePath)) return;
             text = files.ReadAllText(FilePath);
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // a link that leads nowhere is no file: the first save puts a regular file in its place
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // unreadable but maybe intact: leave it where it is and do not overwrite it this run

@@ -49,6 +49,8 @@ public static class SaveTransaction
         public readonly HashSet<string> unread = new();
         // a journal that could not be read may hold any file's last change: nothing is written this run
         public bool journalUnread;
+        // the newest text of every file whose last save did not reach the disk: later reads this run see it
+        public readonly Dictionary<string, string> unsaved = new();
     }
 
     static readonly PerDataFolder<FolderState> state = new(Recover);
@@ -87,9 +89,17 @@ public static class SaveTransaction
     /// <summary>The file exists but could not be read: keep it as it is for the rest of the run.</summary>
     internal static void MarkUnread(string saveName) => state.Value.unread.Add(saveName);
 
-    internal static void Forget(string saveName) => state.Value.pending.Remove(saveName);
+    internal static void Forget(string saveName)
+    {
+        state.Value.pending.Remove(saveName);
+        state.Value.unsaved.Remove(saveName);
+    }
 
-    internal static void ForgetAll() => state.Value.pending.Clear();
+    internal static void ForgetAll()
+    {
+        state.Value.pending.Clear();
+        state.Value.unsaved.Clear();
+    }
 
     /// <summary>Writes one file's new text, or gathers it while a <see cref="Run"/> is open.</summary>
     internal static void Save(string saveName, string text)
@@ -113,7 +123,7 @@ public static class SaveTransaction
         }
         if (folder.journalUnread || Touches(group, folder.unread))
         {
-            if (group.Count > 1) folder.pending = group;
+            KeepInMemory(folder, group);
             return;
         }
         try
@@ -121,13 +131,23 @@ public static class SaveTransaction
             if (group.Count == 1) WriteFile(group.GetAt(0).Key, group.GetAt(0).Value);
             else WriteGroup(group);
             if (ReferenceEquals(group, folder.pending)) folder.pending = new OrderedDictionary<string, string>();
+            foreach (var (name, _) in group) folder.unsaved.Remove(name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             StorageProblems.WriteFailed(group.Count == 1 ? group.GetAt(0).Key + SaveUtility.SAVE_FILE_EXTENSION : JournalFile, e);
-            if (group.Count > 1) folder.pending = group;
+            KeepInMemory(folder, group);
         }
     }
+
+    static void KeepInMemory(FolderState folder, OrderedDictionary<string, string> group)
+    {
+        if (group.Count > 1) folder.pending = group;
+        foreach (var (name, text) in group) folder.unsaved[name] = text;
+    }
+
+    /// <summary>The newest text of a file whose saves have not reached the disk this run, so a store made later reads it, not the old file.</summary>
+    internal static bool TryGetUnsaved(string saveName, out string text) => state.Value.unsaved.TryGetValue(saveName, out text!);
 
     static bool Touches(OrderedDictionary<string, string> group, HashSet<string> names)
     {
@@ -207,7 +227,11 @@ public static class SaveTransaction
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             StorageProblems.WriteFailed(JournalFile, e);
-            foreach (var entry in journal.files) folder.pending[entry.name] = entry.text;
+            foreach (var entry in journal.files)
+            {
+                folder.pending[entry.name] = entry.text;
+                folder.unsaved[entry.name] = entry.text;
+            }
         }
         return folder;
     }

@@ -61,13 +61,19 @@ public static class SaveUtility
         string path = BuildPath(saveName);
         string file = saveName + SAVE_FILE_EXTENSION;
         string text;
+        // progress the disk did not take is kept in memory for the rest of the run
+        if (SaveTransaction.TryGetUnsaved(saveName, out text)) return ParseOrNull<T>(file, text);
         try
         {
             if (files.DirectoryExists(path)) throw new IOException("a folder stands in its place");
-            // a link that leads nowhere is no file: the first save puts a regular file in its place
             if (!files.FileExists(path)) return null;
             // reading as text skips a byte-order mark
             text = files.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // a link that leads nowhere is no file: the first save puts a regular file in its place
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -76,6 +82,18 @@ public static class SaveUtility
                 + "); it is left as it is and not overwritten this run, and what it holds starts afresh in memory");
             return null;
         }
+        var record = ParseOrNull<T>(file, text);
+        if (record is null)
+        {
+            // whoever asked will write a fresh file; the unreadable one is kept for a later look
+            string? aside = AtomicFile.KeepAside(path);
+            if (aside is not null) Log.Warning(file + " was kept aside as " + Path.GetFileName(aside));
+        }
+        return record;
+    }
+
+    static T? ParseOrNull<T>(string file, string text) where T : SaveData
+    {
         try
         {
             return SaveJson.Parse<T>(text);
@@ -83,9 +101,6 @@ public static class SaveUtility
         catch (JsonException e)
         {
             Log.Error("LoadFromDisk errored out: " + file + ": " + e.Message);
-            // whoever asked will write a fresh file; the unreadable one is kept for a later look
-            string? aside = AtomicFile.KeepAside(path);
-            if (aside is not null) Log.Warning(file + " was kept aside as " + Path.GetFileName(aside));
             return null;
         }
     }
