@@ -11,6 +11,7 @@ using StackSiege.Game.Events;
 using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -13,6 +13,7 @@ using StackSiege.Game.Level;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

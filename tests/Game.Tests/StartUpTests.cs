@@ -7,6 +7,7 @@ using StackSiege.Game.Data;
 using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

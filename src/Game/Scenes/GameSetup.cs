@@ -15,7 +15,7 @@ public static class GameSetup
     public const int EntryScene = GameScenes.ENTRY;
 
     /// <summary>The "assets" folder copied next to the executable.</summary>
-    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string AssetsFolder => AssetLoader.DefaultFolder;
 
     public static void Install(World world) => Install(world, AssetsFolder);
 
