@@ -76,7 +76,7 @@ public class PlatformTests
             Assert.True(Paths.EnsureDataFolder());
             Assert.Equal(Expand(expected), Paths.PersistentDataPath);
             Assert.True(Directory.Exists(Paths.PersistentDataPath));
-            var warnings = log.Of(LogSeverity.Warning);
+            var warnings = log.Messages(LogSeverity.Warning);
             if (warns) Assert.StartsWith("saves go to " + Expand(expected), Assert.Single(warnings));
             else Assert.Empty(warnings);
         }

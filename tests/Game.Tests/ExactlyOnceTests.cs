@@ -8,6 +8,7 @@ using StackSiege.Game.Level;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace StackSiege.Game.Tests;
+namespace StackSiege.TestSupport;
 
 /// <summary>A test that needs file permissions to hold for this user; skipped when it reads a file it has no right to (root does).</summary>
 public sealed class PermissionsFactAttribute : FactAttribute

@@ -1,6 +1,6 @@
 using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game.Tests;
+namespace StackSiege.TestSupport;
 
 /// <summary>
 /// The real file system with faults on demand: a process killed at its n-th changing operation (from then on
