@@ -3,6 +3,7 @@ using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Scenes;
 using StackSiege.Game.Analytics;
+using StackSiege.Game.Art.Sound;
 using StackSiege.Game.Data;
 using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
@@ -19,6 +20,8 @@ public class StartUpTests
         var host = new HeadlessHost();
         Prefs.Load();
         GameSetup.Install(host.World);
+        // the entry scene also waits for the sounds, which take real seconds on a clock that runs in no time
+        SoundLibrary.PrepareInBackground().GetAwaiter().GetResult();
         host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
         return host;
     }

@@ -2,6 +2,7 @@ using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Scenes;
 using StackSiege.Game.Art;
+using StackSiege.Game.Art.Sound;
 using StackSiege.Game.Data;
 using StackSiege.Game.Events;
 using StackSiege.Game.Level;
@@ -25,6 +26,8 @@ public static class GameSetup
         World.Current = world;
         ObjectRegistry.Clear();
         RegisterObjects();
+        // the sounds take about a second to make: they are made while the rest starts
+        SoundLibrary.PrepareInBackground();
         Assets.Database = AssetLoader.LoadFolder(assetsFolder);
         LevelSceneBuilder.UseLoadedSounds();
 

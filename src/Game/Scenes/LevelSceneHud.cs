@@ -32,6 +32,7 @@ public static class LevelSceneHud
     static readonly Color dimColor = new(0f, 0f, 0f, 0.62f);
     // the sunken tray the popups' scores and rewards sit in, a shade of their cream body
     static readonly Color trayColor = new(0.84f, 0.76f, 0.64f);
+    static readonly Color toastColor = new(0.12f, 0.1f, 0.16f, 0.86f);
 
     /// <summary>What a fresh install holds of each currency.</summary>
     public static int StartingCount(ResourceType type) => type == ResourceType.Gold ? 50 : 0;
@@ -89,6 +90,7 @@ public static class LevelSceneHud
 
         var controller = pill.GameObject.AddComponent<ResourceController>();
         controller.resourceType = type;
+        controller.collectSfx = Assets.Get<AudioTag>("coin");
         controller.startingCount = StartingCount(type);
         controller.resourceIcon = icon;
         controller.resourceCountText = countText;
@@ -178,6 +180,7 @@ public static class LevelSceneHud
         else Log.Warning($"WinPopup: no score tiers named {ScoreTiersSO.ASSET_NAME}; every win scores 0 points");
         popup.troopDatabaseSO = troopDatabase;
         popup.winSfx = winSfx;
+        popup.unlockSfx = Assets.Get<AudioTag>("unlock");
 
         var panel = PopupPanel(root, new Vector2(920f, 1180f));
         TitleRibbon(panel, "VICTORY!", victory: true, new Vector2(0f, 560f));
@@ -218,6 +221,35 @@ public static class LevelSceneHud
         Tray(panel, "RewardsTray", new Vector2(0f, -160f), new Vector2(790f, 300f));
         AddRewardLister(panel, new Vector2(0f, -160f));
         popup.ReturnButton = TextButton(panel, "ReturnButton", new Vector2(0f, -420f), UiArt.ButtonColor.Orange, "Return");
+        return popup;
+    }
+
+    /// <summary>
+    /// The toast: a dark rounded strip with one line of text across the upper middle of the screen, hidden at first.
+    /// Nothing on it takes touches, so the board stays playable under it.
+    /// </summary>
+    public static ToastMessagePopup CreateToast(Transform canvas)
+    {
+        using var batch = World.Current.BeginCreation();
+        var root = Element("ToastMessagePopup", canvas, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        root.AnchorMax = Vector2.One;
+        root.GameObject.AddComponent<Canvas>();
+        root.GameObject.AddComponent<CanvasGroup>();
+        var visibility = root.GameObject.AddComponent<CanvasVisibilityController>();
+        visibility.startHidden = true;
+        visibility.alpha.smoothing = 15f;
+        var popup = root.GameObject.AddComponent<ToastMessagePopup>();
+
+        var strip = Element("Strip", root, new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 190f));
+        var back = Framed(strip.GameObject, UiArt.Rounded, 0.8f);
+        back.Color = toastColor;
+        back.RaycastTarget = false;
+        var text = Element("Message", strip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 170f))
+            .GameObject.AddComponent<Text>();
+        TextStyles.Label(text, 46f, TextStyles.cream);
+        text.Wrap = true;
+        text.RaycastTarget = false;
+        popup.messageLabel = text;
         return popup;
     }
 
