@@ -76,7 +76,7 @@ public class AutoplayTests
         var pending = JsonDocument.Parse(folder.Read("ResourceGain.zelko")).RootElement.GetProperty("resources")
             .EnumerateArray().ToDictionary(e => (ResourceType)e.GetProperty("type").GetInt32(), e => e.GetProperty("amount").GetInt32());
         Assert.Equal(gold, pending);
-        Assert.Equal(points, new ValueDatabase<int>("leaderboardState").Get(LeaderboardPopup.TO_ADD_KEY, 0));
+        Assert.Equal(points, new ValueDatabase<int>("leaderboardState").Get("toAdd", 0));
         var dynamic = new ValueDatabase<LevelStatusManager.LevelInfo.Data>("LevelInfoDynamicData");
         foreach (int index in lost) Assert.True(dynamic.Get(index.ToString(), default).failedBefore);
     }

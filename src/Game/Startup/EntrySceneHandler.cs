@@ -23,12 +23,7 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
 
     SDKInitializer? initializer;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (IsStray()) return;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => RegisterPersistent();
 
     protected override void Start()
     {
