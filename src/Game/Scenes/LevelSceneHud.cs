@@ -254,7 +254,7 @@ public static class LevelSceneHud
     }
 
     /// <summary>A full-screen popup root: its own canvas, a canvas group faded by its visibility controller, and a dim backdrop that catches touches.</summary>
-    static RectTransform PopupRoot(string name, Transform canvas)
+    public static RectTransform PopupRoot(string name, Transform canvas)
     {
         var root = Element(name, canvas, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         root.AnchorMax = Vector2.One;
@@ -271,7 +271,7 @@ public static class LevelSceneHud
         return root;
     }
 
-    static RectTransform PopupPanel(RectTransform root, Vector2 size)
+    public static RectTransform PopupPanel(RectTransform root, Vector2 size)
     {
         var panel = Element("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Framed(panel.GameObject, UiArt.PopupFrame, 0.7f);
@@ -280,7 +280,7 @@ public static class LevelSceneHud
     }
 
     /// <summary>The popup's title on a ribbon across its top edge; the ribbon's tails keep their shape at any height.</summary>
-    static void TitleRibbon(RectTransform panel, string title, bool victory, Vector2 position)
+    public static void TitleRibbon(RectTransform panel, string title, bool victory, Vector2 position)
     {
         var size = new Vector2(1000f, 224f);
         var ribbon = Element("Ribbon", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
@@ -346,7 +346,7 @@ public static class LevelSceneHud
 
     // ---- pieces ----
 
-    static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var rect = GameObject.CreateUI(name, parent).RectTransform;
         rect.Set(anchor, anchor, pivot, position, size);
@@ -354,7 +354,7 @@ public static class LevelSceneHud
     }
 
     /// <summary>A dark caption on a popup's cream body.</summary>
-    static void PanelLabel(RectTransform parent, string name, Vector2 position, string caption)
+    public static void PanelLabel(RectTransform parent, string name, Vector2 position, string caption)
     {
         var text = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(760f, 70f)).GameObject.AddComponent<Text>();
         TextStyles.PanelText(text, 50f);
@@ -385,7 +385,7 @@ public static class LevelSceneHud
     }
 
     /// <summary>A 9-sliced frame; a <paramref name="scale"/> below 1 draws its rim and corners larger.</summary>
-    static Image Framed(GameObject go, Sprite sprite, float scale = 1f)
+    public static Image Framed(GameObject go, Sprite sprite, float scale = 1f)
     {
         var image = go.AddComponent<Image>();
         image.Sprite = sprite;
