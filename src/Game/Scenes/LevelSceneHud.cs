@@ -363,14 +363,14 @@ public static class LevelSceneHud
         text.Value = caption;
     }
 
-    static Text Number(RectTransform parent, string name, Vector2 position, float size, Color color)
+    public static Text Number(RectTransform parent, string name, Vector2 position, float size, Color color)
     {
         var text = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(400f, size * 1.25f)).GameObject.AddComponent<Text>();
         TextStyles.Number(text, size, color);
         return text;
     }
 
-    static void Picture(RectTransform parent, string name, Sprite sprite, Vector2 position, Vector2 size)
+    public static void Picture(RectTransform parent, string name, Sprite sprite, Vector2 position, Vector2 size)
     {
         var image = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size).GameObject.AddComponent<Image>();
         image.Sprite = sprite;
@@ -378,7 +378,7 @@ public static class LevelSceneHud
     }
 
     /// <summary>A sunken tray on a popup's body that groups what sits in it.</summary>
-    static void Tray(RectTransform parent, string name, Vector2 position, Vector2 size)
+    public static void Tray(RectTransform parent, string name, Vector2 position, Vector2 size)
     {
         var tray = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
         Framed(tray.GameObject, UiArt.Rounded, 0.8f).Color = trayColor;
