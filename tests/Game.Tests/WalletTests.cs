@@ -4,11 +4,11 @@ using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Timing;
 using StackSiege.Engine.UI;
+using StackSiege.Game.Debug;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
 using StackSiege.TestSupport;
-using StackSiege.Game.Debug;
 using Xunit;
 
 namespace StackSiege.Game.Tests;
