@@ -7,6 +7,7 @@ using StackSiege.Engine.Rendering;
 using StackSiege.Game.Cameras;
 using StackSiege.Game.Level;
 using StackSiege.Game.Sorting;
+using StackSiege.Game.Tutorial;
 
 namespace StackSiege.Game.Autoplay;
 
@@ -144,6 +145,8 @@ public class SortingBot : Component
             lastMove = best;
             return true;
         }
+        // a player on the first level drags where the tutorial's hand shows
+        if (TryFollowTutorial(lists, out best)) return true;
         var state = BoardKinds.From(lists);
         // the look-ahead alone can circle for ever on a board that needs a longer detour
         if (!SortsWithinTwoMoves(state) && SortSearch.FindNearestSort(state, int.MaxValue, planBudget, out best, out _) == SortSearchResult.Found)
@@ -166,6 +169,19 @@ public class SortingBot : Component
         }
         lastMove = best;
         return true;
+    }
+
+    /// <summary>The drag the gameplay tutorial's hand shows, while it shows one.</summary>
+    static bool TryFollowTutorial(List<SortingList> lists, out SortMove move)
+    {
+        move = default;
+        var tutorial = World.Current.FindObjectOfType<GameplayTutorial>();
+        if (tutorial is not { hintSource: { } from, hintTarget: { } to }) return false;
+        move = new SortMove(lists.IndexOf(from), lists.IndexOf(to));
+        if (move.From >= 0 && move.To >= 0 && move.From != move.To && BoardKinds.IsTouchable(from) && BoardKinds.IsTouchable(to) && !to.IsFull()) return true;
+        // a hand showing a drag the board refuses is a fault of the tutorial, not something to wait out
+        Log.Warning($"autoplay: the tutorial's hand shows a drag from list {move.From} to list {move.To} that cannot be made; the bot plays on its own");
+        return false;
     }
 
     static float ScoreMove(BoardKinds state, SortMove move)
