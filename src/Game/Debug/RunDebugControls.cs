@@ -1,7 +1,7 @@
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 using StackSiege.Game.Saving;
-using StackSiege.Game.Startup;
+using StackSiege.Game.Tutorial;
 using StackSiege.Game.Util;
 
 namespace StackSiege.Game.Debug;
@@ -55,7 +55,7 @@ public class RunDebugControls : Component
 
     public static void ResetTutorials()
     {
-        Prefs.DeleteKey(EntrySceneHandler.GAMEPLAY_TUTORIAL_KEY);
+        Prefs.DeleteKey(GameplayTutorial.SAVE_NAME);
         Log.Info("debug: tutorials reset; the next start opens the first level with its tutorial");
     }
 
