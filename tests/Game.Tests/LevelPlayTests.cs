@@ -1,6 +1,8 @@
+using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Scenes;
 using StackSiege.Game.Battle;
+using StackSiege.Game.Cameras;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Level;
@@ -90,5 +92,27 @@ public class LevelPlayTests
         play.Host.RunSeconds(0.5f);
         play.Tap(fail.ReturnButton!.GameObject.RectTransform);
         Assert.True(play.Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.MAIN_MENU, 300));
+    }
+
+    [Fact]
+    public void The_sorting_view_comes_back_from_every_battle_exactly_as_it_was_framed_at_the_start()
+    {
+        using var play = new LevelPlayScene(seed: 4, () => LevelPlayScene.Level("Level_01").bossHp = 1_000_000f);
+        play.WaitForBoard();
+        var turns = TurnManager.instance!;
+        var camera = CameraManager.GetMainCamera()!;
+        int started = 0;
+        turns.PlayerTurnStartedEvent.Subscribe(() => started++);
+        play.Host.RunSeconds(1.5f);
+        var first = (camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
+        for (int turn = 2; turn <= 3; turn++)
+        {
+            Assert.True(play.Host.RunUntil(() => started == turn - 1, 60 * 300), $"turn {turn} never started");
+            // the camera blends back and the board slides home over a second
+            play.Host.RunSeconds(1.5f);
+            Assert.True(Vector3.Distance(first.Position, camera.Transform.Position) < 1e-3f, $"turn {turn}: camera at {camera.Transform.Position}, was {first.Position}");
+            Assert.True(Quaternion.Dot(first.Rotation, camera.Transform.Rotation) > 0.99999f, $"turn {turn}: the camera turned");
+            Assert.Equal(first.FieldOfView, camera.FieldOfView, 3);
+        }
     }
 }

@@ -375,6 +375,8 @@ public static class BattleTemplates
         PlaceRig(game.Transform, new Vector3(0f, 25f, -20f), new Vector3(0f, 0f, 2.5f));
         var gameRig = game.AddComponent<CameraRig>();
         gameRig.Priority = 0;
+        // a rig without a field of view would keep the battle's wider one after the first battle
+        gameRig.FieldOfView = camera.FieldOfView;
 
         var combat = new GameObject("CombatCam", go.Transform);
         PlaceRig(combat.Transform, new Vector3(0f, 20f, -4f), new Vector3(0f, 0f, 11.5f));
