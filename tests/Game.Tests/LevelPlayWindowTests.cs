@@ -6,6 +6,7 @@ using StackSiege.Engine.Hosts;
 using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.UI;
+using StackSiege.Game.Art.Board;
 using StackSiege.Game.Art.Painting;
 using StackSiege.Game.Art.UI;
 using StackSiege.Game.Battle;
@@ -17,6 +18,7 @@ using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
 using StackSiege.Game.Startup;
 using StackSiege.Game.Troops;
+using StackSiege.Game.Tutorial;
 using StackSiege.TestSupport;
 using Xunit;
 using Xunit.Abstractions;
@@ -56,11 +58,12 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>The first level's scene in a real window, stepped until its board is built and its view has settled.</summary>
-    static DesktopHost OpenLevel(int seed)
+    static DesktopHost OpenLevel(int seed, Action? tune = null)
     {
         Assert.True(DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem), problem);
         Rng.Seed(seed);
         GameSetup.Install(host.World);
+        tune?.Invoke();
         host.World.Scenes.LoadImmediately(GameScenes.FIRST_LEVEL);
         for (int i = 0; i < 300 && !(SortingManager.instance is { sortingLists.Count: > 0 } && TurnManager.instance is { totalTurn: > 0 }); i++) host.Step();
         // the tokens pop in over half a second
@@ -112,6 +115,44 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
             Assert.Equal(tokens, CountTokens());
             // the token glided onto its new slot
             Assert.True(Vector3.Distance(to.GetNextListPos() - Vector3.UnitZ * to.sortableSpacing, token.Transform.Position) < 0.05f);
+        }
+    }
+
+    [WindowFact]
+    public void EveryTrayShowsExactlyAsManySeatsAsItHasSlotsAndTheTopTokenSitsInside()
+    {
+        using var folder = new TempDataFolder();
+        var host = OpenLevel(seed: 3, () =>
+        {
+            // the ninth level's two rows of three and five slots, without the tutorial's hand over them
+            var level = Assets.Get<LevelSO>("Level_01")!;
+            var rows = Assets.Get<LevelSO>("Level_09")!;
+            level.sortingLists = rows.sortingLists;
+            level.sortingListSpacing = rows.sortingListSpacing;
+            level.sortingCenterPos = rows.sortingCenterPos;
+            Prefs.SetInt(GameplayTutorial.SAVE_NAME, 1);
+        });
+        using (host)
+        {
+            var camera = CameraManager.GetMainCamera()!;
+            using var picture = new Picture(Shot(host, "tray-seats"));
+            foreach (var list in SortingManager.instance!.sortingLists)
+            {
+                int SeatPixels(int slot)
+                {
+                    var p = camera.WorldToScreenPoint(list.Transform.Position + Vector3.UnitZ * (list.sortableSpacing * slot));
+                    return picture.Count(new Rect(p.X - 6, p.Y - 4, 12, 8), c => Near(BoardArt.seatColor, c, 0.05f));
+                }
+                // the empty slot above the tokens shows its seat; one slot further is past the tray's end
+                int top = list.listCapacity - 1;
+                Assert.True(SeatPixels(top) > 40, $"a list of {list.listCapacity}: its top seat shows {SeatPixels(top)} pixels");
+                Assert.True(SeatPixels(top + 1) < 5, $"a list of {list.listCapacity} shows a seat past its last slot");
+                Assert.Equal(list.listCapacity, list.slotSeats.Count(seat => seat.ActiveSelf));
+                // the token below the top seat stands inside the tray's well, not on its rim
+                var rim = camera.WorldToScreenPoint(list.Transform.Position + Vector3.UnitZ * (2f * list.listCapacity - 1f));
+                var token = camera.WorldToScreenPoint(list.GetSortableFromTop()!.GetPlacedPos());
+                Assert.True(token.Y > rim.Y + 10, $"a list of {list.listCapacity}: its top token at {token.Y}, the rim at {rim.Y}");
+            }
         }
     }
 

@@ -18,6 +18,8 @@ public static class SortingLook
 
     public static Transform AddUpperLine(Transform list) => BoardArt.AddUpperLine(list);
 
+    public static void AddSlotSeat(Transform seat) => BoardArt.AddSeat(seat);
+
     public static void AddSeperatorSprite(Transform seperator) => BoardArt.AddSeperatorSprite(seperator, LIST_SPRITE_SCALE);
 
     /// <summary>The figure a token shows; its mesh and material come from the troop's baked animation set.</summary>

@@ -50,6 +50,7 @@ public static class SortingTemplates
     }
 
     static Template? sortingList;
+    static Template? slotSeat;
     static Template? seperator;
     static Template? sortable;
     static Sounds templateSounds = new();
@@ -85,7 +86,11 @@ public static class SortingTemplates
         list.highlightSfx = templateSounds.highlight;
         list.listSprite = SortingLook.AddListSprite(root.Transform);
         list.upperListLine = SortingLook.AddUpperLine(root.Transform);
+        list.slotSeatPrefab = SlotSeat();
     });
+
+    /// <summary>The seat a list shows under each of its slots.</summary>
+    public static Template SlotSeat() => slotSeat ??= new Template("SlotSeat", root => SortingLook.AddSlotSeat(root.Transform));
 
     public static Template ListSeperator() => seperator ??= new Template("ListSeperator", root =>
     {

@@ -34,6 +34,9 @@ public class SortingList : Component
     public int addedSortablesThisFrame;
     public Color initialListColor = Color.White;
     public BoxCollider? listCollider;
+    /// <summary>Made once per slot, so a list shows exactly as many seats as it holds tokens when full.</summary>
+    public Template? slotSeatPrefab;
+    public readonly List<GameObject> slotSeats = new();
     public readonly List<SortableObject> sortables = new();
 
     static readonly WaitForSeconds celebrationStep = new(0.2f);
@@ -120,10 +123,23 @@ public class SortingList : Component
             listSprite.Transform.LocalPosition = forward * (capacity - 1);
         }
         if (upperListLine is not null) upperListLine.LocalPosition = forward * (2f * capacity - 0.5f);
+        PlaceSlotSeats(capacity);
         if (listCollider is not null)
         {
             listCollider.Size = new Vector3(listCollider.Size.X, listCollider.Size.Y, 2f * capacity + 1f);
             listCollider.Center = forward * (capacity - 1);
+        }
+    }
+
+    void PlaceSlotSeats(int capacity)
+    {
+        if (slotSeatPrefab is null) return;
+        while (slotSeats.Count < capacity) slotSeats.Add(GameObject.Instantiate(slotSeatPrefab, Transform));
+        for (int i = 0; i < slotSeats.Count; i++)
+        {
+            slotSeats[i].SetActive(i < capacity);
+            // just above the tray, so the seat is drawn on it
+            slotSeats[i].Transform.LocalPosition = Vector3.UnitZ * (sortableSpacing * i) + Vector3.UnitY * 0.02f;
         }
     }
 

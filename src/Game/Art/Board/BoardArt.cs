@@ -6,25 +6,32 @@ using StackSiege.Game.Art.Painting;
 namespace StackSiege.Game.Art.Board;
 
 /// <summary>
-/// The board's pictures: each list is a wooden tray with plank stripes along its length, the line at its open end
-/// a gold bar, and the separators a thin rope. The trays are 9-sliced, so any capacity keeps its corners.
+/// The board's pictures: each list is a wooden tray with plank stripes along its length and one round seat per slot,
+/// the line at its open end a gold bar, and the separators a thin rope. The trays are 9-sliced, so any capacity keeps
+/// its corners, and their rim is thin enough that the last slot's token stands inside, not on it.
 /// </summary>
 public static class BoardArt
 {
     /// <summary>The tray's own tint; the list brightens it to white while highlighted.</summary>
     public static readonly Color listTint = new(0.86f, 0.86f, 0.86f, 1f);
 
-    const int TRAY_SIZE = 128;
+    /// <summary>The seat's own colour: a dark hollow in the wood, one under each slot.</summary>
+    public static readonly Color seatColor = new(0.3f, 0.17f, 0.09f, 1f);
+
+    // drawn at twice the pixels per unit of the first trays, so the same rim is half as thick on the board
+    const int TRAY_SIZE = 256;
     const float TRAY_BORDER = 34f;
 
     static Sprite? tray;
     static Sprite? bar;
     static Sprite? rope;
+    static Sprite? seat;
 
     /// <summary>A tray 9-sliced at <see cref="TRAY_BORDER"/> pixels; its pixels per unit suit a list drawn 10.24 units wide per slot.</summary>
     public static Sprite Tray => tray ??= PaintTray();
     public static Sprite Bar => bar ??= PaintBar();
     public static Sprite Rope => rope ??= PaintRope();
+    public static Sprite Seat => seat ??= PaintSeat();
 
     static Sprite PaintTray()
     {
@@ -43,11 +50,11 @@ public static class BoardArt
         for (int k = 1; k < 4; k++)
         {
             float x = 23f + k * (s - 46f) / 4f;
-            canvas.Fill(Sdf.Intersect(inner, Sdf.Box(x, s * 0.5f, 1f, s)), new Color(0.5f, 0.33f, 0.2f, 0.8f));
+            canvas.Fill(Sdf.Intersect(inner, Sdf.Box(x, s * 0.5f, 1.5f, s)), new Color(0.5f, 0.33f, 0.2f, 0.8f));
         }
         canvas.Fill(Sdf.Intersect(rim, Sdf.Below(s * 0.5f)), new Color(1f, 1f, 1f, 0.0f));
         canvas.Stroke(Sdf.Grow(rim, -1.5f), 2f, new Color(1f, 0.9f, 0.7f, 0.45f));
-        // the tray is drawn 10.24 units across: its 128 pixels span that
+        // the tray is drawn 10.24 units across: its pixels span that
         return canvas.ToSprite("ListTray", border: new Vector4(TRAY_BORDER), pixelsPerUnit: s / SortingListArtSize);
     }
 
@@ -62,6 +69,26 @@ public static class BoardArt
         canvas.Fill(shape, Paints.Vertical(new Color(1f, 0.93f, 0.55f), new Color(0.95f, 0.66f, 0.15f), 3f, 21f));
         canvas.Fill(Sdf.RoundedBox(64f, 8f, 52f, 2f, 2f), new Color(1f, 1f, 1f, 0.55f));
         return canvas.ToSprite("ListBar", border: new Vector4(12f, 0f, 12f, 0f), pixelsPerUnit: 64f);
+    }
+
+    static Sprite PaintSeat()
+    {
+        var canvas = new SpriteCanvas(64, 64);
+        var hollow = Sdf.Circle(32f, 32f, 27f);
+        canvas.Fill(Sdf.Grow(hollow, 3f), new Color(1f, 0.86f, 0.6f, 0.55f));
+        canvas.Fill(hollow, seatColor);
+        return canvas.ToSprite("ListSeat", pixelsPerUnit: 64f);
+    }
+
+    /// <summary>A seat lying flat where one token stands; the list places one per slot.</summary>
+    public static void AddSeat(Transform parent)
+    {
+        var go = new GameObject("SeatSprite", parent);
+        go.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Seat;
+        sprite.Size = new Vector2(1.25f, 1.25f);
+        sprite.SortingOrder = 1;
     }
 
     static Sprite PaintRope()
