@@ -13,6 +13,7 @@ using StackSiege.Game.Popups;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
 using StackSiege.Game.Startup;
+using StackSiege.Game.Tutorial;
 using StackSiege.TestSupport;
 using Xunit;
 using Xunit.Abstractions;
@@ -141,7 +142,7 @@ public class AudioRecordingWindowTests(ITestOutputHelper output)
     public void TheMenuTheLevelAndThePopupAreHeardAtTheirLevelsAndNothingReachesFullScale()
     {
         using var folder = new TempDataFolder();
-        Prefs.SetInt(EntrySceneHandler.GAMEPLAY_TUTORIAL_KEY, 1);
+        Prefs.SetInt(GameplayTutorial.SAVE_NAME, 1);
         // each stretch: the marker it is measured from, then its start and end after the marker, in seconds
         var stretches = new List<(string name, int marker, double start, double end)>();
         var markers = new List<double>();
