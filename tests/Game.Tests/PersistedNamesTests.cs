@@ -38,6 +38,8 @@ public class PersistedNamesTests
         { GameVersionHandler.VERSION_KEY, "zelko_game_version" },
         { GameVersionHandler.INSTALL_DATE_KEY, "zelko_install_date" },
         { GameplayTutorial.SAVE_NAME, "GameplayTutorial" },
+        { NameChangePopup.SAVE_NAME, "player_name" },
+        { NameChangePopup.DEFAULT_NAME, "Player" },
         { GlobalAudioManager.MUTE_KEY, "zelko_audio_muted" },
         { HapticManager.STATE_KEY, "zelko_haptics_enabled" },
         { new TroopSO().UnlockSaveName, "_unlock" },
