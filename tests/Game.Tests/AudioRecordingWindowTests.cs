@@ -33,6 +33,7 @@ public sealed class RecordedAudioFactAttribute : FactAttribute
 /// <summary>
 /// The game heard as a player hears it: the real audio device recorded while the menu plays, the play button is
 /// pressed, the bot plays the first level to the win, the popup's button goes back and the menu pays the reward.
+/// Each stretch is measured against the mix's targets (assets/audio/README.md).
 /// </summary>
 [Collection("Window")]
 public class AudioRecordingWindowTests(ITestOutputHelper output)
@@ -68,15 +69,26 @@ public class AudioRecordingWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>The loudest 50 ms of a stretch.</summary>
-    static float Loudest(ReadOnlySpan<float> samples)
+    static float Loudest(ReadOnlySpan<float> samples) => Windows(samples).DefaultIfEmpty(0f).Max();
+
+    /// <summary>A stretch's typical 50 ms: the median.</summary>
+    static float Typical(ReadOnlySpan<float> samples)
     {
-        const int window = DeviceRecorder.Rate / 20;
-        float loudest = 0f;
-        for (int i = 0; i + window <= samples.Length; i += window / 4) loudest = MathF.Max(loudest, Rms(samples.Slice(i, window)));
-        return loudest;
+        var windows = Windows(samples);
+        windows.Sort();
+        return windows.Count > 0 ? windows[windows.Count / 2] : 0f;
     }
 
-    static void Tap(DesktopHost host, ScriptedInput input, string buttonName)
+    static List<float> Windows(ReadOnlySpan<float> samples)
+    {
+        const int window = DeviceRecorder.Rate / 20;
+        var levels = new List<float>();
+        for (int i = 0; i + window <= samples.Length; i += window / 4) levels.Add(Rms(samples.Slice(i, window)));
+        return levels;
+    }
+
+    /// <summary>Presses and releases a button; returns the recorder's time of the release.</summary>
+    static double Tap(DesktopHost host, ScriptedInput input, DeviceRecorder recorder, string buttonName)
     {
         var button = GameObject.Find(buttonName);
         Assert.True(button is not null, $"no {buttonName} on screen");
@@ -84,7 +96,9 @@ public class AudioRecordingWindowTests(ITestOutputHelper output)
         input.FingerDown(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
         for (int i = 0; i < 6; i++) host.Step();
         input.FingerUp();
+        double released = recorder.Now;
         host.Step();
+        return released;
     }
 
     static void Wait(DesktopHost host, double seconds)
@@ -146,6 +160,8 @@ public class AudioRecordingWindowTests(ITestOutputHelper output)
         // each stretch: the marker it is measured from, then its start and end after the marker, in seconds
         var stretches = new List<(string name, int marker, double start, double end)>();
         var markers = new List<double>();
+        // each press: the marker before it and its time after that marker
+        var presses = new List<(string button, int marker, double at)>();
         float[] recording;
         using (var recorder = new DeviceRecorder())
         {
@@ -165,7 +181,7 @@ public class AudioRecordingWindowTests(ITestOutputHelper output)
                 markers.Add(Marker(host, recorder));
                 Wait(host, 2.5);
                 stretches.Add(("menu", 0, 0.3, 2.4));
-                Tap(host, input, "PlayButton");
+                presses.Add(("Play", 0, Tap(host, input, recorder, "PlayButton") - markers[0]));
                 Assert.True(WaitFor(host, () => SortingManager.instance is { sortingLists.Count: > 0 } && TurnManager.instance is { totalTurn: > 0 }, 30),
                     "the level did not open");
 
@@ -185,13 +201,15 @@ public class AudioRecordingWindowTests(ITestOutputHelper output)
                 double won = recorder.Now - markers[1];
                 stretches.Add(("play and battle", 1, playStart + 0.5, won - 0.5));
                 stretches.Add(("win popup", 1, won, won + 3));
-                Wait(host, 3);
+                Wait(host, 3.5);
 
-                Tap(host, input, "ContinueButton");
+                markers.Add(Marker(host, recorder));
+                Wait(host, 1.5);
+                presses.Add(("Continue", 2, Tap(host, input, recorder, "ContinueButton") - markers[2]));
                 Assert.True(WaitFor(host, () => SceneManager.GetActiveScene().BuildIndex == GameScenes.MAIN_MENU, 30), "the menu did not open again");
                 markers.Add(Marker(host, recorder));
                 Wait(host, 4);
-                stretches.Add(("menu after the level", 2, 0.3, 3.8));
+                stretches.Add(("menu after the level", 3, 0.3, 3.8));
             }
             recording = recorder.Stop();
         }
@@ -221,5 +239,15 @@ public class AudioRecordingWindowTests(ITestOutputHelper output)
         // the moves, the sorts, the battle and the jingle stand above the music
         Assert.True(levels["play and battle"].loudest >= MusicLevel + 6f, "the play is not heard over the music");
         Assert.True(levels["win popup"].loudest >= MusicLevel + 6f, "the win jingle is not heard over the music");
+        Assert.True(levels["menu after the level"].loudest >= MusicLevel + 6f, "the coins flying into the wallet are not heard");
+
+        // a press is heard: the loudest moment just after its release stands well over the music's usual level before it
+        foreach (var (button, marker, at) in presses)
+        {
+            float press = Db(Loudest(Stretch(marker, at, at + 0.5)));
+            float before = Db(Typical(Stretch(marker, 0.3, at - 0.1)));
+            output.WriteLine($"{button}: {press:0.0} dBFS against {before:0.0} before it");
+            Assert.True(press >= before + 6f, $"the {button} button's press ({press:0.0} dBFS) is not heard over what played before it ({before:0.0})");
+        }
     }
 }
