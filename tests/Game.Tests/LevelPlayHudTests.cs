@@ -120,4 +120,29 @@ public class LevelPlayHudTests
         World.Current.FindObjectsOfType(shown);
         Assert.Empty(shown);
     }
+
+    [Fact]
+    public void A_busy_battles_hits_add_up_on_one_spot_and_the_numbers_that_follow_stand_side_by_side()
+    {
+        using var play = new LevelPlayScene(1, null, GameScenes.FIRST_LEVEL);
+        play.Host.RunFrames(2);
+        var counter = DamageCounterManager.instance!;
+        var shown = new List<DamageTextPoolable>();
+        for (int i = 0; i < 8; i++) counter.Show(12.5f, BattleTemplates.BossPosition, 1f);
+        World.Current.FindObjectsOfType(shown);
+        Assert.Equal("100", Assert.Single(shown).counter!.Value);
+
+        // hits farther apart in time each get a number, in turn across the lanes
+        for (int i = 0; i < 3; i++)
+        {
+            play.Host.RunSeconds(counter.mergeSeconds + 0.05f);
+            counter.Show(7f, BattleTemplates.BossPosition, 1f);
+        }
+        shown.Clear();
+        World.Current.FindObjectsOfType(shown);
+        var latest = shown.Where(t => t.counter!.Value == "7").Select(t => t.Transform.LocalPosition.X).Order().ToList();
+        Assert.Equal(3, latest.Count);
+        Assert.True(latest[1] - latest[0] > counter.laneWidth * 0.5f && latest[2] - latest[1] > counter.laneWidth * 0.5f,
+            $"the numbers stand at {string.Join(", ", latest)}");
+    }
 }

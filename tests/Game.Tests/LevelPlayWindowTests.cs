@@ -157,6 +157,49 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void ARefusedDropShakesTheTokenOnTheScreenAndItSettlesWhereItWas()
+    {
+        using var folder = new TempDataFolder();
+        var host = OpenLevel(seed: 3, () => Prefs.SetInt(GameplayTutorial.SAVE_NAME, 1));
+        using (host)
+        {
+            var camera = CameraManager.GetMainCamera()!;
+            var token = SortingManager.instance!.sortingLists[0].GetSortableFromTop()!;
+            var p = camera.WorldToScreenPoint(token.GetPlacedPos());
+            var box = new Rect(p.X - 40, p.Y - 60, 80, 90);
+            using var before = new Picture(Shot(host, "shake-before"));
+            token.Shake();
+            var during = new List<Picture>();
+            for (int i = 0; i < 6; i++)
+            {
+                host.Step();
+                during.Add(new Picture(Shot(host, $"shake-during-{i}")));
+            }
+            for (int i = 0; i < 40; i++) host.Step();
+            using var after = new Picture(Shot(host, "shake-after"));
+            // the figure's pixels are the ones that are not the tray's brown wood or seat
+            static bool Wood(Color c) => c.R > c.G && c.G > c.B && c.R - c.B > 0.15f && c.R - c.G < 0.3f;
+            float Middle(Picture picture)
+            {
+                float sum = 0f;
+                int count = picture.Count(box, (x, y, c) =>
+                {
+                    if (Wood(c)) return false;
+                    sum += x;
+                    return true;
+                });
+                Assert.True(count > 100, $"the token shows ({count} pixels)");
+                return sum / count;
+            }
+            float rest = Middle(before);
+            float widest = during.Max(picture => MathF.Abs(Middle(picture) - rest));
+            foreach (var picture in during) picture.Dispose();
+            Assert.True(widest > 3f, $"the token shook {widest} pixels sideways");
+            Assert.True(MathF.Abs(Middle(after) - rest) < 1.5f, $"the token came to rest at {Middle(after)}, not {rest}");
+        }
+    }
+
+    [WindowFact]
     public void TheSortingViewTheBattleAndBothPopupsShowInTheWindow()
     {
         using var folder = new TempDataFolder();
@@ -271,12 +314,14 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
             return Color.FromBytes(c.R, c.G, c.B, c.A);
         }
 
-        public int Count(Rect r, Func<Color, bool> match)
+        public int Count(Rect r, Func<Color, bool> match) => Count(r, (_, _, c) => match(c));
+
+        public int Count(Rect r, Func<int, int, Color, bool> match)
         {
             int count = 0;
             for (int y = Math.Max(0, (int)r.Y); y < Math.Min(image.Height, (int)r.YMax); y++)
                 for (int x = Math.Max(0, (int)r.X); x < Math.Min(image.Width, (int)r.XMax); x++)
-                    if (match(At(x, y))) count++;
+                    if (match(x, y, At(x, y))) count++;
             return count;
         }
 

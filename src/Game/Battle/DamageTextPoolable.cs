@@ -22,6 +22,8 @@ public class DamageTextPoolable : StandardPoolable
     public Vector3 offset;
     public Text? counter;
     public RectTransform? parent;
+    /// <summary>The number shown, hits merged into it included.</summary>
+    public float shownNumber;
 
     static readonly string[] numberTexts = new string[1000];
 
@@ -58,9 +60,22 @@ public class DamageTextPoolable : StandardPoolable
         float vy = 1f - viewport.Y;
         Transform.LocalPosition = new Vector3((vx - 0.5f) * size.X + offset.X, (vy - 0.5f) * size.Y + offset.Y, offset.Z);
 
+        shownNumber = number;
         if (counter is not null)
         {
             counter.Value = NumberText((int)number);
+            counter.Color = originalColor.WithAlpha(1f);
+        }
+        disposeTimestamp = Time.TimeSinceStart + showTime;
+    }
+
+    /// <summary>Another hit on the same spot adds to the number, which stays up its full time from now.</summary>
+    public void AddToNumber(float number)
+    {
+        shownNumber += number;
+        if (counter is not null)
+        {
+            counter.Value = NumberText((int)shownNumber);
             counter.Color = originalColor.WithAlpha(1f);
         }
         disposeTimestamp = Time.TimeSinceStart + showTime;
