@@ -1,5 +1,6 @@
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
+using StackSiege.Game.Autoplay;
 using StackSiege.Game.Scenes;
 
 namespace StackSiege;
@@ -8,11 +9,12 @@ namespace StackSiege;
 public static class Autoplay
 {
     /// <summary>Prints one JSON line per level to <paramref name="output"/>; 0 once all are played, 1 when a level could not be finished.</summary>
-    public static int Run(int levels, float speed, TextWriter output, TextWriter error)
+    public static int Run(int levels, float speed, TextWriter output, TextWriter error, BotPolicy policy = BotPolicy.Expert)
     {
         var host = new HeadlessHost { Speed = speed };
         GameSetup.Install(host.World);
         var director = AutoplayDirector.Create(host.World, host.Input, levels, output);
+        if (director.bot is not null) director.bot.policy = policy;
         host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
         while (!director.isFinished && !Application.QuitRequested) host.Step();
         if (director.failure is null) return 0;
