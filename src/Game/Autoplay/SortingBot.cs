@@ -7,6 +7,7 @@ using StackSiege.Engine.Rendering;
 using StackSiege.Game.Cameras;
 using StackSiege.Game.Level;
 using StackSiege.Game.Sorting;
+using StackSiege.Game.Tutorial;
 
 namespace StackSiege.Game.Autoplay;
 
@@ -140,6 +141,8 @@ public class SortingBot : Component
                 if (to != from && BoardKinds.IsTouchable(lists[to]) && !lists[to].IsFull()) candidates.Add(new SortMove(from, to));
         }
         if (candidates.Count == 0) return false;
+        // a player on the first level drags where the tutorial's hand shows
+        if (TryFollowTutorial(lists, out best)) return true;
         if (policy == BotPolicy.Novice)
         {
             best = NoviceMove(BoardKinds.From(lists));
@@ -190,6 +193,19 @@ public class SortingBot : Component
         for (int i = candidates.Count - 1; i >= 0 && candidates.Count > 1; i--)
             if (candidates[i].From == lastMove.To && candidates[i].To == lastMove.From) candidates.RemoveAt(i);
         return candidates[Rng.Range(0, candidates.Count)];
+    }
+
+    /// <summary>The drag the gameplay tutorial's hand shows, while it shows one.</summary>
+    static bool TryFollowTutorial(List<SortingList> lists, out SortMove move)
+    {
+        move = default;
+        var tutorial = World.Current.FindObjectOfType<GameplayTutorial>();
+        if (tutorial is not { hintSource: { } from, hintTarget: { } to }) return false;
+        move = new SortMove(lists.IndexOf(from), lists.IndexOf(to));
+        if (move.From >= 0 && move.To >= 0 && move.From != move.To && BoardKinds.IsTouchable(from) && BoardKinds.IsTouchable(to) && !to.IsFull()) return true;
+        // a hand showing a drag the board refuses is a fault of the tutorial, not something to wait out
+        Log.Warning($"autoplay: the tutorial's hand shows a drag from list {move.From} to list {move.To} that cannot be made; the bot plays on its own");
+        return false;
     }
 
     static float ScoreMove(BoardKinds state, SortMove move)

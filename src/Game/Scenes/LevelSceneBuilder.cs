@@ -1,5 +1,6 @@
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Scenes;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Audio;
 using StackSiege.Game.Boosters;
@@ -72,7 +73,8 @@ public static class LevelSceneBuilder
 
         var canvas = LevelSceneHud.CreateCanvas().Transform;
         SortingTemplates.CreateTouchSurface(canvas);
-        framer.hudAbove = SortingTemplates.CreateTurnDisplayer(canvas).GameObject.RectTransform;
+        var turnDisplayer = SortingTemplates.CreateTurnDisplayer(canvas).GameObject.RectTransform;
+        framer.hudAbove = turnDisplayer;
         var damageTexts = BattleTemplates.CreateDamageTextLayer(canvas);
         LevelSceneHud.CreateWallet(canvas);
         LevelSceneHud.CreateBattleInfoPanel(canvas);
@@ -82,6 +84,8 @@ public static class LevelSceneBuilder
         BoosterHud.CreateBoosterInfoPopup(canvas);
         LevelSceneHud.CreateToast(canvas);
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
+        if (SceneManager.GetActiveScene().BuildIndex == GameScenes.FIRST_LEVEL)
+            TutorialHud.CreateGameplayTutorial(canvas, turnDisplayer);
 
         CreatePools(sortableRecipe, troopDatabase, damageTexts);
     }
