@@ -1,20 +1,20 @@
+using System.Collections;
 using System.Diagnostics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Routines;
 using StackSiege.Engine.Scenes;
 using StackSiege.Engine.Timing;
-using System.Collections;
-using StackSiege.Engine.Routines;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Autoplay;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Economy;
-using StackSiege.Game.Scenes;
-using StackSiege.Game.Startup;
 using StackSiege.Game.Level;
 using StackSiege.Game.Popups;
+using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
+using StackSiege.Game.Startup;
 
 namespace StackSiege;
 

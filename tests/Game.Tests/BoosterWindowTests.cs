@@ -6,6 +6,7 @@ using StackSiege.Engine.UI;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Data;
 using StackSiege.Game.Level;
+using StackSiege.Game.Menu;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
 using StackSiege.Game.Startup;
@@ -91,4 +92,83 @@ public class BoosterWindowTests(ITestOutputHelper output)
             Assert.Equal("Turns: 6", GameObject.Find("TurnDisplayer")!.GetComponent<Text>()!.Value);
         }
     }
+
+    static void Steps(DesktopHost host, int frames)
+    {
+        for (int i = 0; i < frames; i++) host.Step();
+    }
+
+    [WindowFact]
+    public void TheStoreShowsItsPricesThePopupItsCardsAndTheSlotsTheirBoosters()
+    {
+        using var folder = new TempDataFolder();
+        Assert.True(DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem), problem);
+        using (host)
+        {
+            Rng.Seed(9);
+            GameSetup.Install(host.World);
+            Equip("WarDrums", "SandsOfTime");
+            host.World.Scenes.LoadImmediately(GameScenes.MAIN_MENU);
+            for (int i = 0; i < 600 && Store.CollectionPanelManager.instance is null; i++) host.Step();
+            var gold = Economy.ResourceManager.instance!.GetResource(Economy.ResourceType.Gold)!;
+            gold.SetResource(1000);
+            Steps(host, 10);
+            Menu.MenuSelectorManager.instance!.SwitchToMenu(Menu.MenuType.Store);
+            Steps(host, 2);
+            var boosterBundle = World.Current.FindObjectOfType<Store.BoosterBundleController>()!;
+            var button = boosterBundle.GameObject.RectTransform;
+            for (int i = 0; i < 600 && Math.Abs(button.GetScreenRect().X + button.GetScreenRect().Width / 2 - Engine.InputSystem.Screen.Width / 2) > 2; i++) host.Step();
+            Steps(host, 20);
+
+            using (var store = new Picture(Shot(host, "store-panel")))
+            {
+                foreach (var bundle in new Store.PurchasableBundle[] { boosterBundle, World.Current.FindObjectOfType<Store.EnchantBundleController>()!, World.Current.FindObjectOfType<Store.SpecialTroopBundleController>()! })
+                {
+                    var price = bundle.priceText!.RectTransform.GetScreenRect();
+                    Assert.Equal(bundle.GetPrice().ToString(), bundle.priceText.Value);
+                    // a fresh save has no special troop unlocked yet: the bundle's banner says so over its price
+                    if (bundle is Store.SpecialTroopBundleController { buttonDesBG.ActiveSelf: true } special)
+                    {
+                        Assert.Equal(Store.SpecialTroopBundleController.UNLOCK_NEW_TYPE, special.buttonDesText!.Value);
+                        var banner = special.buttonDesText.RectTransform.GetScreenRect();
+                        Assert.True(store.Count(banner, c => c.R > 0.85f && c.G > 0.7f && c.B < 0.5f) > 200, "the special bundle's banner shows");
+                        continue;
+                    }
+                    Assert.True(store.Count(price, c => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f) > 40, $"{bundle.BundleName}'s price shows");
+                }
+                var slots = Boosters.BoosterSlotManager.instance!.cardSlots;
+                for (int i = 0; i < 2; i++)
+                {
+                    var card = slots[i].GetComponentInChildren<BoosterCardDisplayer>()!.icon!.RectTransform.GetScreenRect();
+                    Assert.True(store.Count(card, c => !Dark(c)) > card.Width * card.Height * 0.3f, $"slot {i} shows its booster");
+                }
+                Assert.Null(slots[2].GetComponentInChildren<BoosterCardDisplayer>());
+            }
+
+            boosterBundle.PurchaseButtonOnTap();
+            var holder = Store.CardHolderManager.instance!;
+            for (int i = 0; i < 2000 && !(holder.cards.Count == 3 && holder.cards.All(c => !Engine.Tweening.Tweens.IsTweening(c)) && Vector2Close(holder)); i++) host.Step();
+            Steps(host, 10);
+            using (var popup = new Picture(Shot(host, "bundle-popup")))
+            {
+                Assert.Equal("Select Booster", Store.BundlePopup.instance!.labelText!.Value);
+                foreach (var card in holder.cards)
+                {
+                    var view = card.GameObject.GetComponent<BoosterCardView>()!;
+                    var face = card.GameObject.RectTransform.GetScreenRect();
+                    Assert.True(face.Width > 100, "a card stands upright in the row");
+                    Assert.True(popup.Count(face, c => !Dark(c)) > face.Width * face.Height * 0.5f, "the card shows");
+                    Assert.Equal(BoosterCardView.EQUIP, view.equipButtonLabel!.Value);
+                }
+                // the three cards stand side by side, left to right
+                var xs = holder.cards.Select(c => c.GameObject.RectTransform.GetScreenRect().X).ToList();
+                Assert.True(xs[0] < xs[1] && xs[1] < xs[2]);
+            }
+            string path = Shot(host, "store-slots");
+            File.Copy(path, Path.Combine(Path.GetTempPath(), "stacksiege-last-store.png"), true);
+        }
+    }
+
+    static bool Vector2Close(Store.CardHolderManager holder) =>
+        holder.cards.All(c => MathF.Abs(c.LocalPosition.Y) < 1f);
 }

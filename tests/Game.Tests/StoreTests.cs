@@ -167,11 +167,10 @@ public class StoreTests
     [Theory, MemberData(nameof(EnchantCases))]
     public void TheEnchantBundleOffersUpToThreeDifferentUnlockedTroops(string[] unlocked, int offered)
     {
-        using var play = Menu(100_000, () =>
-        {
-            foreach (var troop in Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE)!.troops)
-                SaveUtility.GlobalBools.Set(troop.GetUnlockSaveName(), unlocked.Contains(troop.name));
-        });
+        using var play = Menu(100_000);
+        // after the menu's own unlock pass, which opens the first troops
+        foreach (var troop in Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE)!.troops)
+            SaveUtility.GlobalBools.Set(troop.GetUnlockSaveName(), unlocked.Contains(troop.name));
         Buy(play, Bundle<EnchantBundleController>());
         var names = Holder.cards.Select(c => c.GameObject.GetComponent<BaseTroopCardView>()!.troopSO!.name).ToList();
         Assert.Equal(offered, names.Count);
@@ -184,17 +183,16 @@ public class StoreTests
     [Fact]
     public void PickingATroopRaisesItsLevelShowingBothLevels()
     {
-        using var play = Menu(100_000, () =>
-        {
-            foreach (var troop in Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE)!.troops)
-                SaveUtility.GlobalBools.Set(troop.GetUnlockSaveName(), troop.name == "Tank");
-            SaveUtility.GlobalIntegers.Set(Assets.Get<TroopSO>("Tank")!.statSO.GetSaveName(), 4);
-        });
+        using var play = Menu(100_000, () => SaveUtility.GlobalIntegers.Set(Assets.Get<TroopSO>("Tank")!.statSO.GetSaveName(), 4));
+        foreach (var troop in Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE)!.troops)
+            SaveUtility.GlobalBools.Set(troop.GetUnlockSaveName(), troop.name == "Tank");
         Buy(play, Bundle<EnchantBundleController>());
         var card = Holder.cards.Single().GameObject.GetComponent<BaseTroopCardView>()!;
         Assert.Equal("Lvl: 4", card.levelText!.Value);
         card.GetComponent<Button>()!.OnPointerClick(new PointerEventData());
         Assert.Equal(5, Assets.Get<TroopSO>("Tank")!.statSO.GetLevel());
+        // the troop panel's card shows the new level
+        Assert.Equal("5", TroopPanelManager.instance!.troopDisplayerDic[Assets.Get<TroopSO>("Tank")!].levelText!.Value);
         Assert.Equal("Lvl: 4\n<color=#00FF00>Lvl: 5</color>", card.levelText.Value);
         Assert.Equal(0, Holder.GetCardChidAmount());
         play.Host.RunFrames(300);
