@@ -56,6 +56,22 @@ public class SortingBoardTests
     }
 
     [Fact]
+    public void A_dense_boards_tokens_are_drawn_at_its_levels_token_scale()
+    {
+        var level = SortingTestScene.Level(3, (3, 3), (3, 3), (3, 3));
+        level.tokenScale = 1.25f;
+        using var scene = new SortingTestScene(level, 4, Archer, Tank, Knight);
+        scene.Host.RunSeconds(1f);
+        foreach (var list in scene.Board.sortingLists)
+            foreach (var token in list.GetSortables()) Assert.Equal(1.25f, token.animator!.Transform.LocalScale.X, 3);
+        var picked = scene.List(0).GetSortableFromTop()!;
+        picked.SetSelectedState(true);
+        scene.Host.RunSeconds(0.6f);
+        // picking scales the token, not its figure
+        Assert.Equal(1.25f, picked.animator!.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void Every_list_starts_one_token_short_so_none_starts_sorted()
     {
         using var scene = new SortingTestScene(SortingTestScene.Level(3, (3, 4), (2, 3)));

@@ -27,6 +27,8 @@ public class LevelSO : DataAsset
     public EnvironmentSO? environmentSO;
     /// <summary>When above 0, the level's first deal lets some list be sorted within this many moves (a beginner's board).</summary>
     public int firstSortMaxMoves;
+    /// <summary>How large the board's token figures are drawn; above 1 on dense boards the framing shows from farther away.</summary>
+    public float tokenScale = 1f;
 
     // the ranges a level can be played in: outside them a level is endless, unwinnable or cannot be laid out
     public const int MIN_TURNS = 1, MAX_TURNS = 99;
@@ -40,6 +42,7 @@ public class LevelSO : DataAsset
     // one list alone has nowhere to move a token to
     public const int MIN_LISTS = 2;
     public const float MAX_SPACING = 100f;
+    public const float MIN_TOKEN_SCALE = 0.5f, MAX_TOKEN_SCALE = 2f;
 
     /// <summary>
     /// Whether the board can be laid out at all: at least <see cref="MIN_LISTS"/> lists in the rows that hold any
@@ -65,6 +68,7 @@ public class LevelSO : DataAsset
         bossHp = Clamp(problems, "bossHp", bossHp, MIN_BOSS_HP, MAX_BOSS_HP);
         bossDamage = Clamp(problems, "bossDamage", bossDamage, MIN_BOSS_DAMAGE, MAX_BOSS_DAMAGE);
         bossAttackCooldown = Clamp(problems, "bossAttackCooldown", bossAttackCooldown, MIN_BOSS_COOLDOWN, MAX_BOSS_COOLDOWN);
+        tokenScale = Clamp(problems, "tokenScale", tokenScale, MIN_TOKEN_SCALE, MAX_TOKEN_SCALE);
         sortingListSpacing = new Vector2(
             Clamp(problems, "sortingListSpacing.x", sortingListSpacing.X, 0f, MAX_SPACING),
             Clamp(problems, "sortingListSpacing.y", sortingListSpacing.Y, 0f, MAX_SPACING));

@@ -53,6 +53,16 @@ public class SortableObject : StandardPoolable
         figure.TweenScale(initialSpriteScale, 0.5f);
     }
 
+    /// <summary>Draws the figure at <paramref name="scale"/> from now on; a figure growing in from the pool grows to it.</summary>
+    public void SetFigureScale(float scale)
+    {
+        if (animator is null || scale == initialSpriteScale) return;
+        initialSpriteScale = scale;
+        var figure = animator.Transform;
+        Tweens.Kill(figure);
+        figure.TweenScale(initialSpriteScale, 0.5f);
+    }
+
     public void InitializeSortable(TroopSO troop)
     {
         troopSO = troop;

@@ -191,6 +191,7 @@ public class SortingManager : MonoSingleton<SortingManager>
         {
             var sortable = sortableRecipe.Request<SortableObject>(spawnPoint, Quaternion.Identity);
             if (sortable is null) return;
+            sortable.SetFigureScale(levelSO?.tokenScale ?? 1f);
             sortable.InitializeSortable(TroopOfKind(baseTroops[n]));
             targetList.AddSortableOnTop(sortable);
         }
