@@ -65,7 +65,7 @@ public class LevelBenchmarks
         Rng.Seed(1);
         try
         {
-            return Autoplay.Run(3, 20f, TextWriter.Null, TextWriter.Null);
+            return Autoplay.Run(3, 20f, 0, null, TextWriter.Null, TextWriter.Null);
         }
         finally
         {

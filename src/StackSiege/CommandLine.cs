@@ -51,9 +51,22 @@ public static class CommandLine
         };
         autoplay.CustomParser = r => ParseInt(r, "--autoplay", 1);
 
+        var record = new Option<string>("--record")
+        {
+            Description = "Record the run (seed, build, the data folder's files, every frame's time and input) to FILE as it goes; the run ends by printing its digest",
+            HelpName = "FILE",
+        };
+        var replay = new Option<string>("--replay")
+        {
+            Description = "Play back a recorded run frame for frame from a copy of its data folder (in the window, or with --headless), then print its digest",
+            HelpName = "FILE",
+        };
+        record.Validators.Add(r => CheckPath(r, r.GetValueOrDefault<string>(), "--record"));
+        replay.Validators.Add(r => CheckPath(r, r.GetValueOrDefault<string>(), "--replay"));
+
         var root = new RootCommand("StackSiege: sort troop tokens into full stacks of one kind and send them against the boss.")
         {
-            dataDir, seed, dev, headless, scene, frames, screenshot, speed, autoplay,
+            dataDir, seed, dev, headless, scene, frames, screenshot, speed, autoplay, record, replay,
         };
         root.Validators.Add(r =>
         {
@@ -65,6 +78,13 @@ public static class CommandLine
             if (!isHeadless && r.GetResult(speed) is not null) r.AddError("--speed only applies with --headless or --autoplay");
             if (isAutoplay && r.GetResult(scene) is not null) r.AddError("--autoplay starts from the saved progress; it cannot be used with --scene");
             if (isAutoplay && r.GetResult(frames) is not null) r.AddError("--autoplay stops after its levels; it cannot be used with --frames");
+            if (r.GetResult(replay) is not null)
+            {
+                // a replay brings its own seed, build options, scene and data folder
+                foreach (var (other, name) in new (Option, string)[] { (record, "--record"), (autoplay, "--autoplay"), (seed, "--seed"), (dev, "--dev"),
+                             (scene, "--scene"), (frames, "--frames"), (dataDir, "--data-dir"), (speed, "--speed"), (screenshot, "--screenshot") })
+                    if (r.GetResult(other) is not null) r.AddError($"--replay plays the recorded run as it was; it cannot be used with {name}");
+            }
         });
 
         int exitCode = 0;
@@ -79,6 +99,8 @@ public static class CommandLine
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
             Speed = parsed.GetValue(speed) ?? 1f,
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
         }, output, error));
 
         var result = root.Parse(args);

@@ -27,6 +27,11 @@ public class SortingBot : Component
     public int patienceMoves = 60;
     /// <summary>How many boards the planner may try when looking for the nearest sort.</summary>
     public int planBudget = 20_000;
+    /// <summary>
+    /// The bot's own dice: drawing from the game's shared generator would change the game's own draws, so a replay
+    /// (which has no bot) would deal other tokens.
+    /// </summary>
+    public Random random = new(0);
 
     public int movesMade;
     public int movesThisTurn;
@@ -141,7 +146,7 @@ public class SortingBot : Component
         if (candidates.Count == 0) return false;
         if (movesThisTurn >= patienceMoves && movesThisTurn % 2 == 1)
         {
-            best = candidates[Rng.Range(0, candidates.Count)];
+            best = candidates[random.Next(0, candidates.Count)];
             lastMove = best;
             return true;
         }
@@ -160,7 +165,7 @@ public class SortingBot : Component
             var move = candidates[i];
             float score = ScoreMove(state, move);
             if (move.From == lastMove.To && move.To == lastMove.From) score -= 5f;
-            score += Rng.Value * 0.1f;
+            score += (float)random.NextDouble() * 0.1f;
             if (score > bestScore)
             {
                 bestScore = score;
