@@ -17,9 +17,9 @@ public static class CommandLine
             HelpName = "DIR",
         };
         var seed = new Option<int?>("--seed") { Description = "Seed for the shared random generator, for repeatable runs", HelpName = "N" };
-        var dev = new Option<bool>("--dev") { Description = "Development build: Space shows the win popup, F the fail popup; debug drawing and pool warnings on" };
+        var dev = new Option<bool>("--dev") { Description = "Development build: the debug overlay (DBG button or the ` key: log console, frame counter, debug controls), Space/F win/lose a level, the test scenes, debug drawing" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, no sound)" };
-        var scene = new Option<int?>("--scene") { Description = "Build index of the first scene (default: the entry scene)", HelpName = "N" };
+        var scene = new Option<int?>("--scene") { Description = "Build index of the first scene (default: the entry scene); with --dev also the test scenes 90 (touch), 91 (overlap), 92 (gizmos)", HelpName = "N" };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
         var screenshot = new Option<string>("--screenshot")
         {
