@@ -53,6 +53,8 @@ public sealed class ReplayTests : IDisposable
         int press = Array.FindIndex(lines, l => l.Contains("\"f\":"));
         var frame = JsonNode.Parse(lines[press])!.AsObject();
         frame["f"]![0]![1] = (float)frame["f"]![0]![1]! + 200f;
+        if (frame["pe"] is JsonArray events)
+            foreach (var e in events) e![2] = (float)e[2]! + 200f;
         lines[press] = frame.ToJsonString();
         System.IO.File.WriteAllLines(File("changed.ssr"), lines);
         (code, output, error) = Run("--replay", File("changed.ssr"), "--headless");
@@ -119,6 +121,6 @@ public sealed class ReplayTests : IDisposable
     public void EveryFieldOfAFramesInputIsRecorded()
     {
         var fields = typeof(RawInput).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name);
-        Assert.Equal(["Fingers", "KeysHeld", "KeysPressed", "PointerPosition", "ScreenSize", "Scroll", "TypedText"], fields.Order(StringComparer.Ordinal));
+        Assert.Equal(["Fingers", "KeysHeld", "KeysPressed", "PointerEvents", "PointerPosition", "ScreenSize", "Scroll", "TypedText"], fields.Order(StringComparer.Ordinal));
     }
 }

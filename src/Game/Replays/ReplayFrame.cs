@@ -9,6 +9,7 @@ public sealed class ReplayFrame
     public double clock;
     public bool focused = true;
     public readonly List<RawFinger> fingers = new();
+    public readonly List<PointerEvent> pointerEvents = new();
     public readonly List<Key> keysPressed = new();
     public readonly List<Key> keysHeld = new();
     public string typedText = "";
@@ -28,6 +29,7 @@ public sealed class ReplayFrame
             pointer = raw.PointerPosition,
         };
         frame.fingers.AddRange(raw.Fingers);
+        frame.pointerEvents.AddRange(raw.PointerEvents);
         frame.keysPressed.AddRange(raw.KeysPressed);
         frame.keysHeld.AddRange(raw.KeysHeld);
         return frame;
@@ -38,6 +40,7 @@ public sealed class ReplayFrame
     {
         raw.Clear();
         raw.Fingers.AddRange(fingers);
+        raw.PointerEvents.AddRange(pointerEvents);
         raw.KeysPressed.AddRange(keysPressed);
         raw.KeysHeld.AddRange(keysHeld);
         raw.TypedText.Append(typedText);

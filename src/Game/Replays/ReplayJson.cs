@@ -7,7 +7,7 @@ namespace StackSiege.Game.Replays;
 
 /// <summary>
 /// The replay file's lines: a header object, one object per frame ("t" clock, "ss" screen size, and only what is
-/// not empty of "f" fingers [index, x, y], "kp" keys pressed, "kh" keys held, "tx" typed text, "sc" scroll,
+/// not empty of "f" fingers [index, x, y], "pe" pointer events since the last frame [index, kind (0 down, 1 move, 2 up), x, y], "kp" keys pressed, "kh" keys held, "tx" typed text, "sc" scroll,
 /// "pp" pointer [x, y], "fo" false while the window is unfocused), and an end object {"end": frames, "digest"}.
 /// </summary>
 public static class ReplayJson
@@ -36,6 +36,12 @@ public static class ReplayJson
             var fingers = new JsonArray();
             foreach (var finger in f.fingers) fingers.Add(new JsonArray(finger.Index, finger.Position.X, finger.Position.Y));
             o["f"] = fingers;
+        }
+        if (f.pointerEvents.Count > 0)
+        {
+            var events = new JsonArray();
+            foreach (var e in f.pointerEvents) events.Add(new JsonArray(e.Index, (int)e.Kind, e.Position.X, e.Position.Y));
+            o["pe"] = events;
         }
         if (f.keysPressed.Count > 0) o["kp"] = Keys(f.keysPressed);
         if (f.keysHeld.Count > 0) o["kh"] = Keys(f.keysHeld);
@@ -108,6 +114,14 @@ public static class ReplayJson
                 {
                     var a = (JsonArray)finger!;
                     f.fingers.Add(new RawFinger((int)a[0]!, new Vector2((float)a[1]!, (float)a[2]!)));
+                }
+            if (o["pe"] is JsonArray events)
+                foreach (var e in events)
+                {
+                    var a = (JsonArray)e!;
+                    int kind = (int)a[1]!;
+                    if (!Enum.IsDefined((PointerEventKind)kind)) throw new FormatException($"no pointer event kind {kind}");
+                    f.pointerEvents.Add(new PointerEvent((int)a[0]!, (PointerEventKind)kind, new Vector2((float)a[2]!, (float)a[3]!)));
                 }
             if (o["kp"] is JsonArray pressed) foreach (var k in pressed) f.keysPressed.Add((Key)(int)k!);
             if (o["kh"] is JsonArray held) foreach (var k in held) f.keysHeld.Add((Key)(int)k!);
