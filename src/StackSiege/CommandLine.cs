@@ -52,6 +52,16 @@ public static class CommandLine
             HelpName = "N",
         };
         autoplay.CustomParser = r => ParseInt(r, "--autoplay", 1);
+        var policy = new Option<string>("--autoplay-policy")
+        {
+            Description = "How the autoplay bot plays: expert (plans its way to each sort, the default) or novice (completes a stack when it sees one, else moves at random)",
+            HelpName = "novice|expert",
+        };
+        policy.Validators.Add(r =>
+        {
+            string? text = r.GetValueOrDefault<string>();
+            if (text is not null && ParsePolicy(text) is null) r.AddError($"--autoplay-policy must be novice or expert, not '{text}'");
+        });
 
         var record = new Option<string>("--record")
         {
@@ -68,7 +78,7 @@ public static class CommandLine
 
         var root = new RootCommand("StackSiege: sort troop tokens into full stacks of one kind and send them against the boss.")
         {
-            dataDir, seed, dev, headless, scene, frames, screenshot, speed, autoplay, record, replay,
+            dataDir, seed, dev, headless, scene, frames, screenshot, speed, autoplay, policy, record, replay,
         };
         root.Validators.Add(r =>
         {
@@ -84,15 +94,17 @@ public static class CommandLine
             {
                 // a replay brings its own seed, build options, scene and data folder
                 foreach (var (other, name) in new (Option, string)[] { (record, "--record"), (autoplay, "--autoplay"), (seed, "--seed"), (dev, "--dev"),
-                             (scene, "--scene"), (frames, "--frames"), (dataDir, "--data-dir"), (speed, "--speed"), (screenshot, "--screenshot") })
+                             (scene, "--scene"), (frames, "--frames"), (dataDir, "--data-dir"), (speed, "--speed"), (screenshot, "--screenshot"), (policy, "--autoplay-policy") })
                     if (r.GetResult(other) is not null) r.AddError($"--replay plays the recorded run as it was; it cannot be used with {name}");
             }
+            if (!isAutoplay && r.GetResult(policy) is not null) r.AddError("--autoplay-policy only applies with --autoplay");
         });
 
         int exitCode = 0;
         root.SetAction(parsed => exitCode = Launcher.Run(new RunOptions
         {
             Autoplay = parsed.GetValue(autoplay),
+            Policy = ParsePolicy(parsed.GetValue(policy) ?? "expert") ?? Game.Autoplay.BotPolicy.Expert,
             DataDir = parsed.GetValue(dataDir),
             Seed = parsed.GetValue(seed),
             Dev = parsed.GetValue(dev),
@@ -115,6 +127,13 @@ public static class CommandLine
         int actionCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         return actionCode != 0 ? actionCode : exitCode;
     }
+
+    static Game.Autoplay.BotPolicy? ParsePolicy(string text) => text switch
+    {
+        "expert" => Game.Autoplay.BotPolicy.Expert,
+        "novice" => Game.Autoplay.BotPolicy.Novice,
+        _ => null,
+    };
 
     static int? ParseInt(ArgumentResult result, string option, int min)
     {

@@ -41,7 +41,7 @@ public static class Launcher
         Prefs.Load();
         try
         {
-            int code = options.Autoplay is int levels ? Autoplay.Run(levels, options.Speed, seed, recorder, output, error)
+            int code = options.Autoplay is int levels ? Autoplay.Run(levels, options.Speed, seed, recorder, output, error, policy: options.Policy)
                 : options.Headless ? RunHeadless(options, recorder, error)
                 : RunDesktop(options, recorder, error);
             recorder?.Finish(output);

@@ -17,6 +17,8 @@ public sealed record RunOptions
     public string? Record { get; init; }
     /// <summary>A recorded run to play back instead of a new one.</summary>
     public string? Replay { get; init; }
+    /// <summary>How the autoplay bot chooses its moves.</summary>
+    public Game.Autoplay.BotPolicy Policy { get; init; } = Game.Autoplay.BotPolicy.Expert;
 
     /// <summary>Autoplay always runs without a window.</summary>
     public bool RunsHeadless => Headless || Autoplay is not null;
