@@ -169,12 +169,10 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
             var box = new Rect(p.X - 40, p.Y - 60, 80, 90);
             using var before = new Picture(Shot(host, "shake-before"));
             token.Shake();
-            var during = new List<Picture>();
-            for (int i = 0; i < 6; i++)
-            {
-                host.Step();
-                during.Add(new Picture(Shot(host, $"shake-during-{i}")));
-            }
+            // every frame of the shake is written first and read back after, so reading takes no time from it
+            var shots = new List<string>();
+            for (int i = 0; i < 12; i++) shots.Add(Shot(host, $"shake-during-{i}"));
+            var during = shots.Select(path => new Picture(path)).ToList();
             for (int i = 0; i < 40; i++) host.Step();
             using var after = new Picture(Shot(host, "shake-after"));
             // the figure's pixels are the ones that are not the tray's brown wood or seat

@@ -127,7 +127,7 @@ public class SortableObject : StandardPoolable
         var figure = animator.Transform;
         // a shake already running ends where it started, and so does the figure's grow-in
         Tweens.Kill(figure, complete: true);
-        figure.TweenPunchPosition(shakePunch, SHAKE_DURATION, 8, 0.6f);
+        figure.TweenPunchPosition(shakePunch, SHAKE_DURATION, 4, 0.6f);
     }
 
     void DisposeSortable()
