@@ -1,20 +1,28 @@
+using System.Collections;
 using System.Diagnostics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Scenes;
 using StackSiege.Engine.Timing;
+using StackSiege.Engine.UI;
 using StackSiege.Game.Autoplay;
+using StackSiege.Game.Data;
 using StackSiege.Game.Level;
+using StackSiege.Game.Menu;
 using StackSiege.Game.Popups;
+using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
+using StackSiege.Game.Startup;
+using StackSiege.Game.Troops;
 
 namespace StackSiege;
 
 /// <summary>
-/// Leads the sorting bot through level after level: opens the current level's scene, waits for its win or fail popup,
-/// writes the level's result line and goes straight back to the (new) current level's scene. It survives scene loads.
-/// A board on which no list can be sorted any more traps a player: the bot reports it in the level's
+/// Leads the sorting bot through level after level the way a player goes: in a level it waits for the win or fail
+/// popup, writes the level's result line and taps the popup's button; in the main menu it taps Play. Every tap goes
+/// through the scripted finger, onto the button's place on the screen, once the button can take it. It survives scene
+/// loads. A board on which no list can be sorted any more traps a player: the bot reports it in the level's
 /// <c>unsortable</c> count, and the level starts over so the run can go on; its result then covers every attempt.
 /// </summary>
 public sealed class AutoplayDirector : Component
@@ -23,10 +31,13 @@ public sealed class AutoplayDirector : Component
     public const float STUCK_SECONDS = 2f;
     /// <summary>Game seconds one level may take, attempts included, before autoplay gives up.</summary>
     public const float LEVEL_TIME_LIMIT = 3600f;
+    /// <summary>Game seconds a screen may keep its button out of reach before autoplay gives up.</summary>
+    public const float BUTTON_TIME_LIMIT = 30f;
 
     public int levelsToPlay;
     public TextWriter output = TextWriter.Null;
     public SortingBot? bot;
+    public ScriptedInput? input;
 
     public int levelsPlayed;
     public bool isFinished;
@@ -34,6 +45,8 @@ public sealed class AutoplayDirector : Component
     public readonly List<AutoplayResult> results = new();
 
     bool loading;
+    bool tapping;
+    float waitingForButton;
     bool levelOpen;
     bool restarting;
     float sceneStartTime;
@@ -58,6 +71,7 @@ public sealed class AutoplayDirector : Component
         director.output = output;
         director.bot = go.AddComponent<SortingBot>();
         director.bot.input = input;
+        director.input = input;
         world.Scenes.SceneLoaded += director.OnSceneLoaded;
         return director;
     }
@@ -67,26 +81,29 @@ public sealed class AutoplayDirector : Component
         loading = false;
         levelOpen = false;
         stuckTime = 0f;
+        waitingForButton = 0f;
     }
 
     protected override void Update()
     {
-        if (isFinished || loading) return;
+        if (isFinished || loading || tapping) return;
         var levels = LevelStatusManager.instance;
         // the entry scene has no catalogue yet; it opens a scene of its own
         if (levels is null) return;
         var turns = TurnManager.instance;
-        // a win has already advanced the saved level: the popup is read before the scene is compared with it
-        bool won = WinPopup.instance is { isShown: true };
-        if (levelOpen && turns is not null && (won || FailPopup.instance is { isShown: true }))
+        if (turns is null)
         {
-            FinishLevel(won, turns);
+            PressPlay();
             return;
         }
-        int wanted = levels.GetCurrentLevelInfo().sceneBuildIndex;
-        if (SceneManager.GetActiveScene().BuildIndex != wanted || turns is null)
+        // a win has already advanced the saved level: the popup is read before anything else
+        var win = WinPopup.instance;
+        var fail = FailPopup.instance;
+        bool won = win is { isShown: true };
+        if (won || fail is { isShown: true })
         {
-            Load(wanted);
+            if (levelOpen) FinishLevel(won, turns);
+            if (!isFinished) TapWhenReachable(won ? win!.returnButton : fail!.ReturnButton, won ? "the win popup's Continue" : "the fail popup's Return");
             return;
         }
         if (!levelOpen) OpenLevel(levels);
@@ -102,8 +119,68 @@ public sealed class AutoplayDirector : Component
             unsortable++;
             CloseAttempt();
             restarting = true;
-            Load(wanted, again: true);
+            loading = true;
+            SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
         }
+    }
+
+    /// <summary>In the main menu: Play, once the loading screen has gone and the button takes touches.</summary>
+    void PressPlay()
+    {
+        var play = GameObject.World.FindObjectOfType<LevelSelectionController>();
+        if (play is null)
+        {
+            Stop($"scene {SceneManager.GetActiveScene().BuildIndex} is neither a level nor the main menu");
+            return;
+        }
+        if (SceneLoader.instance is { activeLoadOperation: not null }) return;
+        TapWhenReachable(play.playButton, "the menu's Play");
+    }
+
+    /// <summary>Taps the button where a finger would once it is on screen and nothing covers it; gives up after a while.</summary>
+    void TapWhenReachable(Button? button, string what)
+    {
+        if (button is null)
+        {
+            Stop(what + " is missing");
+            return;
+        }
+        if (!IsReachable(button, out var point))
+        {
+            waitingForButton += Time.DeltaTime;
+            if (waitingForButton > BUTTON_TIME_LIMIT) Stop($"{what} could not be tapped for {BUTTON_TIME_LIMIT} s");
+            return;
+        }
+        waitingForButton = 0f;
+        StartRoutine(Tap(point));
+    }
+
+    static bool IsReachable(Button button, out System.Numerics.Vector2 point)
+    {
+        var r = button.GameObject.RectTransform.GetScreenRect();
+        point = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        if (!button.IsInteractable()) return false;
+        var hit = button.GameObject.World.Ui.Raycast(point);
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+            if (t == button.Transform) return true;
+        return false;
+    }
+
+    IEnumerator Tap(System.Numerics.Vector2 point)
+    {
+        if (input is null)
+        {
+            Stop("autoplay has no finger to tap with");
+            yield break;
+        }
+        tapping = true;
+        input.FingerDown(point);
+        yield return null;
+        yield return null;
+        input.FingerUp();
+        yield return null;
+        yield return null;
+        tapping = false;
     }
 
     void OpenLevel(LevelStatusManager levels)
@@ -135,31 +212,25 @@ public sealed class AutoplayDirector : Component
     void FinishLevel(bool won, TurnManager turns)
     {
         CloseAttempt();
-        var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs, unsortable);
+        var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs, unsortable, OwnedTroops());
         results.Add(result);
         output.WriteLine(result.ToJson());
         output.Flush();
         Log.Info($"autoplay: level {level} {(won ? "won" : "lost")} in {moves} moves");
         levelsPlayed++;
         levelOpen = false;
-        if (levelsPlayed >= levelsToPlay)
-        {
-            isFinished = true;
-            return;
-        }
-        var levels = LevelStatusManager.instance;
-        if (levels is not null) Load(levels.GetCurrentLevelInfo().sceneBuildIndex, again: true);
+        if (levelsPlayed >= levelsToPlay) isFinished = true;
     }
 
-    void Load(int buildIndex, bool again = false)
+    /// <summary>The troops the player owns now, in catalogue order: unlocked and collected.</summary>
+    static string[] OwnedTroops()
     {
-        if (!again && SceneManager.GetActiveScene().BuildIndex == buildIndex && TurnManager.instance is null)
-        {
-            Stop($"scene {buildIndex} is not a level scene");
-            return;
-        }
-        loading = true;
-        SceneManager.LoadScene(buildIndex);
+        var database = Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE);
+        if (database is null) return [];
+        var owned = new List<string>();
+        foreach (var troop in database.troops)
+            if (MenuTroopsAnimatorController.IsOwned(troop)) owned.Add(troop.GetName());
+        return owned.ToArray();
     }
 
     void Stop(string why)

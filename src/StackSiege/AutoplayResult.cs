@@ -6,9 +6,10 @@ namespace StackSiege;
 /// <summary>
 /// How one level went under autoplay, printed as one JSON line. <see cref="Unsortable"/> counts the boards on which no
 /// list could be sorted any more, over every attempt: the game's own re-deals and the times the bot found itself stuck.
+/// <see cref="Troops"/> names the troops the player owns when the level ends.
 /// </summary>
 public readonly record struct AutoplayResult(
-    int Level, int LevelIndex, bool Won, int TurnsUsed, int TurnBudget, int Moves, double GameSeconds, long RealMs, int Unsortable)
+    int Level, int LevelIndex, bool Won, int TurnsUsed, int TurnBudget, int Moves, double GameSeconds, long RealMs, int Unsortable, string[] Troops)
 {
     public string ToJson()
     {
@@ -25,6 +26,9 @@ public readonly record struct AutoplayResult(
             json.WriteNumber("gameSeconds", Math.Round(GameSeconds, 2));
             json.WriteNumber("realMs", RealMs);
             json.WriteNumber("unsortable", Unsortable);
+            json.WriteStartArray("troops");
+            foreach (var troop in Troops) json.WriteStringValue(troop);
+            json.WriteEndArray();
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -8,6 +8,7 @@ using StackSiege.Engine.UI;
 using StackSiege.Game.Audio;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
+using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Level;
 using StackSiege.Game.Menu;
 using StackSiege.Game.Popups;
@@ -344,8 +345,8 @@ public class MenuTests
     public void TheProfileShowsTheStoredNamePointsAndRank()
     {
         using var menu = new MenuScene();
-        Prefs.SetString(UserInfoPopup.NAME_KEY, "Lancelot <b>");
-        StackSiege.Game.Leaderboard.LeaderboardPopup.Save.database.Set(StackSiege.Game.Leaderboard.LeaderboardPopup.POINTS_KEY, 1000);
+        Prefs.SetString(NameChangePopup.SAVE_NAME, "Lancelot <b>");
+        LeaderboardPopup.Save.database.Set(LeaderboardPopup.POINTS_KEY, 1000);
         SceneManager.LoadScene(GameScenes.MAIN_MENU);
         menu.Host.RunFrames(5);
         var opener = World.Current.FindObjectOfType<UserInfoPopupOpener>()!;
@@ -355,7 +356,7 @@ public class MenuTests
         var profile = UserInfoPopup.instance!;
         Assert.True(profile.isShown);
         Assert.Equal(("Lancelot <b>", "1000"), (profile.userName!.Value, profile.pointText!.Value));
-        var rows = Assets.Get<StackSiege.Game.Leaderboard.LeaderboardDataSO>(StackSiege.Game.Leaderboard.LeaderboardDataSO.ASSET_NAME)!.entries;
+        var rows = Assets.Get<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME)!.entries;
         Assert.Equal((rows.Count(r => r.points > 1000) + 1).ToString(), profile.rankingText!.Value);
     }
 }
