@@ -33,6 +33,8 @@ public sealed class AutoplayDirector : Component
     public const float LEVEL_TIME_LIMIT = 3600f;
     /// <summary>Game seconds a screen may keep its button out of reach before autoplay gives up.</summary>
     public const float BUTTON_TIME_LIMIT = 30f;
+    /// <summary>Frames one level may take, loads and attempts included: a guard that holds even when game time stands still.</summary>
+    public const int LEVEL_FRAME_LIMIT = 250_000;
 
     public int levelsToPlay;
     public TextWriter output = TextWriter.Null;
@@ -47,6 +49,7 @@ public sealed class AutoplayDirector : Component
     bool loading;
     bool tapping;
     float waitingForButton;
+    int framesOnLevel;
     bool levelOpen;
     bool restarting;
     float sceneStartTime;
@@ -86,7 +89,13 @@ public sealed class AutoplayDirector : Component
 
     protected override void Update()
     {
-        if (isFinished || loading || tapping) return;
+        if (isFinished) return;
+        if (++framesOnLevel > LEVEL_FRAME_LIMIT)
+        {
+            Stop($"level {levelsPlayed + 1} of this run did not end within {LEVEL_FRAME_LIMIT} frames");
+            return;
+        }
+        if (loading || tapping) return;
         var levels = LevelStatusManager.instance;
         // the entry scene has no catalogue yet; it opens a scene of its own
         if (levels is null) return;
@@ -219,6 +228,7 @@ public sealed class AutoplayDirector : Component
         Log.Info($"autoplay: level {level} {(won ? "won" : "lost")} in {moves} moves");
         levelsPlayed++;
         levelOpen = false;
+        framesOnLevel = 0;
         if (levelsPlayed >= levelsToPlay) isFinished = true;
     }
 
