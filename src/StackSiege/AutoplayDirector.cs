@@ -3,11 +3,14 @@ using System.Diagnostics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Routines;
 using StackSiege.Engine.Scenes;
 using StackSiege.Engine.Timing;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Autoplay;
+using StackSiege.Game.Boosters;
 using StackSiege.Game.Data;
+using StackSiege.Game.Economy;
 using StackSiege.Game.Level;
 using StackSiege.Game.Menu;
 using StackSiege.Game.Popups;
@@ -19,10 +22,10 @@ using StackSiege.Game.Troops;
 namespace StackSiege;
 
 /// <summary>
-/// Leads the sorting bot through level after level the way a player goes: in a level it waits for the win or fail
-/// popup, writes the level's result line and taps the popup's button; in the main menu it taps Play. Every tap goes
-/// through the scripted finger, onto the button's place on the screen, once the button can take it. It survives scene
-/// loads. A board on which no list can be sorted any more traps a player: the bot reports it in the level's
+/// Leads the bots through level after level as a player goes: the sorting bot plays the level; at its win or fail popup
+/// the director writes the level's result line and taps the popup's button back to the main menu, where the menu bot
+/// spends the gold and taps Play. It survives scene loads.
+/// A board on which no list can be sorted any more traps a player: the bot reports it in the level's
 /// <c>unsortable</c> count, and the level starts over so the run can go on; its result then covers every attempt.
 /// </summary>
 public sealed class AutoplayDirector : Component
@@ -31,15 +34,13 @@ public sealed class AutoplayDirector : Component
     public const float STUCK_SECONDS = 2f;
     /// <summary>Game seconds one level may take, attempts included, before autoplay gives up.</summary>
     public const float LEVEL_TIME_LIMIT = 3600f;
-    /// <summary>Game seconds a screen may keep its button out of reach before autoplay gives up.</summary>
-    public const float BUTTON_TIME_LIMIT = 30f;
     /// <summary>Frames one level may take, loads and attempts included: a guard that holds even when game time stands still.</summary>
     public const int LEVEL_FRAME_LIMIT = 250_000;
 
     public int levelsToPlay;
     public TextWriter output = TextWriter.Null;
     public SortingBot? bot;
-    public ScriptedInput? input;
+    public MenuBot? menuBot;
 
     public int levelsPlayed;
     public bool isFinished;
@@ -47,10 +48,9 @@ public sealed class AutoplayDirector : Component
     public readonly List<AutoplayResult> results = new();
 
     bool loading;
-    bool tapping;
-    float waitingForButton;
     int framesOnLevel;
     bool levelOpen;
+    bool leaving;
     bool restarting;
     float sceneStartTime;
     float stuckTime;
@@ -74,7 +74,8 @@ public sealed class AutoplayDirector : Component
         director.output = output;
         director.bot = go.AddComponent<SortingBot>();
         director.bot.input = input;
-        director.input = input;
+        director.menuBot = go.AddComponent<MenuBot>();
+        director.menuBot.input = input;
         world.Scenes.SceneLoaded += director.OnSceneLoaded;
         return director;
     }
@@ -83,8 +84,8 @@ public sealed class AutoplayDirector : Component
     {
         loading = false;
         levelOpen = false;
+        leaving = false;
         stuckTime = 0f;
-        waitingForButton = 0f;
     }
 
     protected override void Update()
@@ -95,24 +96,24 @@ public sealed class AutoplayDirector : Component
             Stop($"level {levelsPlayed + 1} of this run did not end within {LEVEL_FRAME_LIMIT} frames");
             return;
         }
-        if (loading || tapping) return;
+        if (loading || leaving) return;
         var levels = LevelStatusManager.instance;
         // the entry scene has no catalogue yet; it opens a scene of its own
         if (levels is null) return;
+        // in the menu the menu bot has the screen, until its Play opens the level
+        if (SceneManager.GetActiveScene().BuildIndex == GameScenes.MAIN_MENU || SceneLoader.instance is { activeLoadOperation: not null }) return;
         var turns = TurnManager.instance;
-        if (turns is null)
+        // a win has already advanced the saved level: the popup is read before the scene is compared with it
+        bool won = WinPopup.instance is { isShown: true };
+        if (levelOpen && turns is not null && (won || FailPopup.instance is { isShown: true }))
         {
-            PressPlay();
+            FinishLevel(won, turns);
             return;
         }
-        // a win has already advanced the saved level: the popup is read before anything else
-        var win = WinPopup.instance;
-        var fail = FailPopup.instance;
-        bool won = win is { isShown: true };
-        if (won || fail is { isShown: true })
+        int wanted = levels.GetCurrentLevelInfo().sceneBuildIndex;
+        if (SceneManager.GetActiveScene().BuildIndex != wanted || turns is null)
         {
-            if (levelOpen) FinishLevel(won, turns);
-            if (!isFinished) TapWhenReachable(won ? win!.returnButton : fail!.ReturnButton, won ? "the win popup's Continue" : "the fail popup's Return");
+            Load(wanted);
             return;
         }
         if (!levelOpen) OpenLevel(levels);
@@ -128,68 +129,8 @@ public sealed class AutoplayDirector : Component
             unsortable++;
             CloseAttempt();
             restarting = true;
-            loading = true;
-            SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+            Load(wanted, again: true);
         }
-    }
-
-    /// <summary>In the main menu: Play, once the loading screen has gone and the button takes touches.</summary>
-    void PressPlay()
-    {
-        var play = GameObject.World.FindObjectOfType<LevelSelectionController>();
-        if (play is null)
-        {
-            Stop($"scene {SceneManager.GetActiveScene().BuildIndex} is neither a level nor the main menu");
-            return;
-        }
-        if (SceneLoader.instance is { activeLoadOperation: not null }) return;
-        TapWhenReachable(play.playButton, "the menu's Play");
-    }
-
-    /// <summary>Taps the button where a finger would once it is on screen and nothing covers it; gives up after a while.</summary>
-    void TapWhenReachable(Button? button, string what)
-    {
-        if (button is null)
-        {
-            Stop(what + " is missing");
-            return;
-        }
-        if (!IsReachable(button, out var point))
-        {
-            waitingForButton += Time.DeltaTime;
-            if (waitingForButton > BUTTON_TIME_LIMIT) Stop($"{what} could not be tapped for {BUTTON_TIME_LIMIT} s");
-            return;
-        }
-        waitingForButton = 0f;
-        StartRoutine(Tap(point));
-    }
-
-    static bool IsReachable(Button button, out System.Numerics.Vector2 point)
-    {
-        var r = button.GameObject.RectTransform.GetScreenRect();
-        point = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        if (!button.IsInteractable()) return false;
-        var hit = button.GameObject.World.Ui.Raycast(point);
-        for (var t = hit?.Transform; t is not null; t = t.Parent)
-            if (t == button.Transform) return true;
-        return false;
-    }
-
-    IEnumerator Tap(System.Numerics.Vector2 point)
-    {
-        if (input is null)
-        {
-            Stop("autoplay has no finger to tap with");
-            yield break;
-        }
-        tapping = true;
-        input.FingerDown(point);
-        yield return null;
-        yield return null;
-        input.FingerUp();
-        yield return null;
-        yield return null;
-        tapping = false;
     }
 
     void OpenLevel(LevelStatusManager levels)
@@ -221,7 +162,8 @@ public sealed class AutoplayDirector : Component
     void FinishLevel(bool won, TurnManager turns)
     {
         CloseAttempt();
-        var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs, unsortable, OwnedTroops());
+        var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs, unsortable,
+            GoldAfterLevel(), menuBot?.TakeBought() ?? [], EquippedBoosters(), OwnedTroops());
         results.Add(result);
         output.WriteLine(result.ToJson());
         output.Flush();
@@ -229,18 +171,71 @@ public sealed class AutoplayDirector : Component
         levelsPlayed++;
         levelOpen = false;
         framesOnLevel = 0;
-        if (levelsPlayed >= levelsToPlay) isFinished = true;
+        if (levelsPlayed >= levelsToPlay)
+        {
+            isFinished = true;
+            return;
+        }
+        leaving = true;
+        StartRoutine(ReturnToMenu(won ? WinPopup.instance?.returnButton : FailPopup.instance?.ReturnButton));
+    }
+
+    /// <summary>Taps the popup's button once the popup has faded in and takes touches.</summary>
+    IEnumerator ReturnToMenu(Button? button)
+    {
+        if (button is null || bot?.input is not { } input)
+        {
+            Stop("the level-end popup has no button back to the menu");
+            yield break;
+        }
+        yield return new WaitUntil(() => button.IsInteractable());
+        yield return new WaitForSeconds(0.5f);
+        var r = button.GameObject.RectTransform.GetScreenRect();
+        input.FingerDown(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        yield return null;
+        yield return null;
+        input.FingerUp();
+    }
+
+    /// <summary>The wallet's gold and the gold still to be paid into it.</summary>
+    static int GoldAfterLevel()
+    {
+        int gold = ResourceManager.instance?.GetResource(ResourceType.Gold)?.GetResource() ?? 0;
+        var pending = ResourceGainManager.instance?.data;
+        if (pending is not null && pending.TryGetResourceIndex(ResourceType.Gold, out int i)) gold += pending.resources[i].amount;
+        return gold;
     }
 
     /// <summary>The troops the player owns now, in catalogue order: unlocked and collected.</summary>
-    static string[] OwnedTroops()
+    static List<string> OwnedTroops()
     {
-        var database = Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE);
-        if (database is null) return [];
         var owned = new List<string>();
+        var database = Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE);
+        if (database is null) return owned;
         foreach (var troop in database.troops)
             if (MenuTroopsAnimatorController.IsOwned(troop)) owned.Add(troop.GetName());
-        return owned.ToArray();
+        return owned;
+    }
+
+    static List<string> EquippedBoosters()
+    {
+        var names = new List<string>();
+        var manager = PassiveBoosterManager.instance;
+        if (manager is null) return names;
+        foreach (var booster in manager.GetComponentsInChildren<PassiveBooster>())
+            if (booster.boosterSO is not null) names.Add(booster.boosterSO.name);
+        return names;
+    }
+
+    void Load(int buildIndex, bool again = false)
+    {
+        if (!again && SceneManager.GetActiveScene().BuildIndex == buildIndex && TurnManager.instance is null)
+        {
+            Stop($"scene {buildIndex} is not a level scene");
+            return;
+        }
+        loading = true;
+        SceneManager.LoadScene(buildIndex);
     }
 
     void Stop(string why)
