@@ -5,6 +5,7 @@ using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Art.Board;
 using StackSiege.Game.Art.Painting;
@@ -168,12 +169,14 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
             var p = camera.WorldToScreenPoint(token.GetPlacedPos());
             var box = new Rect(p.X - 40, p.Y - 60, 80, 90);
             using var before = new Picture(Shot(host, "shake-before"));
+            // slowed down tenfold, so a loaded machine's slow frames still catch the shake at its widest
+            Time.TimeScale = 0.1f;
             token.Shake();
-            // every frame of the shake is written first and read back after, so reading takes no time from it
             var shots = new List<string>();
             for (int i = 0; i < 12; i++) shots.Add(Shot(host, $"shake-during-{i}"));
+            Time.TimeScale = 1f;
             var during = shots.Select(path => new Picture(path)).ToList();
-            for (int i = 0; i < 40; i++) host.Step();
+            for (int i = 0; i < 60; i++) host.Step();
             using var after = new Picture(Shot(host, "shake-after"));
             // the figure's pixels are the ones that are not the tray's brown wood or seat
             static bool Wood(Color c) => c.R > c.G && c.G > c.B && c.R - c.B > 0.15f && c.R - c.G < 0.3f;
