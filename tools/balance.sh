@@ -21,18 +21,21 @@ trap 'rm -rf "$work"' EXIT
 play_run() { # policy, seed
     local dir="$work/$1-$2"
     mkdir -p "$dir"
-    # each result line is tagged with its run; a run that prints no line is reported on stderr
-    dotnet "$exe" --headless --autoplay "$levels" --autoplay-policy "$1" --data-dir "$dir" --seed "$2" --speed "$speed" 2>/dev/null \
-        | grep '^{' | sed "s/^{/{\"policy\":\"$1\",\"seed\":$2,/" \
-        || echo "policy $1 seed $2: no result" >&2
-    rm -rf "$dir"
+    # each result line is tagged with its run, in a file of the run's own so parallel runs never mix their lines;
+    # a run that stops early says why on stderr
+    dotnet "$exe" --headless --autoplay "$levels" --autoplay-policy "$1" --data-dir "$dir" --seed "$2" --speed "$speed" \
+        2> "$dir.err" | grep '^{' | sed "s/^{/{\"policy\":\"$1\",\"seed\":$2,/" > "$work/$1-$2.jsonl" || true
+    grep -h '^error' "$dir.err" | sed "s/^error: /policy $1 seed $2: /" > "$work/$1-$2.stopped" || true
+    rm -rf "$dir" "$dir.err"
 }
 export -f play_run
 export work exe speed levels
 
 for policy in expert novice; do
     for ((s = 1; s <= runs; s++)); do echo "$policy $s"; done
-done | xargs -P "$jobs" -n 2 bash -c 'play_run "$0" "$1"' > "$results"
+done | xargs -P "$jobs" -n 2 bash -c 'play_run "$0" "$1"'
+cat "$work"/*.jsonl > "$results"
+cat "$work"/*.stopped > "$work/stopped.txt" 2>/dev/null || true
 
-python3 tools/plot_balance.py "$results" docs/balance.md docs/balance.png
+python3 tools/plot_balance.py "$results" docs/balance.md docs/balance.png "$work/stopped.txt"
 cat docs/balance.md

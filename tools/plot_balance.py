@@ -2,7 +2,8 @@
 """Turns autoplay lines (one JSON object per level played, tagged with its policy and seed) into the balance table
 and a PNG plot.
 
-usage: plot_balance.py RESULTS.jsonl TABLE.md PLOT.png
+usage: plot_balance.py RESULTS.jsonl TABLE.md PLOT.png [STOPPED.txt]
+STOPPED.txt lists the runs that stopped before their last level, one line each, with the reason.
 Uses only the standard library, so it runs on a bare machine.
 """
 import json, struct, sys, zlib
@@ -40,7 +41,7 @@ def summarize(levels):
                          boosters=boosters, bought=bought, budget=runs[0]['turnBudget'], unsortable=unsortable))
     return rows
 
-def write_table(per, path):
+def write_table(per, path, stopped=()):
     with open(path, 'w') as f:
         f.write('# Balance: the bots over the level catalogue, meta layer on\n\n'
                 'Each run starts from a fresh save and plays the levels in a row with the autoplay bot, going through the '
@@ -62,6 +63,11 @@ def write_table(per, path):
                 f.write(f"| {r['level']} | {r['attempts']} | {r['rate']:.0%} | {r['share']:.2f} | {r['budget']} | "
                         f"{r['gold']:.0f} | {r['bought']:.2f} | {r['boosters']:.2f} | {r['unsortable']} |\n")
             f.write('\n')
+        if stopped:
+            f.write('## Runs that stopped early\n\nA level that does not end within an hour of game time stops its run; '
+                    'the levels after it were not played in that run.\n\n')
+            for line in stopped:
+                f.write(f'- {line}\n')
 
 def write_png(per, path, width=900, height=420):
     px = [[(255, 255, 255)] * width for _ in range(height)]
@@ -133,5 +139,6 @@ def write_png(per, path, width=900, height=420):
 
 if __name__ == '__main__':
     per = load(sys.argv[1])
-    write_table(per, sys.argv[2])
+    stopped = [l.strip() for l in open(sys.argv[4])] if len(sys.argv) > 4 else []
+    write_table(per, sys.argv[2], [l for l in stopped if l])
     write_png(per, sys.argv[3])
