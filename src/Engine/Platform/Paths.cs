@@ -18,7 +18,8 @@ public static class Paths
     static string? overridePath;
     static string? chosenPath;
 
-    public static string PersistentDataPath => overridePath ?? chosenPath ?? Candidates()[0];
+    // until EnsureDataFolder has tried them, the first candidate stands (reading the user database once)
+    public static string PersistentDataPath => overridePath ?? (chosenPath ??= Candidates()[0]);
 
     /// <summary>Counts the times the data folder was set; stores made for an older one are made afresh (a test's "next run").</summary>
     public static int Generation { get; private set; }
