@@ -24,15 +24,11 @@ public static class Paths
     /// <summary>Counts the times the data folder was set; stores made for an older one are made afresh (a test's "next run").</summary>
     public static int Generation { get; private set; }
 
-    /// <summary>False once <see cref="EnsureDataFolder"/> found the folder unwritable: stores then keep their data in memory.</summary>
-    public static bool IsWritable { get; private set; } = true;
-
     /// <summary>Set by the host from the command line; tests point it at a temporary folder. Null or blank restores the default.</summary>
     public static void SetDataPath(string? path)
     {
         overridePath = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
         chosenPath = null;
-        IsWritable = true;
         Generation++;
         StorageProblems.Reset();
     }
@@ -94,7 +90,7 @@ public static class Paths
     /// </summary>
     public static bool EnsureDataFolder()
     {
-        if (overridePath is not null) return IsWritable = Probe(overridePath, report: true, out _);
+        if (overridePath is not null) return Probe(overridePath, report: true, out _);
         var refused = new List<string>();
         var candidates = Candidates(refused);
         foreach (string candidate in candidates)
@@ -107,11 +103,11 @@ public static class Paths
             chosenPath = candidate;
             // the first choice needs no word about the ones after it
             if (refused.Count > 0 && candidate != XdgCandidate()) Log.Warning($"saves go to {candidate}: " + string.Join("; ", refused));
-            return IsWritable = true;
+            return true;
         }
         chosenPath = candidates[0];
         Log.Warning($"no data folder can be written ({string.Join("; ", refused)}); progress is kept in memory only");
-        return IsWritable = false;
+        return false;
     }
 
     static bool Probe(string folder, bool report, out string? problem)
