@@ -40,6 +40,18 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Keeps the tint in step with interactability changes; overrides must call it.</summary>
     protected internal override void LateUpdate() => RefreshTint();
 
+    /// <summary>Operates the control from the keyboard as a tap would: the press feedback, then the control's own action.</summary>
+    public void Submit()
+    {
+        if (!IsInteractable()) return;
+        Pressed?.Invoke();
+        Released?.Invoke();
+        OnSubmit();
+    }
+
+    /// <summary>The control's action for <see cref="Submit"/>.</summary>
+    protected virtual void OnSubmit() { }
+
     public virtual void OnPointerDown(PointerEventData e)
     {
         if (!IsInteractable()) return;

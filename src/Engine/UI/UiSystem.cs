@@ -24,7 +24,22 @@ public sealed class UiSystem
     readonly List<Component> handlers = new();
     readonly PointerEventData wheel = new();
 
-    internal UiSystem(World world) => this.world = world;
+    internal UiSystem(World world)
+    {
+        this.world = world;
+        Keyboard = new KeyboardNavigation(this);
+    }
+
+    /// <summary>Tab, Enter and Space on the interface's controls, and the focus ring they move.</summary>
+    public KeyboardNavigation Keyboard { get; }
+
+    /// <summary>
+    /// True when a text field had the keyboard as this frame's input was routed, or has it now: the frame's keys are
+    /// the typing's, not shortcuts (Esc or Enter that end an edit do not also act on the game).
+    /// </summary>
+    public bool IsTyping => typingAtRouting || FocusedInputField is not null;
+
+    bool typingAtRouting;
 
     /// <summary>Sprites the rich-text sprite tag can name.</summary>
     public SpriteRegistry Sprites { get; } = new();
@@ -89,9 +104,11 @@ public sealed class UiSystem
     internal void RoutePointer()
     {
         UpdateLayout();
+        typingAtRouting = FocusedInputField is not null;
         var fingers = world.Input.Fingers;
         for (int i = 0; i < fingers.Count; i++) Route(fingers[i]);
         RouteWheel();
+        Keyboard.Route(world.Input);
     }
 
     // ---- hit testing ----

@@ -74,6 +74,9 @@ public static class LevelSceneBuilder
         LevelSceneHud.CreateBattleInfoPanel(canvas);
         LevelSceneHud.CreateWinPopup(canvas, troopDatabase, Assets.Get<AudioTag>("win"));
         LevelSceneHud.CreateFailPopup(canvas);
+        var pause = LevelSceneHud.CreatePausePopup(canvas);
+        LevelSceneHud.CreatePauseButton(canvas, pause);
+        LevelSceneHud.CreateBackKeyHandler(managers, pause);
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
 
         CreatePools(sortableRecipe, troopDatabase, damageTexts);

@@ -125,6 +125,10 @@ public static class SortingTemplates
         controller.sortableLayer = SortableMask;
         controller.sortSfx = templateSounds.pickup;
         controller.placeSfx = templateSounds.place;
+        var keyboard = go.AddComponent<SortingKeyboard>();
+        keyboard.board = board;
+        keyboard.controller = controller;
+        keyboard.focusRing = SortingLook.AddFocusRing(go.Transform);
         return board;
     }
 
