@@ -5,6 +5,7 @@ using StackSiege.Engine.Platform;
 using StackSiege.Engine.Rendering;
 using StackSiege.Engine.Tweening;
 using StackSiege.Engine.UI;
+using StackSiege.Game.Art.Sound;
 using StackSiege.Game.Autoplay;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
@@ -13,6 +14,7 @@ using StackSiege.Game.Level;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;
@@ -42,6 +44,8 @@ sealed class LevelPlayScene : IDisposable
             Host.World.Scenes.LoadImmediately(direct);
             return;
         }
+        // the entry scene waits for the sounds, which take real seconds on a clock that runs in no time
+        SoundLibrary.PrepareInBackground().GetAwaiter().GetResult();
         Host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
         using (World.Current.BeginCreation())
         {

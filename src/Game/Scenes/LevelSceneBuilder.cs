@@ -1,4 +1,3 @@
-using StackSiege.Engine.Audio;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.UI;
@@ -32,7 +31,7 @@ public static class LevelSceneBuilder
     public static void UseLoadedSounds()
     {
         var sorting = SortingTemplates.Sounds.FromAssets();
-        // on the audio manager's ring the music would be cut off by the 32nd sound after it: it gets a source of its own
+        // on the audio manager's ring the music would be cut off by the 32nd sound after it: the music player holds it
         music = sorting.music;
         sorting.music = null;
         SortingTemplates.SetSounds(sorting);
@@ -49,8 +48,7 @@ public static class LevelSceneBuilder
         var managers = new GameObject("LevelManagers").Transform;
         SortingTemplates.CreateTurnManager(managers);
         SortingTemplates.CreateInputManager(managers);
-        SortingTemplates.CreateAudioManager(managers);
-        CreateMusic(managers);
+        SceneAudioBuilder.Build(managers, music);
         new GameObject("StatisticManager", managers).AddComponent<StatisticManager>();
         new GameObject("TimerManager", managers).AddComponent<TimerManager>();
         new GameObject("ResourceGainManager", managers).AddComponent<ResourceGainManager>();
@@ -80,19 +78,6 @@ public static class LevelSceneBuilder
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
 
         CreatePools(sortableRecipe, troopDatabase, damageTexts);
-    }
-
-    /// <summary>The music loops on its own source, with the tag's volume; the global mute and pause reach it through the listener.</summary>
-    static void CreateMusic(Transform parent)
-    {
-        var clip = music?.GetClip();
-        if (music is null || clip is null) return;
-        var source = new GameObject("Music", parent).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Volume = music.volume;
-        source.Loop = true;
-        source.IgnoreListenerPause = music.ignorePause;
-        source.PlayOnAwake = true;
     }
 
     /// <summary>The sorting view frames the board with the castle and the sleeping boss beyond it.</summary>

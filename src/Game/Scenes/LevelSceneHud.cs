@@ -99,6 +99,7 @@ public static class LevelSceneHud
 
         var controller = pill.GameObject.AddComponent<ResourceController>();
         controller.resourceType = type;
+        controller.collectSfx = Assets.Get<AudioTag>("coin");
         controller.startingCount = StartingCount(type);
         controller.resourceIcon = icon;
         controller.resourceCountText = countText;
@@ -190,6 +191,7 @@ public static class LevelSceneHud
         else Log.Warning($"WinPopup: no score tiers named {ScoreTiersSO.ASSET_NAME}; every win scores 0 points");
         popup.troopDatabaseSO = troopDatabase;
         popup.winSfx = winSfx;
+        popup.unlockSfx = Assets.Get<AudioTag>("unlock");
 
         var panel = PopupPanel(root, new Vector2(920f, 1180f));
         TitleRibbon(panel, "VICTORY!", victory: true, new Vector2(0f, 560f));

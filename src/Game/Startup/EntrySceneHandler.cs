@@ -1,7 +1,10 @@
+using System.Collections;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Routines;
 using StackSiege.Engine.Scenes;
 using StackSiege.Game.Analytics;
+using StackSiege.Game.Art.Sound;
 using StackSiege.Game.Events;
 using StackSiege.Game.Level;
 
@@ -9,7 +12,7 @@ namespace StackSiege.Game.Startup;
 
 /// <summary>
 /// Waits in the entry scene until the analytics SDK has started, then opens the main menu, or the first level
-/// while the gameplay tutorial is unfinished.
+/// while the gameplay tutorial is unfinished; the sounds, made in the background meanwhile, are ready before it opens.
 /// </summary>
 public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
 {
@@ -36,7 +39,7 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
         {
             // waiting for an SDK that is not there would keep the game in the entry scene forever
             Log.Warning("no SDK initializer in the entry scene; going on without waiting");
-            OpenFirstScene();
+            StartRoutine(OpenFirstScene());
             return;
         }
         initializer.InitLaunchedEvent.Subscribe(OnInitLaunched);
@@ -47,9 +50,16 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
     void OnInitLaunched()
     {
         initializer?.InitLaunchedEvent.Unsubscribe(OnInitLaunched);
-        OpenFirstScene();
+        StartRoutine(OpenFirstScene());
     }
 
-    static void OpenFirstScene() =>
+    // the sounds being made in the background are ready first, so none is made on the frame that plays it
+    static IEnumerator OpenFirstScene()
+    {
+        SoundLibrary.PrepareInBackground();
+        if (!SoundLibrary.IsPrepared) yield return soundsReady;
         SceneManager.LoadScene(Prefs.GetInt(GAMEPLAY_TUTORIAL_KEY, 0) > 0 ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
+    }
+
+    static readonly WaitUntil soundsReady = new(static () => SoundLibrary.IsPrepared);
 }

@@ -1,6 +1,6 @@
 using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game.Tests;
+namespace StackSiege.TestSupport;
 
 /// <summary>A fresh data folder for one test, made current for saves and preferences, deleted afterwards.</summary>
 public sealed class TempDataFolder : IDisposable

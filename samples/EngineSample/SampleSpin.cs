@@ -2,7 +2,7 @@ using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Tweening;
 
-namespace StackSiege;
+namespace StackSiege.EngineSample;
 
 /// <summary>Turns round its own up axis for ever, with one looping tween.</summary>
 public sealed class SampleSpin : SampleMotion

@@ -4,7 +4,7 @@ using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Rendering;
 using StackSiege.Engine.UI;
 
-namespace StackSiege;
+namespace StackSiege.EngineSample;
 
 /// <summary>
 /// Shares the window between the panel and the world: on a tall screen the panel takes the lower half, on a wide

@@ -3,7 +3,7 @@ using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Timing;
 
-namespace StackSiege;
+namespace StackSiege.EngineSample;
 
 /// <summary>Circles its object around its parent's origin, one small step per frame, from a routine.</summary>
 public sealed class SampleOrbit : SampleMotion

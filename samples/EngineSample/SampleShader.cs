@@ -1,7 +1,7 @@
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
 
-namespace StackSiege;
+namespace StackSiege.EngineSample;
 
 /// <summary>
 /// The sample's own look for its meshes: light in a few hard bands, a rim of the material's colour where a surface

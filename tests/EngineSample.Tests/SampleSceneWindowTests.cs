@@ -5,12 +5,13 @@ using StackSiege.Engine.Hosts;
 using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Rendering;
 using StackSiege.Engine.UI;
+using StackSiege.TestSupport;
 using Xunit;
 using Xunit.Abstractions;
 using Color = StackSiege.Engine.Core.Color;
 using Shader = StackSiege.Engine.Rendering.Shader;
 
-namespace StackSiege.Game.Tests;
+namespace StackSiege.EngineSample.Tests;
 
 /// <summary>Drives the engine sample's panel the way a player would and reads its effects on the world.</summary>
 static class SampleDriver

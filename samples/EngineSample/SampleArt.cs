@@ -3,7 +3,7 @@ using StackSiege.Engine.Audio;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
 
-namespace StackSiege;
+namespace StackSiege.EngineSample;
 
 /// <summary>The sample's pictures, meshes and sound, all made in code when the scene is built.</summary>
 public static class SampleArt

@@ -3,7 +3,7 @@ using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
 using StackSiege.Engine.Rendering.Particles;
 
-namespace StackSiege;
+namespace StackSiege.EngineSample;
 
 /// <summary>
 /// The engine's own showcase, kept reachable beside the game's scenes: lit meshes merged from primitives and drawn

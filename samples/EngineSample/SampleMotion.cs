@@ -1,6 +1,6 @@
 using StackSiege.Engine.Core;
 
-namespace StackSiege;
+namespace StackSiege.EngineSample;
 
 /// <summary>A mover of the sample that the panel's pause toggle can hold still and let go again.</summary>
 public abstract class SampleMotion : Component

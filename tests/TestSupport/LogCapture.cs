@@ -1,8 +1,8 @@
 using StackSiege.Engine.Platform;
 
-namespace StackSiege.Game.Tests;
+namespace StackSiege.TestSupport;
 
-/// <summary>Collects what the engine's log receives while it is alive.</summary>
+/// <summary>Collects what the engine's log receives while it is alive (from any thread).</summary>
 public sealed class LogCapture : IDisposable
 {
     readonly object gate = new();
@@ -19,6 +19,8 @@ public sealed class LogCapture : IDisposable
     {
         get { lock (gate) return new List<(string, LogSeverity)>(lines); }
     }
+
+    public int Count { get { lock (gate) return lines.Count; } }
 
     public List<string> Messages(LogSeverity severity) => Lines.Where(l => l.severity == severity).Select(l => l.message).ToList();
 

@@ -5,7 +5,7 @@ using StackSiege.Engine.Routines;
 using StackSiege.Engine.Timing;
 using StackSiege.Engine.Tweening;
 
-namespace StackSiege;
+namespace StackSiege.EngineSample;
 
 /// <summary>Hops up and down and squashes on landing: a routine that mixes per-frame steps, timed waits and a tween.</summary>
 public sealed class SampleHop : SampleMotion

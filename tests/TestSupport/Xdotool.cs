@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace StackSiege.Engine.Tests;
+namespace StackSiege.TestSupport;
 
 /// <summary>Drives the X pointer from outside the process, as a person's mouse would.</summary>
-static class Xdotool
+public static class Xdotool
 {
     public static string? Path { get; } = Find();
 

@@ -1,7 +1,7 @@
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Tweening;
 
-namespace StackSiege;
+namespace StackSiege.EngineSample;
 
 /// <summary>Sways from side to side and turns a full circle now and then, with endless tweens.</summary>
 public sealed class SampleSway : SampleMotion

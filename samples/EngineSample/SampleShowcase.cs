@@ -5,7 +5,7 @@ using StackSiege.Engine.Rendering.Particles;
 using StackSiege.Engine.Tweening;
 using StackSiege.Engine.UI;
 
-namespace StackSiege;
+namespace StackSiege.EngineSample;
 
 /// <summary>
 /// Connects the sample's panel to its world: the button clicks and bursts, the toggle holds the movers still,

@@ -4,7 +4,7 @@ using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
 using StackSiege.Engine.UI;
 
-namespace StackSiege;
+namespace StackSiege.EngineSample;
 
 /// <summary>
 /// Builds the sample's interface: a sliced panel with a title, a button, a pause toggle, a tint slider, a text
