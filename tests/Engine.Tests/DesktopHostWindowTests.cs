@@ -106,7 +106,7 @@ public class DesktopHostWindowTests
         }
     }
 
-    [DesktopWindowFact]
+    [WindowFact]
     public void F11FillsTheMonitorAndThePlacementSurvivesAReopen()
     {
         using var folder = new TempFolder();
