@@ -1,8 +1,8 @@
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
-using StackSiege.Game.Scenes;
 using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
 
 namespace StackSiege;

@@ -32,12 +32,14 @@ public sealed class KeyboardNavigation
         return reachable;
     }
 
-    /// <summary>True when the control can be operated and a tap on its middle would land on it.</summary>
+    /// <summary>True when the control can be operated and a tap on its middle, on the screen, would land on it.</summary>
     public bool IsReachable(Selectable selectable)
     {
         if (!selectable.IsInteractable() || selectable.GameObject.RectTransform is not RectTransform rect) return false;
         var box = rect.GetScreenRect();
         var centre = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
+        var screen = ui.ScreenSize;
+        if (centre.X < 0f || centre.Y < 0f || centre.X > screen.X || centre.Y > screen.Y) return false;
         var hit = ui.Raycast(centre);
         for (var t = hit?.Transform; t is not null; t = t.Parent)
             if (t == rect) return true;

@@ -41,6 +41,9 @@ public sealed class UiSystem
 
     bool typingAtRouting;
 
+    /// <summary>The screen the canvases cover, in pixels.</summary>
+    public Vector2 ScreenSize => world.Input.ScreenSize;
+
     /// <summary>Sprites the rich-text sprite tag can name.</summary>
     public SpriteRegistry Sprites { get; } = new();
 

@@ -73,6 +73,9 @@ public class SortingKeyboard : Component
         else Press(focusedList);
     }
 
+    /// <summary>True while the ring is drawn (from the first key until a touch begins).</summary>
+    public bool IsRingShown => ringVisible;
+
     /// <summary>Puts the ring on <paramref name="list"/>; with a token picked, the list lights up and the token hovers over it.</summary>
     public void Focus(SortingList list)
     {
@@ -85,10 +88,15 @@ public class SortingKeyboard : Component
         picked.GetSortableFromTop()?.SetDragPos(list.GetNextListPos());
     }
 
-    /// <summary>Presses <paramref name="list"/> as a tap would, unless it is clearing after a sort (a tap could not reach it then either).</summary>
+    /// <summary>
+    /// Presses <paramref name="list"/> as a tap would, unless it is clearing after a sort (a tap could not reach it then
+    /// either). A number key goes straight there, so nothing lights up on the way: the same presses as the same taps.
+    /// </summary>
     public void Press(SortingList list)
     {
-        Focus(list);
+        focusedList = list;
+        World.Current.Ui.Keyboard.Focus(null);
+        PlaceRing(list);
         if (controller is null || list.listCollider is { Enabled: false }) return;
         controller.PressList(list);
         if (controller.selectedSortable is null) board?.HighlightSortingList(null);
