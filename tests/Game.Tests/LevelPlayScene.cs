@@ -33,7 +33,8 @@ sealed class LevelPlayScene : IDisposable
 
     /// <param name="tune">Changes the loaded data (levels, catalogue, troops) before the first scene opens.</param>
     /// <param name="scene">A level scene to open directly, with no bot, instead of starting from the entry scene with one.</param>
-    public LevelPlayScene(int seed, Action? tune = null, int? scene = null)
+    /// <param name="withBot">Starting from the entry scene, whether the bot plays.</param>
+    public LevelPlayScene(int seed, Action? tune = null, int? scene = null, bool withBot = true)
     {
         Rng.Seed(seed);
         GameSetup.Install(Host.World);
@@ -47,6 +48,7 @@ sealed class LevelPlayScene : IDisposable
         // the entry scene waits for the sounds, which take real seconds on a clock that runs in no time
         SoundLibrary.PrepareInBackground().GetAwaiter().GetResult();
         Host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
+        if (!withBot) return;
         using (World.Current.BeginCreation())
         {
             var go = new GameObject("SortingBot");

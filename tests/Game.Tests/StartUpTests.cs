@@ -29,9 +29,9 @@ public class StartUpTests
     static List<JsonElement> AnalyticsLines(TempDataFolder folder) =>
         File.ReadAllLines(folder.File("analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
 
-    // the level scene reports its own start as well
+    // the level scene reports its own start, and the tutorial its own, as well
     static List<JsonElement> LaunchLines(TempDataFolder folder) =>
-        AnalyticsLines(folder).Where(l => l.GetProperty("event").GetString() == "custom").ToList();
+        AnalyticsLines(folder).Where(l => l.GetProperty("event").GetString() == "custom" && l.GetProperty("name").GetString() == "game_launched").ToList();
 
     [Fact]
     public void FirstStartGoesFromTheEntrySceneToTheFirstLevelOnceTheSdkIsReady()

@@ -9,6 +9,7 @@ using StackSiege.Game.Audio;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Level;
+using StackSiege.Game.Menu;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Troops;
 
@@ -41,6 +42,7 @@ public static class LevelSceneHud
     static readonly Color dimColor = new(0f, 0f, 0f, 0.62f);
     // the sunken tray the popups' scores and rewards sit in, a shade of their cream body
     static readonly Color trayColor = new(0.84f, 0.76f, 0.64f);
+    static readonly Color toastColor = new(0.12f, 0.1f, 0.16f, 0.86f);
 
     /// <summary>What a fresh install holds of each currency.</summary>
     public static int StartingCount(ResourceType type) => type == ResourceType.Gold ? 50 : 0;
@@ -237,6 +239,40 @@ public static class LevelSceneHud
     }
 
     /// <summary>
+    /// The toast: a dark rounded strip with one line of text across the upper middle of the screen, hidden at first.
+    /// Nothing on it takes touches, so the board stays playable under it.
+    /// </summary>
+    public static ToastMessagePopup CreateToast(Transform canvas)
+    {
+        using var batch = World.Current.BeginCreation();
+        var root = Element("ToastMessagePopup", canvas, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        root.AnchorMax = Vector2.One;
+        root.GameObject.AddComponent<Canvas>();
+        root.GameObject.AddComponent<CanvasGroup>();
+        var visibility = root.GameObject.AddComponent<CanvasVisibilityController>();
+        visibility.startHidden = true;
+        visibility.alpha.smoothing = 15f;
+        root.GameObject.AddComponent<PopupRenderOptimizer>();
+        var popup = root.GameObject.AddComponent<ToastMessagePopup>();
+        // a hint over play: Esc and the keyboard's play go past it
+        popup.backKey = BackKeyAction.PassThrough;
+
+        var strip = Element("Strip", root, new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 190f));
+        var back = Framed(strip.GameObject, UiArt.Rounded, 0.8f);
+        back.Color = toastColor;
+        back.RaycastTarget = false;
+        var text = Element("Message", strip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 170f))
+            .GameObject.AddComponent<Text>();
+        TextStyles.Label(text, 46f, TextStyles.cream);
+        text.Wrap = true;
+        text.RaycastTarget = false;
+        // a caller's text shows as it is written
+        text.RichText = false;
+        popup.messageLabel = text;
+        return popup;
+    }
+
+    /// <summary>
     /// The pause popup: hidden at first, a "PAUSED" ribbon over the buttons that resume the level, play it again with
     /// a new deal or leave it for the main menu.
     /// </summary>
@@ -276,7 +312,7 @@ public static class LevelSceneHud
     }
 
     /// <summary>A full-screen popup root: its own canvas, a canvas group faded by its visibility controller, and a dim backdrop that catches touches.</summary>
-    static RectTransform PopupRoot(string name, Transform canvas)
+    public static RectTransform PopupRoot(string name, Transform canvas)
     {
         var root = Element(name, canvas, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         root.AnchorMax = Vector2.One;
@@ -297,7 +333,7 @@ public static class LevelSceneHud
     /// The popup's body, inside a box that shrinks the whole popup where the screen is too small for it. The box
     /// starts as large as the body; pieces that stand out of the body (the title ribbon) widen it with <see cref="Overhang"/>.
     /// </summary>
-    static RectTransform PopupPanel(RectTransform root, Vector2 size)
+    public static RectTransform PopupPanel(RectTransform root, Vector2 size)
     {
         var fit = Element("Fit", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         fit.GameObject.AddComponent<ScaleToFit>().Margin = POPUP_MARGIN;
@@ -308,7 +344,7 @@ public static class LevelSceneHud
     }
 
     /// <summary>Widens the fitting box around a popup's body so that a piece centred at <paramref name="position"/> (from the body's centre) fits too.</summary>
-    static void Overhang(RectTransform panel, Vector2 position, Vector2 size)
+    public static void Overhang(RectTransform panel, Vector2 position, Vector2 size)
     {
         if (panel.Parent is not RectTransform fit) return;
         // the box stays centred on the body, so it grows on both sides
@@ -317,16 +353,17 @@ public static class LevelSceneHud
     }
 
     /// <summary>The popup's title on a ribbon across its top edge; the ribbon's tails keep their shape at any height.</summary>
-    static void TitleRibbon(RectTransform panel, string title, bool victory, Vector2 position)
+    public static void TitleRibbon(RectTransform panel, string title, bool victory, Vector2 position, Vector2? anchor = null, float height = 224f)
     {
-        var size = new Vector2(1000f, 224f);
-        Overhang(panel, position, size);
-        var ribbon = Element("Ribbon", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        var size = new Vector2(1000f, height);
+        var at = anchor ?? new Vector2(0.5f, 0.5f);
+        Overhang(panel, position + (at - new Vector2(0.5f, 0.5f)) * panel.SizeDelta, size);
+        var ribbon = Element("Ribbon", panel, at, new Vector2(0.5f, 0.5f), position, size);
         var sprite = UiArt.Ribbon(victory);
         Framed(ribbon.GameObject, sprite, sprite.Rect.Height / size.Y);
-        var text = Element("Title", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position + new Vector2(0f, 6f), new Vector2(700f, 140f))
+        var text = Element("Title", panel, at, new Vector2(0.5f, 0.5f), position + new Vector2(0f, 6f * height / 224f), new Vector2(700f, height * 0.625f))
             .GameObject.AddComponent<Text>();
-        TextStyles.Title(text, 96f, TextStyles.cream);
+        TextStyles.Title(text, 96f * height / 224f, TextStyles.cream);
         text.Value = title;
     }
 
@@ -384,7 +421,7 @@ public static class LevelSceneHud
 
     // ---- pieces ----
 
-    static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var rect = GameObject.CreateUI(name, parent).RectTransform;
         rect.Set(anchor, anchor, pivot, position, size);
@@ -392,7 +429,7 @@ public static class LevelSceneHud
     }
 
     /// <summary>A dark caption on a popup's cream body.</summary>
-    static void PanelLabel(RectTransform parent, string name, Vector2 position, string caption)
+    public static void PanelLabel(RectTransform parent, string name, Vector2 position, string caption)
     {
         var text = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(760f, 70f)).GameObject.AddComponent<Text>();
         TextStyles.PanelText(text, 50f);
@@ -401,14 +438,14 @@ public static class LevelSceneHud
         text.Value = caption;
     }
 
-    static Text Number(RectTransform parent, string name, Vector2 position, float size, Color color)
+    public static Text Number(RectTransform parent, string name, Vector2 position, float size, Color color)
     {
         var text = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(400f, size * 1.25f)).GameObject.AddComponent<Text>();
         TextStyles.Number(text, size, color);
         return text;
     }
 
-    static void Picture(RectTransform parent, string name, Sprite sprite, Vector2 position, Vector2 size)
+    public static void Picture(RectTransform parent, string name, Sprite sprite, Vector2 position, Vector2 size)
     {
         var image = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size).GameObject.AddComponent<Image>();
         image.Sprite = sprite;
@@ -416,14 +453,14 @@ public static class LevelSceneHud
     }
 
     /// <summary>A sunken tray on a popup's body that groups what sits in it.</summary>
-    static void Tray(RectTransform parent, string name, Vector2 position, Vector2 size)
+    public static void Tray(RectTransform parent, string name, Vector2 position, Vector2 size)
     {
         var tray = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
         Framed(tray.GameObject, UiArt.Rounded, 0.8f).Color = trayColor;
     }
 
     /// <summary>A 9-sliced frame; a <paramref name="scale"/> below 1 draws its rim and corners larger.</summary>
-    static Image Framed(GameObject go, Sprite sprite, float scale = 1f)
+    public static Image Framed(GameObject go, Sprite sprite, float scale = 1f)
     {
         var image = go.AddComponent<Image>();
         image.Sprite = sprite;
@@ -461,10 +498,23 @@ public static class LevelSceneHud
         var image = Framed(rect.GameObject, sprite, sprite.Rect.Height / size.Y);
         image.RaycastTarget = true;
         var button = rect.GameObject.AddComponent<Button>();
+        AddButtonFeel(rect.GameObject);
         // the caption sits on the face, above the lip
         var text = Element("Caption", rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(540f, 140f)).GameObject.AddComponent<Text>();
         TextStyles.Button(text, 76f);
         text.Value = caption;
         return button;
     }
+
+    /// <summary>The press feedback every button gets: a small shrink, a buzz and the button sound on release.</summary>
+    public static ButtonInteraction AddButtonFeel(GameObject button, bool affectsParent = false)
+    {
+        var feel = button.AddComponent<ButtonInteraction>();
+        feel.affectsParent = affectsParent;
+        feel.soundTag = Assets.TryGet<AudioTag>(BUTTON_SOUND, out var tag) ? tag : null;
+        return feel;
+    }
+
+    /// <summary>The sound tag of a button's release.</summary>
+    public const string BUTTON_SOUND = "button";
 }

@@ -7,6 +7,7 @@ using StackSiege.Game.Analytics;
 using StackSiege.Game.Art.Sound;
 using StackSiege.Game.Events;
 using StackSiege.Game.Level;
+using StackSiege.Game.Tutorial;
 
 namespace StackSiege.Game.Startup;
 
@@ -18,17 +19,10 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
 {
     public const int FIRST_SCENE_INDEX = 1;
     public const int TUTORIAL_SCENE_INDEX = 2;
-    /// <summary>The gameplay tutorial's preference: above 0 once it has been finished.</summary>
-    public const string GAMEPLAY_TUTORIAL_KEY = "GameplayTutorial";
 
     SDKInitializer? initializer;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (IsStray()) return;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => RegisterPersistent();
 
     protected override void Start()
     {
@@ -58,7 +52,7 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
     {
         SoundLibrary.PrepareInBackground();
         if (!SoundLibrary.IsPrepared) yield return soundsReady;
-        SceneManager.LoadScene(Prefs.GetInt(GAMEPLAY_TUTORIAL_KEY, 0) > 0 ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
+        SceneManager.LoadScene(GameplayTutorial.IsGameplayTutorialFinished() ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
     }
 
     static readonly WaitUntil soundsReady = new(static () => SoundLibrary.IsPrepared);

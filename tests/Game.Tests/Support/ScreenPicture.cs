@@ -4,13 +4,10 @@ using Color = StackSiege.Engine.Core.Color;
 
 namespace StackSiege.Game.Tests;
 
-/// <summary>A screenshot read back for checking: its pixels, and how many in a rectangle match a test.</summary>
+/// <summary>A screenshot read back pixel by pixel.</summary>
 sealed class ScreenPicture(string path) : IDisposable
 {
     readonly Raylib_cs.Image image = Raylib.LoadImage(path);
-
-    public int Width => image.Width;
-    public int Height => image.Height;
 
     public Color At(float x, float y)
     {
@@ -18,7 +15,7 @@ sealed class ScreenPicture(string path) : IDisposable
         return Color.FromBytes(c.R, c.G, c.B, c.A);
     }
 
-    /// <summary>Pixels of the rectangle (screen pixels, origin top-left), clipped to the picture, that match.</summary>
+    /// <summary>The pixels of <paramref name="r"/> (screen pixels, origin top-left) that match.</summary>
     public int Count(Rect r, Func<Color, bool> match)
     {
         int count = 0;
