@@ -71,13 +71,12 @@ public class PausePopupTests
     [MemberData(nameof(Exits))]
     public void LeavingFromThePauseEndsNothingAndGrantsNothing(string button)
     {
+        // from the start, as a player comes in, so the scene loader and its loading screen take the player out
         using var play = new LevelPlayScene(seed: 3);
+        play.Bot!.Enabled = false;
         play.WaitForBoard();
         using var log = new LogCapture();
-        // a few of the bot's moves, then the level is left in the middle of it
-        Assert.True(play.Host.RunUntil(() => play.Bot!.movesMade >= 3, 60 * 60));
-        play.Bot!.Enabled = false;
-        play.Host.RunFrames(30);
+        play.Host.RunSeconds(1f);
         int scene = SceneManager.GetActiveScene().BuildIndex;
         var pause = PausePopup.instance!;
         pause.Show();

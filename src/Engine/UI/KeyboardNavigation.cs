@@ -74,7 +74,7 @@ public sealed class KeyboardNavigation
             return;
         }
         if (ui.FocusedInputField is not null) return;
-        if (Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) Focused.Submit();
+        if (Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) ui.PressFromKeyboard(Focused);
     }
 
     void Step(int direction)

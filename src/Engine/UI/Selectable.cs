@@ -40,13 +40,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Keeps the tint in step with interactability changes; overrides must call it.</summary>
     protected internal override void LateUpdate() => RefreshTint();
 
-    /// <summary>Operates the control from the keyboard as a tap would: the press feedback, then the control's own action.</summary>
+    /// <summary>The control's own action, as a tap would do it (the keyboard's Enter); the press feedback is the pointer handlers' part.</summary>
     public void Submit()
     {
-        if (!IsInteractable()) return;
-        Pressed?.Invoke();
-        Released?.Invoke();
-        OnSubmit();
+        if (IsInteractable()) OnSubmit();
     }
 
     /// <summary>The control's action for <see cref="Submit"/>.</summary>

@@ -23,6 +23,7 @@ public sealed class UiSystem
     readonly List<PointerEventData> pointers = new();
     readonly List<Component> handlers = new();
     readonly PointerEventData wheel = new();
+    readonly PointerEventData keyboardPointer = new();
 
     internal UiSystem(World world)
     {
@@ -289,6 +290,21 @@ public sealed class UiSystem
             catch (Exception ex) { Log.Error($"{c.GetType().Name} on {c.Name} failed to handle the pointer: {ex}"); }
         }
         handlers.Clear();
+    }
+
+    /// <summary>
+    /// A tap on the control from the keyboard: a press and a release on it (so every press feedback, sound included,
+    /// plays) and then its action.
+    /// </summary>
+    internal void PressFromKeyboard(Selectable selectable)
+    {
+        var go = selectable.GameObject;
+        keyboardPointer.Reset();
+        keyboardPointer.Finger = -1;
+        if (go.RectTransform is RectTransform rect) keyboardPointer.Position = rect.GetScreenRect().Center;
+        Execute<IPointerDownHandler>(go, keyboardPointer, static (h, d) => h.OnPointerDown(d));
+        Execute<IPointerUpHandler>(go, keyboardPointer, static (h, d) => h.OnPointerUp(d));
+        selectable.Submit();
     }
 
     // ---- keyboard focus ----

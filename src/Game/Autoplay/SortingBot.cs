@@ -125,7 +125,7 @@ public class SortingBot : Component
         movesThisTurn++;
     }
 
-    IEnumerator PressKeys(List<SortingList> lists, Move move, SortingController controller)
+    IEnumerator PressKeys(List<SortingList> lists, SortMove move, SortingController controller)
     {
         var keyboard = controller.GetComponent<SortingKeyboard>();
         if (input is null || keyboard is null) yield break;

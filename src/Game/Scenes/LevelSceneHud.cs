@@ -297,6 +297,7 @@ public static class LevelSceneHud
         var face = rect.GameObject.AddComponent<Image>();
         face.Sprite = UiArt.RoundButton(UiArt.ButtonColor.Blue);
         var button = rect.GameObject.AddComponent<Button>();
+        AddButtonFeel(rect.GameObject);
         button.Click += popup.Show;
         Picture(rect, "Mark", UiArt.PauseMark, new Vector2(0f, 4f), new Vector2(80f, 80f));
         return button;
@@ -346,7 +347,8 @@ public static class LevelSceneHud
     /// <summary>Widens the fitting box around a popup's body so that a piece centred at <paramref name="position"/> (from the body's centre) fits too.</summary>
     public static void Overhang(RectTransform panel, Vector2 position, Vector2 size)
     {
-        if (panel.Parent is not RectTransform fit) return;
+        // only a popup's body sits in a fitting box; other sheets keep their own size
+        if (panel.Parent is not RectTransform fit || fit.GameObject.GetComponent<ScaleToFit>() is null) return;
         // the box stays centred on the body, so it grows on both sides
         var reach = new Vector2(MathF.Abs(position.X) + size.X / 2f, MathF.Abs(position.Y) + size.Y / 2f) * 2f;
         fit.SizeDelta = Vector2.Max(fit.SizeDelta, reach);
