@@ -123,7 +123,7 @@ public class PausePopupTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void LosingTheWindowsFocusPausesUnlessSwitchedOff(bool pausesOnFocusLoss)
+    public void LosingTheWindowsFocusPausesWhenSwitchedOn(bool pausesOnFocusLoss)
     {
         using var play = OpenLevel();
         PausePopup.PausesOnFocusLoss = pausesOnFocusLoss;
@@ -139,11 +139,14 @@ public class PausePopupTests
     }
 
     [Fact]
-    public void AFreshInstallPausesOnFocusLoss()
+    public void AFreshInstallPlaysOnWhenTheFocusGoes()
     {
         using var play = OpenLevel();
         Assert.False(Prefs.HasKey(PausePopup.PAUSE_ON_FOCUS_LOSS_KEY));
-        Assert.True(PausePopup.PausesOnFocusLoss);
+        Assert.False(PausePopup.PausesOnFocusLoss);
+        play.Host.World.NotifyFocus(false);
+        play.Host.RunFrames(2);
+        Assert.False(PausePopup.instance!.isShown);
     }
 
     [Fact]
@@ -160,7 +163,7 @@ public class PausePopupTests
         play.Host.RunSeconds(0.5f);
 
         // behind the popup's backdrop the HUD cannot be reached: the ring walks the popup's buttons and wraps
-        string[] order = ["ResumeButton", "RestartButton", "MainMenuButton", "ResumeButton"];
+        string[] order = ["ResumeButton", "RestartButton", "SettingsButton", "MainMenuButton", "ResumeButton"];
         foreach (var name in order)
         {
             Press(play, Key.Tab);
@@ -180,5 +183,62 @@ public class PausePopupTests
         Assert.Null(controller.selectedSortable);
         play.Host.RunSeconds(0.5f);
         Assert.Null(keyboard.Focused);
+    }
+
+    [Fact]
+    public void SettingsOpenOverThePauseAndEscClosesThemFrontFirst()
+    {
+        using var play = OpenLevel();
+        var pause = PausePopup.instance!;
+        Press(play, Key.Escape);
+        play.Host.RunSeconds(0.5f);
+        play.Tap(pause.settingsButton!.GameObject.RectTransform);
+        var settings = SettingsPopup.instance!;
+        Assert.True(settings.isShown);
+        Assert.True(pause.isShown);
+        play.Host.RunSeconds(0.5f);
+
+        // the auto-pause switch writes the setting the pause popup reads
+        Assert.False(settings.pauseOnFocusLossToggle!.IsOn);
+        play.Tap(settings.pauseOnFocusLossToggle.GameObject.RectTransform);
+        Assert.True(PausePopup.PausesOnFocusLoss);
+        Assert.Equal(1, Prefs.GetInt(PausePopup.PAUSE_ON_FOCUS_LOSS_KEY));
+
+        Press(play, Key.Escape);
+        Assert.False(settings.isShown);
+        Assert.True(pause.isShown);
+        Assert.Equal(0f, Time.TimeScale);
+        Press(play, Key.Escape);
+        Assert.False(pause.isShown);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void EscInTheMenuAsksBeforeTheGameCloses()
+    {
+        using var menu = new LevelPlayScene(seed: 1, scene: GameScenes.MAIN_MENU);
+        menu.Host.RunFrames(30);
+        var quit = QuitPopup.instance!;
+        Press(menu, Key.Escape);
+        Assert.True(quit.isShown);
+        Press(menu, Key.Escape);
+        Assert.False(quit.isShown);
+        Assert.False(Application.QuitRequested);
+
+        Press(menu, Key.Escape);
+        menu.Host.RunSeconds(0.5f);
+        menu.Tap(quit.stayButton!.GameObject.RectTransform);
+        Assert.False(quit.isShown);
+        Assert.False(Application.QuitRequested);
+
+        // with the keyboard alone: Esc, Tab to Stay, Tab to Quit, Enter
+        Press(menu, Key.Escape);
+        menu.Host.RunSeconds(0.5f);
+        Press(menu, Key.Tab);
+        Assert.Same(quit.stayButton, World.Current.Ui.Keyboard.Focused);
+        Press(menu, Key.Tab);
+        Assert.Same(quit.quitButton, World.Current.Ui.Keyboard.Focused);
+        Press(menu, Key.Enter);
+        Assert.True(Application.QuitRequested);
     }
 }

@@ -9,13 +9,16 @@ namespace StackSiege.Game.Popups;
 
 /// <summary>
 /// The level's pause: while it is up game time stands still (one request on the <see cref="TimerManager"/>). Resume
-/// closes it; Restart plays the level again with a new deal and Main menu leaves it, both without ending the level,
-/// so neither grants a reward nor records a loss. It also opens by itself when the window loses focus, unless the
-/// player switched that off.
+/// closes it; Settings opens the settings over it; Restart plays the level again with a new deal and Main menu leaves it, both without ending the level,
+/// so neither grants a reward nor records a loss. It also opens by itself when the window loses focus, if the player
+/// switched that on in the settings.
 /// </summary>
 public class PausePopup : BasePopup<PausePopup>
 {
-    /// <summary>1 (the default) pauses the level when the window loses focus, 0 does not.</summary>
+    /// <summary>
+    /// 1 pauses the level when the window loses focus; 0, the default, does not: nothing in a level waits for the
+    /// player while they are away (the battles play themselves), and other windows opening must not stop the game.
+    /// </summary>
     public const string PAUSE_ON_FOCUS_LOSS_KEY = "zelko_pause_on_focus_loss";
 
     public Button? resumeButton;
@@ -30,7 +33,7 @@ public class PausePopup : BasePopup<PausePopup>
 
     public static bool PausesOnFocusLoss
     {
-        get => Prefs.GetInt(PAUSE_ON_FOCUS_LOSS_KEY, 1) != 0;
+        get => Prefs.GetInt(PAUSE_ON_FOCUS_LOSS_KEY, 0) != 0;
         set => Prefs.SetInt(PAUSE_ON_FOCUS_LOSS_KEY, value ? 1 : 0);
     }
 
@@ -41,6 +44,7 @@ public class PausePopup : BasePopup<PausePopup>
         if (resumeButton is not null) resumeButton.Click += Hide;
         if (restartButton is not null) restartButton.Click += OnTapRestart;
         if (mainMenuButton is not null) mainMenuButton.Click += OnTapMainMenu;
+        if (settingsButton is not null) settingsButton.Click += OnTapSettings;
     }
 
     /// <summary>Stops game time and shows the popup; refused over a popup that holds up play (a level-end popup or a settings screen).</summary>
@@ -66,6 +70,14 @@ public class PausePopup : BasePopup<PausePopup>
     protected override void OnApplicationFocus(bool focused)
     {
         if (!focused && PausesOnFocusLoss) Show();
+    }
+
+    // the settings open over the pause, which stays up behind them
+    void OnTapSettings()
+    {
+        var settings = SettingsPopup.instance;
+        if (settings is null) Log.Warning("PausePopup: the scene has no settings popup");
+        else settings.Show();
     }
 
     void OnTapRestart() => Leave(SceneManager.GetActiveScene().BuildIndex);

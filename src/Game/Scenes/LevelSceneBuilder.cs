@@ -83,6 +83,7 @@ public static class LevelSceneBuilder
         BoosterHud.CreatePassiveBoosterPanel(canvas);
         BoosterHud.CreateBoosterInfoPopup(canvas);
         LevelSceneHud.CreateToast(canvas);
+        MenuPopups.CreateSettingsPopup(canvas);
         var pause = LevelSceneHud.CreatePausePopup(canvas);
         LevelSceneHud.CreatePauseButton(canvas, pause);
         LevelSceneHud.CreateBackKeyHandler(managers, pause);

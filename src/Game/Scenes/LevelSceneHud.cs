@@ -274,18 +274,19 @@ public static class LevelSceneHud
 
     /// <summary>
     /// The pause popup: hidden at first, a "PAUSED" ribbon over the buttons that resume the level, play it again with
-    /// a new deal or leave it for the main menu.
+    /// a new deal, open the settings (the scene needs its settings popup) or leave it for the main menu.
     /// </summary>
     public static PausePopup CreatePausePopup(Transform canvas)
     {
         using var batch = World.Current.BeginCreation();
         var root = PopupRoot("PausePopup", canvas);
         var popup = root.GameObject.AddComponent<PausePopup>();
-        var panel = PopupPanel(root, new Vector2(820f, 860f));
-        TitleRibbon(panel, "PAUSED", victory: true, new Vector2(0f, 400f));
-        popup.resumeButton = TextButton(panel, "ResumeButton", new Vector2(0f, 150f), UiArt.ButtonColor.Green, "Resume");
-        popup.restartButton = TextButton(panel, "RestartButton", new Vector2(0f, -60f), UiArt.ButtonColor.Blue, "Restart level");
-        popup.mainMenuButton = TextButton(panel, "MainMenuButton", new Vector2(0f, -270f), UiArt.ButtonColor.Orange, "Main menu");
+        var panel = PopupPanel(root, new Vector2(820f, 1060f));
+        TitleRibbon(panel, "PAUSED", victory: true, new Vector2(0f, 500f));
+        popup.resumeButton = TextButton(panel, "ResumeButton", new Vector2(0f, 250f), UiArt.ButtonColor.Green, "Resume");
+        popup.restartButton = TextButton(panel, "RestartButton", new Vector2(0f, 40f), UiArt.ButtonColor.Blue, "Restart level");
+        popup.settingsButton = TextButton(panel, "SettingsButton", new Vector2(0f, -170f), UiArt.ButtonColor.Purple, "Settings");
+        popup.mainMenuButton = TextButton(panel, "MainMenuButton", new Vector2(0f, -380f), UiArt.ButtonColor.Orange, "Main menu");
         return popup;
     }
 
@@ -303,7 +304,7 @@ public static class LevelSceneHud
         return button;
     }
 
-    /// <summary>Esc in the level: closes the popup in front, or pauses when none is up.</summary>
+    /// <summary>Esc: closes the popup in front, or opens <paramref name="openWhenNothingToClose"/> when none is up.</summary>
     public static BackKeyHandler CreateBackKeyHandler(Transform parent, IBasePopup openWhenNothingToClose)
     {
         using var batch = World.Current.BeginCreation();
