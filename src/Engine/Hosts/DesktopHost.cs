@@ -189,7 +189,10 @@ public sealed class DesktopHost : IDisposable
     {
         for (int frame = 0; ; frame++)
         {
-            bool last = (frames is int limit && frame + 1 >= limit) || Raylib.WindowShouldClose();
+            bool closing = Raylib.WindowShouldClose();
+            // a window the player closed is not drawn again: that frame would only hold up the quit
+            if (closing && screenshot is null) break;
+            bool last = (frames is int limit && frame + 1 >= limit) || closing;
             Step(last ? screenshot : null);
             if (last) break;
             if (Application.QuitRequested)
@@ -247,7 +250,6 @@ public sealed class DesktopHost : IDisposable
         if (disposed) return;
         disposed = true;
         if (remembersPlacement && Raylib.IsWindowReady()) CurrentPlacement.Save();
-        RaylibAudio.Close();
         if (Raylib.IsWindowReady())
         {
             // the world's and the interface's GPU copies belong to this window's GL context
@@ -257,6 +259,8 @@ public sealed class DesktopHost : IDisposable
             if (IsFullScreen) Raylib.ToggleBorderlessWindowed();
             Raylib.CloseWindow();
         }
+        // after the window, which then disappears at once: the sound device takes a while to stop
+        RaylibAudio.Close();
         Application.UseMemoryClipboard();
         windowOpen = false;
     }

@@ -42,16 +42,22 @@ public readonly record struct WindowPlacement(int Width, int Height, int? X, int
         return new WindowPlacement(width, height, x, y, Prefs.GetInt(FULL_SCREEN_KEY) != 0);
     }
 
+    /// <summary>Stores what changed; every change is a write of the preferences file, and closing should be quick.</summary>
     public void Save()
     {
-        Prefs.SetInt(WIDTH_KEY, Width);
-        Prefs.SetInt(HEIGHT_KEY, Height);
+        Store(WIDTH_KEY, Width);
+        Store(HEIGHT_KEY, Height);
         if (X is int x && Y is int y)
         {
-            Prefs.SetInt(X_KEY, x);
-            Prefs.SetInt(Y_KEY, y);
+            Store(X_KEY, x);
+            Store(Y_KEY, y);
         }
-        Prefs.SetInt(FULL_SCREEN_KEY, FullScreen ? 1 : 0);
+        Store(FULL_SCREEN_KEY, FullScreen ? 1 : 0);
+    }
+
+    static void Store(string key, int value)
+    {
+        if (!Prefs.HasKey(key) || Prefs.GetInt(key, ~value) != value) Prefs.SetInt(key, value);
     }
 
     /// <summary>
