@@ -33,6 +33,11 @@ public class SortingBot : Component
     public int planBudget = 20_000;
     /// <summary>Presses keys (number keys, arrows, Enter) instead of dragging the finger.</summary>
     public bool pressesKeys;
+    /// <summary>
+    /// The bot's own dice: drawing from the game's shared generator would change the game's own draws, so a replay
+    /// (which has no bot) would deal other tokens.
+    /// </summary>
+    public Random random = new(0);
 
     public int movesMade;
     public int movesThisTurn;
@@ -205,7 +210,7 @@ public class SortingBot : Component
         }
         if (movesThisTurn >= patienceMoves && movesThisTurn % 2 == 1)
         {
-            best = candidates[Rng.Range(0, candidates.Count)];
+            best = candidates[random.Next(0, candidates.Count)];
             lastMove = best;
             return true;
         }
@@ -222,7 +227,7 @@ public class SortingBot : Component
             var move = candidates[i];
             float score = ScoreMove(state, move);
             if (move.From == lastMove.To && move.To == lastMove.From) score -= 5f;
-            score += Rng.Value * 0.1f;
+            score += (float)random.NextDouble() * 0.1f;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -246,7 +251,7 @@ public class SortingBot : Component
         // drop the undoing of the last move, unless it is the only move there is
         for (int i = candidates.Count - 1; i >= 0 && candidates.Count > 1; i--)
             if (candidates[i].From == lastMove.To && candidates[i].To == lastMove.From) candidates.RemoveAt(i);
-        return candidates[Rng.Range(0, candidates.Count)];
+        return candidates[random.Next(0, candidates.Count)];
     }
 
     /// <summary>The drag the gameplay tutorial's hand shows, while it shows one.</summary>
