@@ -61,7 +61,7 @@ public sealed class AutoplayDirector : Component
     int unsortable;
 
     /// <summary>Makes the director and its bot, pressing <paramref name="input"/>, on an object that outlives every scene.</summary>
-    public static AutoplayDirector Create(World world, ScriptedInput input, int levels, TextWriter output)
+    public static AutoplayDirector Create(World world, ScriptedInput input, int levels, TextWriter output, int seed)
     {
         using var batch = world.BeginCreation();
         var go = new GameObject("Autoplay");
@@ -71,6 +71,7 @@ public sealed class AutoplayDirector : Component
         director.output = output;
         director.bot = go.AddComponent<SortingBot>();
         director.bot.input = input;
+        director.bot.random = new Random(seed);
         director.menuBot = go.AddComponent<MenuBot>();
         director.menuBot.input = input;
         world.Scenes.SceneLoaded += director.OnSceneLoaded;
