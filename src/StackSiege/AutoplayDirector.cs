@@ -9,12 +9,15 @@ using StackSiege.Engine.Timing;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Autoplay;
 using StackSiege.Game.Boosters;
+using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Level;
+using StackSiege.Game.Menu;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
 using StackSiege.Game.Startup;
+using StackSiege.Game.Troops;
 
 namespace StackSiege;
 
@@ -161,7 +164,7 @@ public sealed class AutoplayDirector : Component
     {
         CloseAttempt();
         var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs, unsortable,
-            GoldAfterLevel(), menuBot?.TakeBought() ?? [], EquippedBoosters());
+            GoldAfterLevel(), menuBot?.TakeBought() ?? [], EquippedBoosters(), OwnedTroops());
         results.Add(result);
         output.WriteLine(result.ToJson());
         output.Flush();
@@ -202,6 +205,17 @@ public sealed class AutoplayDirector : Component
         var pending = ResourceGainManager.instance?.data;
         if (pending is not null && pending.TryGetResourceIndex(ResourceType.Gold, out int i)) gold += pending.resources[i].amount;
         return gold;
+    }
+
+    /// <summary>The troops the player owns now, in catalogue order: unlocked and collected.</summary>
+    static List<string> OwnedTroops()
+    {
+        var owned = new List<string>();
+        var database = Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE);
+        if (database is null) return owned;
+        foreach (var troop in database.troops)
+            if (MenuTroopsAnimatorController.IsOwned(troop)) owned.Add(troop.GetName());
+        return owned;
     }
 
     static List<string> EquippedBoosters()
