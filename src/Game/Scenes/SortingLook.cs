@@ -19,6 +19,7 @@ public static class SortingLook
     public static Transform AddUpperLine(Transform list) => BoardArt.AddUpperLine(list);
 
     public static void AddSlotSeat(Transform seat) => BoardArt.AddSeat(seat);
+    public static SpriteRenderer AddFocusRing(Transform board) => BoardArt.AddFocusRing(board, LIST_SPRITE_SCALE);
 
     public static void AddSeperatorSprite(Transform seperator) => BoardArt.AddSeperatorSprite(seperator, LIST_SPRITE_SCALE);
 
