@@ -344,7 +344,7 @@ public class MenuTests
     public void TheProfileShowsTheStoredNamePointsAndRank()
     {
         using var menu = new MenuScene();
-        Prefs.SetString(UserInfoPopup.NAME_KEY, "Lancelot <b>");
+        Prefs.SetString(StackSiege.Game.Leaderboard.NameChangePopup.SAVE_NAME, "Lancelot <b>");
         StackSiege.Game.Leaderboard.LeaderboardPopup.Save.database.Set(StackSiege.Game.Leaderboard.LeaderboardPopup.POINTS_KEY, 1000);
         SceneManager.LoadScene(GameScenes.MAIN_MENU);
         menu.Host.RunFrames(5);
@@ -356,6 +356,6 @@ public class MenuTests
         Assert.True(profile.isShown);
         Assert.Equal(("Lancelot <b>", "1000"), (profile.userName!.Value, profile.pointText!.Value));
         var rows = Assets.Get<StackSiege.Game.Leaderboard.LeaderboardDataSO>(StackSiege.Game.Leaderboard.LeaderboardDataSO.ASSET_NAME)!.entries;
-        Assert.Equal((rows.Count(r => r.points > 1000) + 1).ToString(), profile.rankingText!.Value);
+        Assert.Equal((rows.Count(r => r.points >= 1000) + 1).ToString(), profile.rankingText!.Value);
     }
 }

@@ -1,47 +1,56 @@
 using System.Globalization;
-using StackSiege.Engine.Platform;
 using StackSiege.Engine.UI;
-using StackSiege.Game.Data;
 using StackSiege.Game.Leaderboard;
 
 namespace StackSiege.Game.Popups;
 
-/// <summary>The player's profile: the stored name, the leaderboard points and the rank among the leaderboard's rows.</summary>
+/// <summary>The player's profile: the chosen name, the leaderboard points and rank, and the way to a new name.</summary>
 public class UserInfoPopup : BasePopup<UserInfoPopup>
 {
-    /// <summary>The preference the player's name is stored under, and the name before one is chosen.</summary>
-    public const string NAME_KEY = "player_name";
-    public const string DEFAULT_NAME = "Player";
-
     public Button? nameChangeOpener;
     public Text? userName;
     public Text? pointText;
     public Text? rankingText;
 
-    public static string GetPlayerName() => Prefs.GetString(NAME_KEY, DEFAULT_NAME);
+    Action? onNameChanged;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsStray()) return;
+        if (nameChangeOpener is not null) nameChangeOpener.Click += static () => NameChangePopup.instance?.Show();
+    }
 
     protected override void Start()
     {
         base.Start();
-        if (userName is not null) userName.Value = GetPlayerName();
+        if (IsStray()) return;
+        onNameChanged ??= ShowName;
+        NameChangePopup.instance?.NameChangedEvent.Subscribe(onNameChanged);
+        ShowName();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onNameChanged is not null) NameChangePopup.instance?.NameChangedEvent.Unsubscribe(onNameChanged);
+    }
+
+    void ShowName()
+    {
+        if (userName is null) return;
+        // a player's own name shows as typed
+        userName.RichText = false;
+        userName.Value = NameChangePopup.GetPlayerName();
     }
 
     public override void Show()
     {
         base.Show();
-        int points = LeaderboardPopup.Save.database.Get(LeaderboardPopup.POINTS_KEY, 0);
-        if (pointText is not null) pointText.Value = points.ToString(CultureInfo.InvariantCulture);
-        if (rankingText is not null) rankingText.Value = Rank(points).ToString(CultureInfo.InvariantCulture);
-        if (userName is not null) userName.Value = GetPlayerName();
+        ShowName();
+        if (pointText is not null) pointText.Value = LeaderboardPopup.GetPlayerPoint().ToString(CultureInfo.InvariantCulture);
+        if (rankingText is not null) rankingText.Value = Rank().ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The player's place among the leaderboard's rows: one more than the rows with more points.</summary>
-    public static int Rank(int points)
-    {
-        if (!Assets.TryGet<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME, out var data)) return 1;
-        int ahead = 0;
-        foreach (var entry in data.entries)
-            if (entry.points > points) ahead++;
-        return ahead + 1;
-    }
+    /// <summary>The player's rank as the leaderboard shows it; from the authored rows when the menu has no leaderboard.</summary>
+    public static int Rank() => LeaderboardPopup.instance?.GetPlayerRanking() ?? LeaderboardPopup.RankAmong(LeaderboardPopup.DefaultData(), LeaderboardPopup.GetPlayerPoint());
 }

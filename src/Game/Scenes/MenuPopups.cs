@@ -31,9 +31,11 @@ public static class MenuPopups
         var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 820f));
         LevelSceneHud.TitleRibbon(panel, "PROFILE", victory: true, new Vector2(0f, 390f));
         LevelSceneHud.Picture(panel, "Avatar", MenuArt.Avatar, new Vector2(0f, 170f), new Vector2(190f, 190f));
-        var name = LevelSceneHud.Element("Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 90f)).GameObject.AddComponent<Text>();
+        var name = LevelSceneHud.Element("Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-50f, 20f), new Vector2(620f, 90f)).GameObject.AddComponent<Text>();
         TextStyles.Number(name, 64f);
         name.RichText = false;
+        name.Wrap = false;
+        name.ClipToRect = true;
         popup.userName = name;
 
         LevelSceneHud.Tray(panel, "PointsTray", new Vector2(-190f, -190f), new Vector2(340f, 220f));
@@ -43,6 +45,9 @@ public static class MenuPopups
         LevelSceneHud.Tray(panel, "RankTray", new Vector2(190f, -190f), new Vector2(340f, 220f));
         LevelSceneHud.PanelLabel(panel, "RankLabel", new Vector2(190f, -120f), "Rank");
         popup.rankingText = LevelSceneHud.Number(panel, "Rank", new Vector2(190f, -215f), 72f, Color.White);
+        var rename = MenuSceneHud.RoundButton(panel, "NameChangeOpener", UiArt.ButtonColor.Blue, LeaderboardArt.Pencil, 96f);
+        rename.GameObject.RectTransform.AnchoredPosition = new Vector2(330f, 20f);
+        popup.nameChangeOpener = rename;
         CloseButton(panel);
         return popup;
     }
