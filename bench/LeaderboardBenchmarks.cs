@@ -22,8 +22,7 @@ public class LeaderboardBenchmarks
     string dataDir = "";
     int frame;
 
-    [GlobalSetup]
-    public void Setup()
+    void Build(bool open)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "stacksiege-bench-" + Guid.NewGuid().ToString("N"));
         Paths.SetDataPath(dataDir);
@@ -39,36 +38,32 @@ public class LeaderboardBenchmarks
             board = LeaderboardHud.CreateLeaderboardPopup(canvas, Assets.Get<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME));
         }
         host.RunFrames(5);
-    }
-
-    [IterationSetup(Target = nameof(ClosedFrame))]
-    public void Close()
-    {
-        board.Hide();
-        host.RunFrames(30);
-    }
-
-    [IterationSetup(Target = nameof(ScrollingFrame))]
-    public void Open()
-    {
-        host.Input.FingerUp();
-        board.Show();
-        host.RunFrames(30);
+        if (open) board.Show();
+        host.RunFrames(60);
         host.Input.FingerDown(new Vector2(270, 600));
-        host.RunFrames(5);
+        // a first sweep, so every row has been laid out and drawn once
+        for (int i = 0; i < 400; i++) Sweep();
     }
 
-    [Benchmark(Baseline = true, Description = "menu frame, leaderboard closed")]
-    public void ClosedFrame() => host.Step();
+    [GlobalSetup(Target = nameof(ClosedFrame))]
+    public void SetupClosed() => Build(open: false);
 
-    [Benchmark(Description = "menu frame, leaderboard of 61 rows scrolled")]
-    public void ScrollingFrame()
+    [GlobalSetup(Target = nameof(ScrollingFrame))]
+    public void SetupOpen() => Build(open: true);
+
+    void Sweep()
     {
         frame++;
         float y = 600 - (frame % 200 < 100 ? frame % 100 : 100 - frame % 100);
         host.Input.FingerMove(new Vector2(270, y));
         host.Step();
     }
+
+    [Benchmark(Baseline = true, Description = "menu frame, leaderboard closed, finger sweeping")]
+    public void ClosedFrame() => Sweep();
+
+    [Benchmark(Description = "menu frame, leaderboard of 61 rows scrolled")]
+    public void ScrollingFrame() => Sweep();
 
     [GlobalCleanup]
     public void Cleanup()
