@@ -68,6 +68,7 @@ public static class Launcher
     static bool Install(World world, RunOptions options, TextWriter error)
     {
         Game.Install(world);
+        if (!HasPlayableLevel(error)) return false;
         int scene = options.Scene ?? Game.EntryScene;
         if (!world.Scenes.Has(scene))
         {
@@ -76,5 +77,14 @@ public static class Launcher
         }
         world.Scenes.LoadImmediately(scene);
         return true;
+    }
+
+    /// <summary>False, with the reason on <paramref name="error"/>, when the data leaves nothing to play; the log has every problem found.</summary>
+    public static bool HasPlayableLevel(TextWriter error)
+    {
+        string? reason = GameSetup.NoPlayableLevel();
+        if (reason is null) return true;
+        error.WriteLine($"error: no playable level: {reason}; the log lists the problems found in the data");
+        return false;
     }
 }

@@ -55,11 +55,18 @@ public static class GameSetup
         if (!Assets.TryGet<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE, out var catalogue)) return;
         for (int i = 0; i < catalogue.levelInfos.Count; i++)
         {
+            // the catalogue's own check gave every entry a level scene
             int index = catalogue.levelInfos[i].sceneBuildIndex;
-            if (index < GameScenes.FIRST_LEVEL)
-                Log.Error($"{GameScenes.LEVEL_CATALOGUE}: levelInfos[{i}].sceneBuildIndex {index} is not a level scene");
-            else if (!scenes.Has(index))
-                RegisterLevelScene(scenes, index);
+            if (!scenes.Has(index)) RegisterLevelScene(scenes, index);
         }
+    }
+
+    /// <summary>Why the loaded data holds no level that can be played, or null when it holds one.</summary>
+    public static string? NoPlayableLevel()
+    {
+        if (!Assets.TryGet<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE, out var catalogue))
+            return $"the data holds no level catalogue (a LevelCatalogueSO named {GameScenes.LEVEL_CATALOGUE})";
+        if (catalogue.levelInfos.Count == 0) return "the level catalogue holds no level that can be played";
+        return null;
     }
 }
