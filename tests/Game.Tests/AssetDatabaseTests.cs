@@ -63,9 +63,9 @@ public class AssetDatabaseTests
 
         var tags = new List<AudioTag>();
         db.GetAll(tags);
-        string[] sounds = ["pickup", "place", "refuse", "sorted", "sort_pop", "despawn", "attack_swordsman", "attack_archer", "attack_berserker",
-            "attack_tank", "attack_knight", "boss_melee", "projectile", "impact", "dissolve", "explosion", "win", "lose", "button", "coin",
-            "unlock", "booster", "menu_music", "music"];
+        string[] sounds = ["pickup", "place", "refuse", "sorted", "sort_pop", "despawn", "attack_swordsman", "attack_archer",
+            "attack_berserker", "attack_tank", "attack_knight", "boss_melee", "projectile", "impact", "dissolve", "explosion", "win", "lose",
+            "highlight", "button", "coin", "unlock", "booster", "menu_music", "music"];
         Assert.Equal(sounds.Order(StringComparer.Ordinal), tags.Select(t => t.name));
         Assert.All(tags, t => Assert.Contains(t.clip, SoundLibrary.Names));
         Assert.True(db.Get<AudioTag>("music")!.loop);
