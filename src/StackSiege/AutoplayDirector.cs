@@ -10,6 +10,7 @@ using StackSiege.Engine.UI;
 using StackSiege.Game.Autoplay;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Economy;
+using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Level;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Scenes;
@@ -160,7 +161,7 @@ public sealed class AutoplayDirector : Component
     {
         CloseAttempt();
         var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs, unsortable,
-            GoldAfterLevel(), menuBot?.TakeBought() ?? [], EquippedBoosters());
+            GoldAfterLevel(), menuBot?.TakeBought() ?? [], EquippedBoosters(), RankOnceAdded());
         results.Add(result);
         output.WriteLine(result.ToJson());
         output.Flush();
@@ -192,6 +193,13 @@ public sealed class AutoplayDirector : Component
         yield return null;
         yield return null;
         input.FingerUp();
+    }
+
+    /// <summary>The leaderboard rank of the player's points with the points still waiting added.</summary>
+    static int RankOnceAdded()
+    {
+        long points = (long)LeaderboardPopup.GetPlayerPoint() + LeaderboardPopup.Save.database.Get(LeaderboardPopup.TO_ADD_KEY, 0);
+        return LeaderboardPopup.RankAmong(LeaderboardPopup.DefaultData(), (int)Math.Min(points, int.MaxValue));
     }
 
     /// <summary>The wallet's gold and the gold still to be paid into it.</summary>
