@@ -23,33 +23,48 @@ public static class Launcher
             return CommandLine.ExitUsage;
         }
 
+        if (options.Replay is string replay) return ReplayRun.Run(replay, options.Headless, output, error);
+
         Paths.SetDataPath(options.DataDir);
         if (Paths.EnsureDataFolder()) Log.OpenFile(Path.Combine(Paths.PersistentDataPath, LOG_FILE_NAME));
         Application.IsDevelopmentBuild = options.Dev;
-        if (options.Seed is int seed) Rng.Seed(seed);
+        // the recording copies the data folder before anything of this run reads or writes it
+        int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+        Rng.Seed(seed);
+        if (!RunRecorder.TryStart(options, seed, out var recorder, out problem))
+        {
+            error.WriteLine($"error: {problem}");
+            Log.CloseFile();
+            return CommandLine.ExitUsage;
+        }
+        Application.IsReplayable = recorder is not null;
         Prefs.Load();
         try
         {
-            if (options.Autoplay is int levels) return Autoplay.Run(levels, options.Speed, output, error, policy: options.Policy);
-            return options.Headless ? RunHeadless(options, error) : RunDesktop(options, error);
+            int code = options.Autoplay is int levels ? Autoplay.Run(levels, options.Speed, seed, recorder, output, error, policy: options.Policy)
+                : options.Headless ? RunHeadless(options, recorder, error)
+                : RunDesktop(options, recorder, error);
+            recorder?.Finish(output);
+            return code;
         }
         finally
         {
+            recorder?.Dispose();
             Log.CloseFile();
         }
     }
 
-    static int RunHeadless(RunOptions options, TextWriter error)
+    static int RunHeadless(RunOptions options, RunRecorder? recorder, TextWriter error)
     {
         var host = new HeadlessHost { Speed = options.Speed };
-        if (!Install(host.World, options, error)) return CommandLine.ExitUsage;
+        if (!Install(host.World, options, recorder, error)) return CommandLine.ExitUsage;
         if (options.Frames is int frames) host.RunFrames(frames);
         else while (!Application.QuitRequested) host.Step();
         Log.Info($"stopped after {host.World.Time.FrameCount} frames");
         return 0;
     }
 
-    static int RunDesktop(RunOptions options, TextWriter error)
+    static int RunDesktop(RunOptions options, RunRecorder? recorder, TextWriter error)
     {
         if (!DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem))
         {
@@ -58,15 +73,16 @@ public static class Launcher
         }
         using (host)
         {
-            if (!Install(host.World, options, error)) return CommandLine.ExitUsage;
+            if (!Install(host.World, options, recorder, error)) return CommandLine.ExitUsage;
             int code = host.Run(options.Frames, options.Screenshot);
             if (host.LastScreenshot is not null) Log.Info($"screenshot written to {host.LastScreenshot}");
             return code;
         }
     }
 
-    static bool Install(World world, RunOptions options, TextWriter error)
+    static bool Install(World world, RunOptions options, RunRecorder? recorder, TextWriter error)
     {
+        recorder?.Attach(world);
         Game.Install(world);
         if (!HasPlayableLevel(error)) return false;
         int scene = options.Scene ?? Game.EntryScene;

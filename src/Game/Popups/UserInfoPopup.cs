@@ -1,10 +1,14 @@
 using System.Globalization;
 using StackSiege.Engine.UI;
+using StackSiege.Game.Data;
 using StackSiege.Game.Leaderboard;
 
 namespace StackSiege.Game.Popups;
 
-/// <summary>The player's profile: the chosen name, the leaderboard points and rank, and the way to a new name.</summary>
+/// <summary>
+/// The player's profile: the name, the leaderboard points and the rank. Its button leads to the name change when
+/// the scene has that popup, and the name follows every change.
+/// </summary>
 public class UserInfoPopup : BasePopup<UserInfoPopup>
 {
     public Button? nameChangeOpener;
@@ -17,40 +21,49 @@ public class UserInfoPopup : BasePopup<UserInfoPopup>
     protected override void Awake()
     {
         base.Awake();
-        if (IsStray()) return;
         if (nameChangeOpener is not null) nameChangeOpener.Click += static () => NameChangePopup.instance?.Show();
     }
 
     protected override void Start()
     {
         base.Start();
-        if (IsStray()) return;
-        onNameChanged ??= ShowName;
-        NameChangePopup.instance?.NameChangedEvent.Subscribe(onNameChanged);
-        ShowName();
+        var namePopup = NameChangePopup.instance;
+        // no way to a popup the scene does not have
+        nameChangeOpener?.GameObject.SetActive(namePopup is not null);
+        if (namePopup is not null)
+        {
+            onNameChanged ??= UpdateName;
+            namePopup.NameChangedEvent.Subscribe(onNameChanged);
+        }
+        UpdateName();
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        int points = LeaderboardPopup.GetPlayerPoint();
+        if (pointText is not null) pointText.Value = points.ToString(CultureInfo.InvariantCulture);
+        int rank = LeaderboardPopup.instance is { playerEntryView: not null } board ? board.GetPlayerRanking() : Rank(points);
+        if (rankingText is not null) rankingText.Value = rank.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void UpdateName()
+    {
+        if (userName is not null) userName.Value = NameChangePopup.GetPlayerName();
+    }
+
+    /// <summary>The player's place among the authored leaderboard rows, before the leaderboard has been built: one more than the rows with more points.</summary>
+    public static int Rank(int points)
+    {
+        if (!Assets.TryGet<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME, out var data)) return 1;
+        int ahead = 0;
+        foreach (var entry in data.entries)
+            if (entry.points > points) ahead++;
+        return ahead + 1;
     }
 
     protected override void OnDestroy()
     {
         if (onNameChanged is not null) NameChangePopup.instance?.NameChangedEvent.Unsubscribe(onNameChanged);
     }
-
-    void ShowName()
-    {
-        if (userName is null) return;
-        // a player's own name shows as typed
-        userName.RichText = false;
-        userName.Value = NameChangePopup.GetPlayerName();
-    }
-
-    public override void Show()
-    {
-        base.Show();
-        ShowName();
-        if (pointText is not null) pointText.Value = LeaderboardPopup.GetPlayerPoint().ToString(CultureInfo.InvariantCulture);
-        if (rankingText is not null) rankingText.Value = Rank().ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The player's rank as the leaderboard shows it; from the authored rows when the menu has no leaderboard.</summary>
-    public static int Rank() => LeaderboardPopup.instance?.GetPlayerRanking() ?? LeaderboardPopup.RankAmong(LeaderboardPopup.DefaultData(), LeaderboardPopup.GetPlayerPoint());
 }

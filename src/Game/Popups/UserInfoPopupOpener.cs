@@ -21,20 +21,21 @@ public class UserInfoPopupOpener : Component
 
     protected override void Start()
     {
-        onNameChanged ??= ShowName;
-        NameChangePopup.instance?.NameChangedEvent.Subscribe(onNameChanged);
-        ShowName();
+        if (NameChangePopup.instance is { } namePopup)
+        {
+            onNameChanged ??= UpdateName;
+            namePopup.NameChangedEvent.Subscribe(onNameChanged);
+        }
+        UpdateName();
+    }
+
+    void UpdateName()
+    {
+        if (nameLabel is not null) nameLabel.Value = NameChangePopup.GetPlayerName();
     }
 
     protected override void OnDestroy()
     {
         if (onNameChanged is not null) NameChangePopup.instance?.NameChangedEvent.Unsubscribe(onNameChanged);
-    }
-
-    void ShowName()
-    {
-        if (nameLabel is null) return;
-        nameLabel.RichText = false;
-        nameLabel.Value = NameChangePopup.GetPlayerName();
     }
 }

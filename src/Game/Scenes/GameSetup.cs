@@ -37,6 +37,7 @@ public static class GameSetup
         RegisterLevelScene(scenes, GameScenes.FIRST_LEVEL);
         RegisterLevelScene(scenes, GameScenes.LEVEL);
         RegisterCatalogueScenes(scenes);
+        if (Application.IsDevelopmentBuild) DebugTestScenes.Register(scenes);
     }
 
     /// <summary>Everything made in code that the asset files name (art, templates); it must exist before the assets load.</summary>
