@@ -84,6 +84,8 @@ public static class MenuSceneHud
         // above the profile and the leaderboard, which both open it
         LeaderboardHud.CreateNameChangePopup(canvas);
         LevelSceneHud.CreateToast(canvas);
+        // Esc closes the popup in front; with none up it asks before the game closes
+        LevelSceneHud.CreateBackKeyHandler(canvas, MenuPopups.CreateQuitPopup(canvas));
         return storeContent;
     }
 
