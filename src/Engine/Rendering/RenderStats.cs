@@ -12,6 +12,8 @@ public struct RenderStats
     public int ParticleSystems;
     public int Particles;
     public int DebugLines;
+    /// <summary>Triangles sent to the GPU (a window frame only).</summary>
+    public int Triangles;
 
     internal void Count(Renderer renderer)
     {
@@ -28,5 +30,5 @@ public struct RenderStats
     }
 
     public override readonly string ToString() =>
-        $"{Cameras} cameras, {DrawCalls} draws: {Meshes} meshes, {Sprites} sprites, {ParticleSystems} particle systems ({Particles} particles), {DebugLines} debug lines";
+        $"{Cameras} cameras, {DrawCalls} draws: {Meshes} meshes, {Sprites} sprites, {ParticleSystems} particle systems ({Particles} particles), {DebugLines} debug lines, {Triangles} triangles";
 }
