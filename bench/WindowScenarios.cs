@@ -111,17 +111,21 @@ static class WindowScenarios
             var roundReference = new List<double>();
             long allocated = 0;
             int frames = 0;
+            double gameCpu = 0, referenceCpu = 0;
+            using var self = Process.GetCurrentProcess();
             var watch = new Stopwatch();
             for (int r = 0; r < rounds; r++)
             {
                 roundGame.Clear();
                 roundReference.Clear();
+                var cpu0 = Cpu(self);
                 for (int i = 0; i < FramesPerRound; i++)
                 {
                     watch.Restart();
                     ReferenceProgram.Frame();
                     roundReference.Add(watch.Elapsed.TotalMilliseconds);
                 }
+                var cpu1 = Cpu(self);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < FramesPerRound; i++)
                 {
@@ -130,6 +134,9 @@ static class WindowScenarios
                     roundGame.Add(watch.Elapsed.TotalMilliseconds);
                 }
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                var cpu2 = Cpu(self);
+                referenceCpu += (cpu1 - cpu0).TotalMilliseconds;
+                gameCpu += (cpu2 - cpu1).TotalMilliseconds;
                 frames += FramesPerRound;
                 double g = GameBenchmark.Median(roundGame), f = GameBenchmark.Median(roundReference);
                 game.Add(g);
@@ -141,8 +148,15 @@ static class WindowScenarios
             double ratio = GameBenchmark.Median(ratios);
             string ms = GameBenchmark.Median(game).ToString("0.0", CultureInfo.InvariantCulture);
             string refMs = GameBenchmark.Median(reference).ToString("0.0", CultureInfo.InvariantCulture);
-            string detail = $"reference {refMs} ms; {stats.DrawCalls} draw calls, {stats.Triangles:N0} triangles; {allocated / Math.Max(frames, 1)} B a frame; ratios {Spread(ratios)}";
+            string cpu = $"processor time a frame, all threads: {gameCpu / frames:0.0} ms against {referenceCpu / frames:0.0} ms";
+            string detail = $"reference {refMs} ms; {cpu}; {stats.DrawCalls} draw calls, {stats.Triangles:N0} triangles, {stats.Vertices:N0} vertices; {allocated / Math.Max(frames, 1)} B a frame; ratios {Spread(ratios)}";
             report(new BenchRow($"{what}, window frame", ms + " ms", ratio, $"at most {goalRatio:0.#}x", ratio <= goalRatio, detail));
+        }
+
+        static TimeSpan Cpu(Process process)
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
         }
 
         static string Spread(List<double> ratios)

@@ -117,6 +117,7 @@ public static class RaylibRenderer
             program.SetDraw(model, model * viewProjection, tint, MainTextureST(renderer, resolved.GetTexture(mainTexId)));
             program.SetProperties(resolved);
             stats.Triangles += buffer.Draw(mesh.DrawIndexCount) / 3;
+            stats.Vertices += mesh.VertexCount;
             stats.Count(renderer);
         }
         Rlgl.DisableShader();
