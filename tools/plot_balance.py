@@ -29,7 +29,8 @@ def summarize(per_level):
         runs = per_level[index]
         wins = [r for r in runs if r['result'] == 'win']
         share = sum(r['turnsUsed'] / max(1, r['turnBudget']) for r in wins) / len(wins) if wins else 1.0
-        rows.append((index, len(runs), len(wins) / len(runs), share, runs[0]['turnBudget']))
+        unsortable = sum(r.get('unsortable', 0) for r in runs)
+        rows.append((index, len(runs), len(wins) / len(runs), share, runs[0]['turnBudget'], unsortable))
     return rows
 
 def write_table(rows, path):
@@ -37,10 +38,11 @@ def write_table(rows, path):
         f.write('# Balance: the bot over the level catalogue\n\n'
                 'Each level played from a fresh save by the autoplay bot, once per seed (`tools/balance.sh`). '
                 'In `balance.png` the green bars are the win rate, the red line the share of the turn budget used in the wins, '
-                'and the dark line the 70% win-rate floor.\n\n')
-        f.write('| level | runs | win rate | turns-used share (wins) | turn budget |\n|---|---|---|---|---|\n')
-        for index, n, rate, share, budget in rows:
-            f.write(f'| {index + 1} | {n} | {rate:.0%} | {share:.2f} | {budget} |\n')
+                'and the dark line the 70% win-rate floor. `unsortable` counts, over all runs of a level, the boards on which '
+                'no list could be sorted any more (a player would have been stuck); it must read 0.\n\n')
+        f.write('| level | runs | win rate | turns-used share (wins) | turn budget | unsortable |\n|---|---|---|---|---|---|\n')
+        for index, n, rate, share, budget, unsortable in rows:
+            f.write(f'| {index + 1} | {n} | {rate:.0%} | {share:.2f} | {budget} | {unsortable} |\n')
 
 def write_png(rows, path, width=900, height=420):
     px = [[(255, 255, 255)] * width for _ in range(height)]
@@ -80,14 +82,14 @@ def write_png(rows, path, width=900, height=420):
     def xof(i): return left + (right - left) * (i + 0.5) / n
     def yof(v): return bottom - (bottom - top) * max(0.0, min(1.0, v))
     bar = max(2, int((right - left) / n * 0.6))
-    for i, (_, _, rate, _, _) in enumerate(rows):  # win rate as bars
+    for i, (_, _, rate, _, _, _) in enumerate(rows):  # win rate as bars
         x = int(xof(i)); y = int(yof(rate))
         for xx in range(x - bar // 2, x + bar // 2):
             for yy in range(y, bottom):
                 put(xx, yy, (150, 205, 150))
         if (i + 1) % 5 == 0 or i == 0:
             text(x - 6, bottom + 8, str(i + 1))
-    pts = [(int(xof(i)), int(yof(share))) for i, (_, _, _, share, _) in enumerate(rows)]
+    pts = [(int(xof(i)), int(yof(share))) for i, (_, _, _, share, _, _) in enumerate(rows)]
     for a, b in zip(pts, pts[1:]):  # turns-used share as a line
         line(a[0], a[1], b[0], b[1], (200, 70, 60), 3)
     line(left, int(yof(0.7)), right, int(yof(0.7)), (60, 120, 60), 1)  # the 70% win-rate floor

@@ -7,14 +7,15 @@ using StackSiege.Engine.Timing;
 using StackSiege.Game.Autoplay;
 using StackSiege.Game.Level;
 using StackSiege.Game.Popups;
+using StackSiege.Game.Sorting;
 
 namespace StackSiege;
 
 /// <summary>
 /// Leads the sorting bot through level after level: opens the current level's scene, waits for its win or fail popup,
 /// writes the level's result line and goes straight back to the (new) current level's scene. It survives scene loads.
-/// A board on which no kind can fill a list can never be sorted; such a level starts over, and its result then
-/// covers every attempt.
+/// A board on which no list can be sorted any more traps a player: the bot reports it in the level's
+/// <c>unsortable</c> count, and the level starts over so the run can go on; its result then covers every attempt.
 /// </summary>
 public sealed class AutoplayDirector : Component
 {
@@ -44,6 +45,7 @@ public sealed class AutoplayDirector : Component
     int moves;
     double gameSeconds;
     long realMs;
+    int unsortable;
 
     /// <summary>Makes the director and its bot, pressing <paramref name="input"/>, on an object that outlives every scene.</summary>
     public static AutoplayDirector Create(World world, ScriptedInput input, int levels, TextWriter output)
@@ -96,7 +98,8 @@ public sealed class AutoplayDirector : Component
         stuckTime = turns.isPlayerTurn && bot is { isStuck: true } ? stuckTime + Time.DeltaTime : 0f;
         if (stuckTime > STUCK_SECONDS)
         {
-            Log.Info($"autoplay: on level {level} no kind of token can fill a list; the level starts over");
+            Log.Warning($"autoplay: on level {level} no list can be sorted any more; the level starts over");
+            unsortable++;
             CloseAttempt();
             restarting = true;
             Load(wanted, again: true);
@@ -118,6 +121,7 @@ public sealed class AutoplayDirector : Component
         moves = 0;
         gameSeconds = 0;
         realMs = 0;
+        unsortable = 0;
     }
 
     void CloseAttempt()
@@ -125,12 +129,13 @@ public sealed class AutoplayDirector : Component
         moves += StatisticManager.instance?.GetTotalMoves() ?? 0;
         gameSeconds += Time.TimeSinceStart - sceneStartTime;
         realMs += sceneWatch.ElapsedMilliseconds;
+        unsortable += SortingManager.instance?.redealCount ?? 0;
     }
 
     void FinishLevel(bool won, TurnManager turns)
     {
         CloseAttempt();
-        var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs);
+        var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs, unsortable);
         results.Add(result);
         output.WriteLine(result.ToJson());
         output.Flush();

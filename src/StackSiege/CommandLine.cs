@@ -17,7 +17,7 @@ public static class CommandLine
             HelpName = "DIR",
         };
         var seed = new Option<int?>("--seed") { Description = "Seed for the shared random generator, for repeatable runs", HelpName = "N" };
-        var dev = new Option<bool>("--dev") { Description = "Development build: debug console and controls" };
+        var dev = new Option<bool>("--dev") { Description = "Development build: Space shows the win popup, F the fail popup; debug drawing and pool warnings on" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, no sound)" };
         var scene = new Option<int?>("--scene") { Description = "Build index of the first scene (default: the entry scene)", HelpName = "N" };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };

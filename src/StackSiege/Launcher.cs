@@ -68,7 +68,6 @@ public static class Launcher
     static bool Install(World world, RunOptions options, TextWriter error)
     {
         Game.Install(world);
-        SampleScene.Install(world);
         int scene = options.Scene ?? Game.EntryScene;
         if (!world.Scenes.Has(scene))
         {

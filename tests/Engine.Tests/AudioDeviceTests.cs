@@ -80,6 +80,54 @@ public unsafe class AudioDeviceTests
     }
 
     [AudioDeviceFact]
+    public void TheDevicePlaysAVolumeAtItsOwnLevelAndAPileOfLoudSoundsUnderFullScale()
+    {
+        UseNullDeviceUnlessConfigured();
+        var host = new HeadlessHost();
+        RaylibAudio.Open(host.World);
+        if (!RaylibAudio.IsOpen) return;
+        Raylib.AttachAudioMixedProcessor(&Capture);
+        try
+        {
+            var owner = new GameObject("speakers");
+            var sources = new AudioSource[6];
+            for (int i = 0; i < sources.Length; i++)
+            {
+                sources[i] = owner.AddComponent<AudioSource>();
+                sources[i].Clip = Tone("loud" + i, 0.3f, 0.9f);
+            }
+            host.Step();
+
+            // one source at half volume: 0.45 at the device, the centre pan's loss made good
+            ResetCapture();
+            sources[0].Volume = 0.5f;
+            sources[0].Play();
+            Pump(host, 20);
+            float single = ResetCapture().peak;
+            Assert.InRange(single, 0.43f, 0.47f);
+            sources[0].Stop();
+            Pump(host, 5);
+
+            // six at full volume would sum to 5.4
+            ResetCapture();
+            foreach (var source in sources)
+            {
+                source.Volume = 1f;
+                source.Play();
+            }
+            Pump(host, 20);
+            float pile = ResetCapture().peak;
+            Assert.True(pile > 0.8f, $"the pile is loud ({pile})");
+            Assert.True(pile <= SoftLimiter.DefaultCeiling, $"the pile peaks at {pile}, above -1 dBFS");
+        }
+        finally
+        {
+            Raylib.DetachAudioMixedProcessor(&Capture);
+            RaylibAudio.Close();
+        }
+    }
+
+    [AudioDeviceFact]
     public void SourcesAreHeardThroughTheDevice()
     {
         UseNullDeviceUnlessConfigured();

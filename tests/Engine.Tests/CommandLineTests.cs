@@ -1,5 +1,6 @@
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;
@@ -49,8 +50,9 @@ public class CommandLineTests : IDisposable
         { "--frames", "--frames" },
         { "--seed 1.5", "--seed needs a whole number" },
         { "--scene -1", "--scene must be 0 or more" },
-        // 99 is the engine sample's scene
         { "--scene 98", "no scene with build index 98" },
+        // the engine sample is its own program now
+        { "--scene 99", "no scene with build index 99" },
         { "--speed 0", "--speed must be a positive number" },
         { "--speed nan", "--speed must be a positive number" },
         { "--speed fast", "--speed must be a positive number" },
@@ -115,14 +117,14 @@ public class CommandLineTests : IDisposable
         using var log = new LogCapture();
         var (code, _, _) = Run("--headless", "--frames", "10", "--data-dir", Path.Combine(blocker, "data"));
         Assert.Equal(0, code);
-        Assert.Single(log.Of(LogSeverity.Warning));
+        Assert.Single(log.Messages(LogSeverity.Warning));
     }
 }
 
 [Collection("Window")]
 public class CommandLineWindowTests
 {
-    [DesktopWindowFact]
+    [WindowFact]
     public void DesktopRunWritesTheScreenshotOfItsLastFrame()
     {
         using var folder = new TempFolder();

@@ -4,6 +4,7 @@ using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Platform;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;
@@ -38,7 +39,7 @@ public class DesktopHostWindowTests
         return counter!;
     }
 
-    [DesktopWindowFact]
+    [WindowFact]
     public void RunsFramesAndWritesTheLastOneAsAPicture()
     {
         using var folder = new TempFolder();
@@ -83,7 +84,7 @@ public class DesktopHostWindowTests
         Assert.Equal("after", Application.ClipboardText);
     }
 
-    [DesktopWindowFact(needsXdotool: true)]
+    [WindowFact(needsXdotool: true)]
     public void TheMouseDrivesFingerZero()
     {
         Assert.True(DesktopHost.TryOpen("StackSiege mouse test", out var host, out var problem), problem);

@@ -1,4 +1,5 @@
 using StackSiege.Engine.Platform;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;
@@ -69,7 +70,7 @@ public class PlatformTests
             Console.SetError(stderr);
             Log.MessageLogged -= Throwing;
         }
-        Assert.Equal(200, log.Of(LogSeverity.Info).Distinct().Count());
+        Assert.Equal(200, log.Messages(LogSeverity.Info).Distinct().Count());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;
@@ -90,7 +91,7 @@ public class PrefsTests : IDisposable
         Prefs.SetFloat("b", float.PositiveInfinity);
         Assert.Equal(1f, Prefs.GetFloat("a"));
         Assert.False(Prefs.HasKey("b"));
-        Assert.Equal(2, log.Of(LogSeverity.Warning).Count);
+        Assert.Equal(2, log.Messages(LogSeverity.Warning).Count);
         Prefs.Load();
         Assert.Equal(1f, Prefs.GetFloat("a"));
     }
@@ -113,8 +114,8 @@ public class PrefsTests : IDisposable
 
         Prefs.Load();
 
-        Assert.Single(log.Of(LogSeverity.Error));
-        Assert.StartsWith("Prefs: ", log.Of(LogSeverity.Error)[0]);
+        Assert.Single(log.Messages(LogSeverity.Error));
+        Assert.StartsWith("Prefs: ", log.Messages(LogSeverity.Error)[0]);
         Assert.False(Prefs.HasKey("a"));
         Assert.Equal(contents, File.ReadAllText(PrefsFile + AtomicFile.CORRUPT_SUFFIX));
         Assert.False(File.Exists(PrefsFile));
@@ -157,8 +158,8 @@ public class PrefsTests : IDisposable
 
         Assert.Equal(3, Prefs.GetInt("a"));
         Assert.Equal("two", Prefs.GetString("b"));
-        Assert.Single(log.Of(LogSeverity.Warning));
-        Assert.Empty(log.Of(LogSeverity.Error));
+        Assert.Single(log.Messages(LogSeverity.Warning));
+        Assert.Empty(log.Messages(LogSeverity.Error));
     }
 
     [Fact]
@@ -173,7 +174,7 @@ public class PrefsTests : IDisposable
         Prefs.SetInt("a", 2);
 
         Assert.Equal(2, Prefs.GetInt("a"));
-        Assert.Single(log.Of(LogSeverity.Warning));
+        Assert.Single(log.Messages(LogSeverity.Warning));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Rendering.Animation;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;
@@ -81,7 +82,7 @@ public class RenderingAnimatorTests
         using var log = new LogCapture();
         animator.Play("Ranged");
         Assert.Equal("Idle", animator.CurrentStateName);
-        Assert.Contains(log.Of(LogSeverity.Warning), m => m.Contains("Ranged"));
+        Assert.Contains(log.Messages(LogSeverity.Warning), m => m.Contains("Ranged"));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Rendering.RaylibBackend;
 using StackSiege.Engine.Timing;
+using StackSiege.TestSupport;
 using Xunit;
 using Color = StackSiege.Engine.Core.Color;
 

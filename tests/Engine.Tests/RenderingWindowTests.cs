@@ -3,6 +3,7 @@ using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Rendering;
 using StackSiege.Engine.Rendering.Particles;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;
@@ -190,7 +191,7 @@ public class RenderingWindowTests
         using var frame = window.Capture();
         frame.Save("broken-shader-and-new-pixels");
 
-        var error = Assert.Single(log.Of(LogSeverity.Error));
+        var error = Assert.Single(log.Messages(LogSeverity.Error));
         Assert.Contains("Test/Broken", error);
         Assert.Contains("undefinedThing", error);
         var boxColor = frame.At(camera.WorldToScreenPoint(box.Transform.Position));

@@ -2,6 +2,7 @@ using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;
@@ -166,7 +167,7 @@ public class TransformTests
 
         Assert.Null(root.Parent);
         Assert.Same(root, grandchild.Root);
-        Assert.Equal(2, log.Of(LogSeverity.Warning).Count);
+        Assert.Equal(2, log.Messages(LogSeverity.Warning).Count);
     }
 
     [Fact]

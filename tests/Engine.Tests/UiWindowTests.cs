@@ -6,6 +6,7 @@ using StackSiege.Engine.Rendering;
 using StackSiege.Engine.Timing;
 using StackSiege.Engine.UI;
 using StackSiege.Engine.UI.RaylibBackend;
+using StackSiege.TestSupport;
 using Xunit;
 using Xunit.Abstractions;
 using Color = StackSiege.Engine.Core.Color;
@@ -183,7 +184,7 @@ public class UiWindowTests
         Assert.True(near, $"{what}: expected {expected.ToHex()}, got {actual.ToHex()}");
     }
 
-    [DesktopWindowFact]
+    [WindowFact]
     public void PanelTextButtonAndSliderAreDrawnWhereTheyAreLaidOut()
     {
         using var window = new Window(540, 960);
@@ -236,7 +237,7 @@ public class UiWindowTests
         AssertColor(FillGreen, window.Pixel(trackRect.X + trackRect.Width * 0.75f, trackRect.Center.Y), "slider fill after the tap");
     }
 
-    [DesktopWindowFact]
+    [WindowFact]
     public void NewCharactersMissingOnesAndTheSelectionAreDrawn()
     {
         using var window = new Window(540, 960);

@@ -8,6 +8,7 @@ using StackSiege.Game.Art.Scenery;
 using StackSiege.Game.Art.UI;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Economy;
+using StackSiege.TestSupport;
 using Xunit;
 using Color = StackSiege.Engine.Core.Color;
 

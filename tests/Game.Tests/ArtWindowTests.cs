@@ -7,6 +7,7 @@ using StackSiege.Game.Art.Bosses;
 using StackSiege.Game.Art.Scenery;
 using StackSiege.Game.Art.Troops;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 using Color = StackSiege.Engine.Core.Color;
 

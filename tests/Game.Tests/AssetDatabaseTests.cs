@@ -11,6 +11,7 @@ using StackSiege.Game.Events;
 using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;
@@ -62,11 +63,13 @@ public class AssetDatabaseTests
 
         var tags = new List<AudioTag>();
         db.GetAll(tags);
-        string[] sounds = ["pickup", "place", "sorted", "despawn", "attack_swordsman", "attack_archer", "attack_berserker", "attack_tank",
-            "attack_knight", "boss_melee", "projectile", "impact", "dissolve", "explosion", "win", "lose", "button", "coin", "booster", "music"];
+        string[] sounds = ["pickup", "place", "sorted", "sort_pop", "despawn", "attack_swordsman", "attack_archer", "attack_berserker",
+            "attack_tank", "attack_knight", "boss_melee", "projectile", "impact", "dissolve", "explosion", "win", "lose", "button", "coin",
+            "unlock", "booster", "menu_music", "music"];
         Assert.Equal(sounds.Order(StringComparer.Ordinal), tags.Select(t => t.name));
         Assert.All(tags, t => Assert.Contains(t.clip, SoundLibrary.Names));
         Assert.True(db.Get<AudioTag>("music")!.loop);
+        Assert.True(db.Get<AudioTag>("menu_music")!.loop);
     }
 
     sealed class FixtureFolder : IDisposable

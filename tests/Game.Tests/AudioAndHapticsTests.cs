@@ -125,17 +125,17 @@ public class AudioAndHapticsTests : IDisposable
         GlobalAudioManager.SetMute(muted);
         Assert.Equal(volume, AudioListener.Volume);
         Assert.Equal(muted, GlobalAudioManager.IsMute());
-        Assert.Equal(stored, Prefs.GetInt(GlobalAudioManager.MUTE_KEY, -1));
+        Assert.Equal(stored, Prefs.GetInt("zelko_audio_muted", -1));
     }
 
     [Fact]
     public void A_stored_mute_is_applied_when_the_manager_is_created_and_an_absent_one_is_written_back()
     {
         CreateManager();
-        Assert.Equal(0, Prefs.GetInt(GlobalAudioManager.MUTE_KEY, -1));
+        Assert.Equal(0, Prefs.GetInt("zelko_audio_muted", -1));
         Assert.False(GlobalAudioManager.IsMute());
 
-        Prefs.SetInt(GlobalAudioManager.MUTE_KEY, 1);
+        Prefs.SetInt("zelko_audio_muted", 1);
         _ = new HeadlessHost();
         CreateManager();
         Assert.True(GlobalAudioManager.IsMute());
@@ -190,7 +190,7 @@ public class AudioAndHapticsTests : IDisposable
     {
         host.RunFrames(2);
         HapticManager.SetHapticState(false);
-        Assert.Equal(0, Prefs.GetInt(HapticManager.STATE_KEY, -1));
+        Assert.Equal(0, Prefs.GetInt("zelko_haptics_enabled", -1));
         int before = TotalPatterns();
         HapticManager.Trigger(HapticManager.Haptic.High);
         Assert.Equal(before, TotalPatterns());

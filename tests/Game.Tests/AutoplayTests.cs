@@ -5,13 +5,14 @@ using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Level;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;
 
 public class AutoplayTests
 {
-    static readonly string[] Keys = ["level", "levelIndex", "result", "turnsUsed", "turnBudget", "moves", "gameSeconds", "realMs"];
+    static readonly string[] Keys = ["level", "levelIndex", "result", "turnsUsed", "turnBudget", "moves", "gameSeconds", "realMs", "unsortable"];
 
     static (int code, List<JsonElement> lines, string error) Autoplay(TempDataFolder folder, int levels, int seed)
     {
@@ -58,6 +59,8 @@ public class AutoplayTests
             Assert.True(line.GetProperty("moves").GetInt32() > 0);
             Assert.True(line.GetProperty("gameSeconds").GetDouble() > 0);
             Assert.True(line.GetProperty("realMs").GetInt64() >= 0);
+            // every deal and refill leaves a list that can be sorted, so neither the game nor the bot meets a stuck board
+            Assert.Equal(0, line.GetProperty("unsortable").GetInt32());
             bool win = line.GetProperty("result").GetString() == "win";
             Assert.True(win || (line.GetProperty("result").GetString() == "loss" && used == budget));
             var rewards = win ? catalogue[index].winRewards : catalogue[index].failRewards;
@@ -73,7 +76,7 @@ public class AutoplayTests
         var pending = JsonDocument.Parse(folder.Read("ResourceGain.zelko")).RootElement.GetProperty("resources")
             .EnumerateArray().ToDictionary(e => (ResourceType)e.GetProperty("type").GetInt32(), e => e.GetProperty("amount").GetInt32());
         Assert.Equal(gold, pending);
-        Assert.Equal(points, new ValueDatabase<int>("leaderboardState").Get(LeaderboardPopup.TO_ADD_KEY, 0));
+        Assert.Equal(points, new ValueDatabase<int>("leaderboardState").Get("toAdd", 0));
         var dynamic = new ValueDatabase<LevelStatusManager.LevelInfo.Data>("LevelInfoDynamicData");
         foreach (int index in lost) Assert.True(dynamic.Get(index.ToString(), default).failedBefore);
     }

@@ -12,6 +12,7 @@ using StackSiege.Game.Level;
 using StackSiege.Game.Pooling;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 using Color = StackSiege.Engine.Core.Color;
 
@@ -134,7 +135,7 @@ public class BattleWindowTests
 
     static TroopSO Troop(TroopType type, SpecialType special) => BattleTestScene.Troop(type, special, health: 40f, damage: 12f, cooldown: 0.8f);
 
-    [BattleWindowFact]
+    [WindowFact]
     public void The_castle_the_sleeping_boss_the_troops_with_their_bars_and_numbers_and_the_dissolve_are_drawn()
     {
         Assert.True(DesktopHost.TryOpen("StackSiege battle test", out var host, out var problem), problem);

@@ -1,5 +1,6 @@
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
+using StackSiege.Game.Art.Scenery;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
@@ -9,6 +10,7 @@ using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Store;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;
@@ -133,7 +135,9 @@ public class ContentTests
     [Fact]
     public void LeaderboardRowsUseDistinctHandlesInRisingBands()
     {
-        var data = Load().Get<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME)!;
+        var db = Load();
+        var data = db.Get<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME)!;
+        Assets.Database = db;
         Assert.Equal(data.entryCount, data.entries.Count);
         Assert.Equal(data.entries.Count, data.entries.Select(e => e.name).Distinct().Count());
         int step = data.maxPoints / data.entryCount;
@@ -152,11 +156,45 @@ public class ContentTests
     [Fact]
     public void NamesAreDistinctShortHandles()
     {
-        var names = NameList.names;
+        var names = Load().Get<NameListSO>(NameListSO.ASSET_NAME)!.names;
         Assert.Equal(1003, names.Count);
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
         Assert.DoesNotContain("Player", names);
         Assert.All(names, n => Assert.InRange(new System.Globalization.StringInfo(n).LengthInTextElements, 3, 12));
+    }
+
+    [Fact]
+    public void EveryEnvironmentHasAThemeWithItsProps()
+    {
+        var environments = new List<EnvironmentSO>();
+        Load().GetAll(environments);
+        Assert.NotEmpty(environments);
+        foreach (var environment in environments)
+        {
+            var theme = Assert.Single(EnvironmentThemes.all, t => t.name == environment.name);
+            Assert.NotNull(SceneryProps.For(theme.props));
+        }
+        Assert.Equal(EnvironmentThemes.DEFAULT_NAME, EnvironmentThemes.Default.name);
+    }
+
+    [Fact]
+    public void WithoutTheNameFileTheBuiltInHandlesStandInAndSaySoOnce()
+    {
+        new HeadlessHost();
+        using var log = new LogCapture();
+        Assets.Database = new AssetDatabase();
+        var first = NameList.GetRandomName();
+        var second = NameList.GetRandomName();
+        Assert.Contains(first, NameList.names);
+        Assert.Contains(second, NameList.names);
+        Assert.InRange(NameList.names.Count, 10, 20);
+        Assert.Single(log.Errors, e => e.Contains("names.json"));
+
+        var data = new LeaderboardDataSO { entryCount = 60, maxPoints = 30000 };
+        Rng.Seed(5);
+        data.RegenerateLeaderboard();
+        Assert.Equal(NameList.names.Count, data.entries.Select(e => e.name).Distinct().Count());
+        Assets.Database = AssetDatabase.Empty;
     }
 
     [Theory]

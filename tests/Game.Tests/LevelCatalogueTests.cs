@@ -1,6 +1,7 @@
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Game.Level;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -4,6 +4,7 @@ using StackSiege.Engine.Platform;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

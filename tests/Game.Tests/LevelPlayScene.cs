@@ -5,6 +5,7 @@ using StackSiege.Engine.Platform;
 using StackSiege.Engine.Rendering;
 using StackSiege.Engine.Tweening;
 using StackSiege.Engine.UI;
+using StackSiege.Game.Art.Sound;
 using StackSiege.Game.Autoplay;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
@@ -13,6 +14,7 @@ using StackSiege.Game.Level;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;
@@ -31,7 +33,8 @@ sealed class LevelPlayScene : IDisposable
 
     /// <param name="tune">Changes the loaded data (levels, catalogue, troops) before the first scene opens.</param>
     /// <param name="scene">A level scene to open directly, with no bot, instead of starting from the entry scene with one.</param>
-    public LevelPlayScene(int seed, Action? tune = null, int? scene = null)
+    /// <param name="withBot">Starting from the entry scene, whether the bot plays.</param>
+    public LevelPlayScene(int seed, Action? tune = null, int? scene = null, bool withBot = true)
     {
         Rng.Seed(seed);
         GameSetup.Install(Host.World);
@@ -42,7 +45,10 @@ sealed class LevelPlayScene : IDisposable
             Host.World.Scenes.LoadImmediately(direct);
             return;
         }
+        // the entry scene waits for the sounds, which take real seconds on a clock that runs in no time
+        SoundLibrary.PrepareInBackground().GetAwaiter().GetResult();
         Host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
+        if (!withBot) return;
         using (World.Current.BeginCreation())
         {
             var go = new GameObject("SortingBot");

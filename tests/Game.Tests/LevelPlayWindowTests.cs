@@ -17,6 +17,7 @@ using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
 using StackSiege.Game.Startup;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 using Xunit.Abstractions;
 using Color = StackSiege.Engine.Core.Color;

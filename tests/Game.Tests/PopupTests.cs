@@ -5,6 +5,7 @@ using StackSiege.Engine.Timing;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Scenes;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -5,6 +5,7 @@ using StackSiege.Game.Economy;
 using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

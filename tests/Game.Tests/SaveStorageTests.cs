@@ -4,6 +4,7 @@ using StackSiege.Engine.Platform;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Level;
 using StackSiege.Game.Saving;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StackSiege.Engine.Platform;
 using StackSiege.Game.Sorting;
+using StackSiege.TestSupport;
 using Xunit;
 using static StackSiege.Game.Troops.TroopType;
 

@@ -49,11 +49,12 @@ public class SortingListTests
         Assert.True(list.TryAddSortableToTop(scene.NewToken(Tank)));
         Assert.Equal(["updated 1 collider True", "updated 2 collider True", "updated 3 collider True"], order);
         Assert.False(list.listCollider!.Enabled);
-        Assert.Equal(1, scene.PlaysOf(SortingTestScene.Sounds.sorted!));
+        // one celebration cue for the sort, one light pop for each token punched
+        Assert.Equal((1, 1), (scene.PlaysOf(SortingTestScene.Sounds.sorted!), scene.PlaysOf(SortingTestScene.Sounds.sortPop!)));
 
         // celebration c x 0.2 s, then the refill 0.5 s after the tokens start leaving
         scene.Host.RunSeconds(0.55f);
-        Assert.Equal(3, scene.PlaysOf(SortingTestScene.Sounds.sorted!));
+        Assert.Equal((1, 3), (scene.PlaysOf(SortingTestScene.Sounds.sorted!), scene.PlaysOf(SortingTestScene.Sounds.sortPop!)));
         Assert.Equal(3, list.GetSortables().Count);
         scene.Host.RunSeconds(0.15f);
         Assert.Empty(list.GetSortables());

@@ -41,6 +41,7 @@ sealed class SortingTestScene : IDisposable
         pickup = Tag("pickup"),
         place = Tag("place"),
         sorted = Tag("sorted"),
+        sortPop = Tag("sort_pop"),
         despawn = Tag("despawn"),
         highlight = Tag("highlight"),
         lose = Tag("lose"),

@@ -5,6 +5,7 @@ using StackSiege.Engine.Platform;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

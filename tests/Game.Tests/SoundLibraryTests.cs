@@ -1,3 +1,4 @@
+using StackSiege.Engine.Audio;
 using StackSiege.Engine.Platform;
 using StackSiege.Game.Art.Sound;
 using Xunit;
@@ -11,6 +12,7 @@ public class SoundLibraryTests
     [InlineData("pickup", 0.05, 0.2)]
     [InlineData("place", 0.05, 0.2)]
     [InlineData("sorted", 0.5, 1.2)]
+    [InlineData("sort_pop", 0.05, 0.2)]
     [InlineData("despawn", 0.08, 0.25)]
     [InlineData("attack_swordsman", 0.2, 0.6)]
     [InlineData("attack_archer", 0.2, 0.6)]
@@ -24,10 +26,12 @@ public class SoundLibraryTests
     [InlineData("explosion", 0.6, 1.5)]
     [InlineData("win", 1, 2.5)]
     [InlineData("lose", 1, 2.5)]
-    [InlineData("click", 0.015, 0.08)]
+    [InlineData("click", 0.015, 0.12)]
     [InlineData("coin", 0.2, 0.6)]
+    [InlineData("unlock", 0.6, 1.5)]
     [InlineData("booster", 0.4, 1.2)]
     [InlineData("music", 8, 16)]
+    [InlineData("menu_music", 8, 20)]
     public void EverySoundHasItsLengthAndCleanLevels(string name, double shortest, double longest)
     {
         var clip = SoundLibrary.Get(name);
@@ -47,16 +51,18 @@ public class SoundLibraryTests
         }
         Assert.InRange(peak, 0.3f, 0.99f);
         Assert.InRange(sum / samples.Length, -0.002, 0.002);
-        if (name == "music") return;
+        if (name.EndsWith("music", StringComparison.Ordinal)) return;
         // a sound that starts or stops away from zero clicks
         Assert.Equal(0f, samples[0]);
         Assert.InRange(samples[^1], -0.001f, 0.001f);
     }
 
-    [Fact]
-    public void MusicLoopEndJoinsItsStart()
+    [Theory]
+    [InlineData("music")]
+    [InlineData("menu_music")]
+    public void MusicLoopEndJoinsItsStart(string name)
     {
-        var samples = SoundLibrary.Get("music")!.Samples;
+        var samples = SoundLibrary.Get(name)!.Samples;
         var steps = new float[samples.Length - 1];
         for (int i = 1; i < samples.Length; i++) steps[i - 1] = MathF.Abs(samples[i] - samples[i - 1]);
         Array.Sort(steps);
@@ -82,6 +88,20 @@ public class SoundLibraryTests
         Assert.Equal(SoundLibrary.Names.Count, SoundLibrary.Names.Distinct().Count());
         Assert.Contains("music", SoundLibrary.Names);
         Assert.Same(SoundLibrary.Get("coin"), SoundLibrary.Get("coin"));
+    }
+
+    [Fact]
+    public async Task TheBackgroundPreparationMakesEverySoundOnceWhateverAsksMeanwhile()
+    {
+        var preparation = SoundLibrary.PrepareInBackground();
+        // asking while the background works gets the one clip it makes, never a second copy
+        var early = new List<AudioClip?>();
+        foreach (string name in SoundLibrary.Names.Reverse()) early.Add(SoundLibrary.Get(name));
+        await preparation.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Same(preparation, SoundLibrary.PrepareInBackground());
+        Assert.True(SoundLibrary.IsPrepared);
+        Assert.Equal(early, SoundLibrary.Names.Reverse().Select(SoundLibrary.Get));
+        Assert.All(early, Assert.NotNull);
     }
 
     [Theory]

@@ -37,7 +37,7 @@ public class SoundSynthTests
         // starts 10 ms before the end and holds for 20 ms, so half of it belongs at the start
         mix.Add(new Tone { Wave = Waveform.Sine, Frequency = 300f, Hold = 0.02f, Envelope = new Envelope(0.005f, 0f, 1f, 0.005f) },
             frames - 441);
-        var samples = mix.ToClip("loop", 0.8f).Samples;
+        var samples = mix.ToClip("loop").Samples;
 
         float largestStep = 0f;
         for (int i = frames - 300; i < frames; i++) largestStep = Math.Max(largestStep, MathF.Abs(samples[i] - samples[i - 1]));
@@ -54,7 +54,7 @@ public class SoundSynthTests
         {
             var mix = SoundBuffer.Effect(seed: 7);
             mix.Add(new Tone { Wave = Waveform.Noise, Hold = 0.1f, Envelope = Envelope.Hit(0.1f) }, 0.25f);
-            return mix.ToClip("burst", 0.8f).Samples.ToArray();
+            return mix.ToClip("burst").Samples.ToArray();
         }
         var first = Render();
         Assert.InRange(first.Length, 11025 + 4850, 11025 + 4852);

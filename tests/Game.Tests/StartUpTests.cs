@@ -3,10 +3,12 @@ using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Scenes;
 using StackSiege.Game.Analytics;
+using StackSiege.Game.Art.Sound;
 using StackSiege.Game.Data;
 using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;
@@ -18,6 +20,8 @@ public class StartUpTests
         var host = new HeadlessHost();
         Prefs.Load();
         GameSetup.Install(host.World);
+        // the entry scene also waits for the sounds, which take real seconds on a clock that runs in no time
+        SoundLibrary.PrepareInBackground().GetAwaiter().GetResult();
         host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
         return host;
     }
@@ -25,9 +29,9 @@ public class StartUpTests
     static List<JsonElement> AnalyticsLines(TempDataFolder folder) =>
         File.ReadAllLines(folder.File("analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
 
-    // the level scene reports its own start as well
+    // the level scene reports its own start, and the tutorial its own, as well
     static List<JsonElement> LaunchLines(TempDataFolder folder) =>
-        AnalyticsLines(folder).Where(l => l.GetProperty("event").GetString() == "custom").ToList();
+        AnalyticsLines(folder).Where(l => l.GetProperty("event").GetString() == "custom" && l.GetProperty("name").GetString() == "game_launched").ToList();
 
     [Fact]
     public void FirstStartGoesFromTheEntrySceneToTheFirstLevelOnceTheSdkIsReady()

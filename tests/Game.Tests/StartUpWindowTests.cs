@@ -5,6 +5,7 @@ using StackSiege.Engine.Scenes;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
+using StackSiege.TestSupport;
 using Xunit;
 using Xunit.Abstractions;
 using Color = StackSiege.Engine.Core.Color;

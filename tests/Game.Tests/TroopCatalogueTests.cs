@@ -1,6 +1,7 @@
 using StackSiege.Engine.Hosts;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

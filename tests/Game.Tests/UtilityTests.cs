@@ -6,6 +6,7 @@ using StackSiege.Engine.PhysicsQueries;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Timing;
 using StackSiege.Game.Util;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

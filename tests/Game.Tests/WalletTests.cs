@@ -7,6 +7,7 @@ using StackSiege.Engine.UI;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;

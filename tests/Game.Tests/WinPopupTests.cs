@@ -12,6 +12,7 @@ using StackSiege.Game.Popups;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
 using Xunit;
 using static StackSiege.Game.Tests.LevelPlayScene;
 

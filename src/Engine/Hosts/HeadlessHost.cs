@@ -49,7 +49,11 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames && !Application.QuitRequested; i++) Step();
     }
 
-    /// <summary>Runs frames until the condition holds (checked after each frame); false if it never did within the limit.</summary>
+    /// <summary>
+    /// Checks the condition, then steps a frame and checks again, up to <paramref name="maxFrames"/> frames: true as
+    /// soon as it holds (with no frame run when it already holds), false when it still does not after the last frame.
+    /// Unlike <see cref="RunFrames"/> it does not stop for a quit request.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
     {
         for (int i = 0; i < maxFrames; i++)

@@ -256,17 +256,28 @@ public sealed class InputField : Selectable, IDragHandler
         return insert[..taken];
     }
 
-    /// <summary>Drops line breaks and other control characters: the field holds one line.</summary>
+    /// <summary>
+    /// Drops line breaks and other control characters (the field holds one line) and halves of surrogate pairs
+    /// (a broken paste), so the text is always well-formed.
+    /// </summary>
     static string Sanitize(string s)
     {
         bool clean = true;
-        foreach (char c in s)
-            if (char.IsControl(c)) { clean = false; break; }
+        for (int i = 0; i < s.Length && clean; i++) clean = Keeps(s, i);
         if (clean) return s;
         var sb = new StringBuilder(s.Length);
-        foreach (char c in s)
-            if (!char.IsControl(c)) sb.Append(c);
+        for (int i = 0; i < s.Length; i++)
+            if (Keeps(s, i)) sb.Append(s[i]);
         return sb.ToString();
+    }
+
+    static bool Keeps(string s, int i)
+    {
+        char c = s[i];
+        if (char.IsControl(c)) return false;
+        if (char.IsHighSurrogate(c)) return i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]);
+        if (char.IsLowSurrogate(c)) return i > 0 && char.IsHighSurrogate(s[i - 1]);
+        return true;
     }
 
     int SnapToBoundary(int index) => SnapToBoundary(text, index);

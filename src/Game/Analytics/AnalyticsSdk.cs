@@ -24,12 +24,7 @@ public class AnalyticsSdk : MonoSingleton<AnalyticsSdk>
     readonly List<Action<bool, bool>> initFinishedCallbacks = new();
     bool initFinished;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (IsStray()) return;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => RegisterPersistent();
 
     protected override void Start()
     {

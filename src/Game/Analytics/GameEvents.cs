@@ -18,12 +18,7 @@ public class GameEvents : MonoSingleton<GameEvents>
 
     SDKInitializer? initializer;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (IsStray()) return;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => RegisterPersistent();
 
     protected override void Start()
     {

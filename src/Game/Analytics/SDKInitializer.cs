@@ -13,9 +13,7 @@ public class SDKInitializer : MonoSingleton<SDKInitializer>
 
     protected override void Awake()
     {
-        base.Awake();
-        if (IsStray()) return;
-        GameObject.DontDestroyOnLoad(GameObject);
+        if (!RegisterPersistent()) return;
         var sdk = AnalyticsSdk.instance;
         if (sdk is null)
         {

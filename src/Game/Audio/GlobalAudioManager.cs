@@ -1,6 +1,7 @@
 using StackSiege.Engine.Audio;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Timing;
 using StackSiege.Game.Events;
 
 namespace StackSiege.Game.Audio;
@@ -38,13 +39,16 @@ public class GlobalAudioManager : MonoSingleton<GlobalAudioManager>
         if (tag is null) return;
         var manager = instance;
         if (manager is null) return;
+        if (!tag.TryStartPlay(Time.RealtimeSinceStartup)) return;
         var source = manager.GetNextSource();
-        source.Clip = tag.GetClip();
+        var clip = tag.GetClip();
+        source.Clip = clip;
         source.Volume = tag.volume;
         source.Pitch = tag.CalculatePitch();
         source.Loop = tag.loop;
         source.IgnoreListenerPause = tag.ignorePause;
         source.Play();
+        if (tag.duckMusic > 0f && clip is not null) MusicPlayer.Duck(tag.duckMusic, clip.Length / source.Pitch);
     }
 
     /// <summary>Stops every source currently holding the tag's clip.</summary>

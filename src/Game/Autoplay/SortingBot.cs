@@ -7,6 +7,7 @@ using StackSiege.Engine.Rendering;
 using StackSiege.Game.Cameras;
 using StackSiege.Game.Level;
 using StackSiege.Game.Sorting;
+using StackSiege.Game.Tutorial;
 
 namespace StackSiege.Game.Autoplay;
 
@@ -29,15 +30,13 @@ public class SortingBot : Component
 
     public int movesMade;
     public int movesThisTurn;
-    /// <summary>True when no kind has enough tokens to fill any list: the board can never be sorted.</summary>
+    /// <summary>True when the board's check finds that no list can ever be sorted.</summary>
     public bool isStuck;
 
-    readonly List<Move> candidates = new();
-    Move lastMove = new(-1, -1);
+    readonly List<SortMove> candidates = new();
+    SortMove lastMove = new(-1, -1);
     Vector3 lastCameraPos;
     int stableCameraFrames;
-
-    readonly record struct Move(int From, int To);
 
     // the bot may outlive a level scene (autoplay keeps it across loads), so it watches the turn instead of subscribing
     protected override void Start() => StartRoutine(Play());
@@ -61,7 +60,7 @@ public class SortingBot : Component
                 continue;
             }
             var lists = board.sortingLists;
-            isStuck = !CanEverSort(lists);
+            isStuck = SortSearch.Check(BoardKinds.From(lists)) == Sortability.Unsortable;
             if (isStuck || !TryChooseMove(lists, out var move))
             {
                 yield return null;
@@ -81,7 +80,7 @@ public class SortingBot : Component
         if (turns is null || !turns.isPlayerTurn)
         {
             movesThisTurn = 0;
-            lastMove = new Move(-1, -1);
+            lastMove = new SortMove(-1, -1);
             return false;
         }
         if (input is null || board is null || touch is null) return false;
@@ -129,15 +128,15 @@ public class SortingBot : Component
         return new Vector2(screen.X, screen.Y);
     }
 
-    bool TryChooseMove(List<SortingList> lists, out Move best)
+    bool TryChooseMove(List<SortingList> lists, out SortMove best)
     {
         best = default;
         candidates.Clear();
         for (int from = 0; from < lists.Count; from++)
         {
-            if (!IsTouchable(lists[from]) || lists[from].IsEmpty()) continue;
+            if (!BoardKinds.IsTouchable(lists[from]) || lists[from].IsEmpty()) continue;
             for (int to = 0; to < lists.Count; to++)
-                if (to != from && IsTouchable(lists[to]) && !lists[to].IsFull()) candidates.Add(new Move(from, to));
+                if (to != from && BoardKinds.IsTouchable(lists[to]) && !lists[to].IsFull()) candidates.Add(new SortMove(from, to));
         }
         if (candidates.Count == 0) return false;
         if (movesThisTurn >= patienceMoves && movesThisTurn % 2 == 1)
@@ -146,9 +145,11 @@ public class SortingBot : Component
             lastMove = best;
             return true;
         }
-        var state = BoardState.From(lists);
+        // a player on the first level drags where the tutorial's hand shows
+        if (TryFollowTutorial(lists, out best)) return true;
+        var state = BoardKinds.From(lists);
         // the look-ahead alone can circle for ever on a board that needs a longer detour
-        if (!SortsWithinTwoMoves(state) && TryPlanSort(state, planBudget, out best))
+        if (!SortsWithinTwoMoves(state) && SortSearch.FindNearestSort(state, int.MaxValue, planBudget, out best, out _) == SortSearchResult.Found)
         {
             lastMove = best;
             return true;
@@ -170,13 +171,24 @@ public class SortingBot : Component
         return true;
     }
 
-    static bool IsTouchable(SortingList list) => list.listCollider is null || list.listCollider.Enabled;
-
-    static float ScoreMove(BoardState state, Move move)
+    /// <summary>The drag the gameplay tutorial's hand shows, while it shows one.</summary>
+    static bool TryFollowTutorial(List<SortingList> lists, out SortMove move)
     {
-        float before = state.Value();
+        move = default;
+        var tutorial = World.Current.FindObjectOfType<GameplayTutorial>();
+        if (tutorial is not { hintSource: { } from, hintTarget: { } to }) return false;
+        move = new SortMove(lists.IndexOf(from), lists.IndexOf(to));
+        if (move.From >= 0 && move.To >= 0 && move.From != move.To && BoardKinds.IsTouchable(from) && BoardKinds.IsTouchable(to) && !to.IsFull()) return true;
+        // a hand showing a drag the board refuses is a fault of the tutorial, not something to wait out
+        Log.Warning($"autoplay: the tutorial's hand shows a drag from list {move.From} to list {move.To} that cannot be made; the bot plays on its own");
+        return false;
+    }
+
+    static float ScoreMove(BoardKinds state, SortMove move)
+    {
+        float before = Value(state);
         state.Apply(move.From, move.To);
-        float after = state.Value();
+        float after = Value(state);
         float score = after - before;
         if (state.HasSorted()) score += 10_000f;
         else
@@ -187,7 +199,7 @@ public class SortingBot : Component
                 {
                     if (from == to || !state.CanMove(from, to) || (from == move.To && to == move.From)) continue;
                     state.Apply(from, to);
-                    float gain = state.HasSorted() ? 1_000f : state.Value() - after;
+                    float gain = state.HasSorted() ? 1_000f : Value(state) - after;
                     state.Apply(to, from);
                     if (gain > bestNext) bestNext = gain;
                 }
@@ -197,7 +209,7 @@ public class SortingBot : Component
         return score;
     }
 
-    static bool SortsWithinTwoMoves(BoardState state)
+    static bool SortsWithinTwoMoves(BoardKinds state)
     {
         for (int a = 0; a < state.Count; a++)
             for (int b = 0; b < state.Count; b++)
@@ -219,141 +231,18 @@ public class SortingBot : Component
         return false;
     }
 
-    /// <summary>Breadth-first over the boards reachable from <paramref name="start"/>: the first move of the shortest way to a sorted list.</summary>
-    static bool TryPlanSort(BoardState start, int budget, out Move first)
+    /// <summary>Uniform stacks count by the square of their height; mixed ones by the square of their top run.</summary>
+    static float Value(BoardKinds state)
     {
-        first = default;
-        var queue = new Queue<(BoardState State, Move First)>();
-        var seen = new HashSet<ulong> { start.Hash() };
-        queue.Enqueue((start.Clone(), new Move(-1, -1)));
-        int tried = 0;
-        while (queue.Count > 0 && tried < budget)
+        float value = 0f;
+        for (int i = 0; i < state.Count; i++)
         {
-            var (state, firstMove) = queue.Dequeue();
-            for (int from = 0; from < state.Count; from++)
-                for (int to = 0; to < state.Count; to++)
-                {
-                    if (from == to || !state.CanMove(from, to)) continue;
-                    tried++;
-                    var move = firstMove.From < 0 ? new Move(from, to) : firstMove;
-                    state.Apply(from, to);
-                    if (state.HasSorted())
-                    {
-                        first = move;
-                        return true;
-                    }
-                    if (seen.Add(state.Hash())) queue.Enqueue((state.Clone(), move));
-                    state.Apply(to, from);
-                }
+            int height = state.Height(i);
+            if (height == 0) continue;
+            int run = 1;
+            while (run < height && state.KindAt(i, height - 1 - run) == state.Top(i)) run++;
+            value += run == height ? 4f * height * height : run * run;
         }
-        return false;
-    }
-
-    /// <summary>A list can only be sorted by a kind that has at least as many tokens as the list has slots.</summary>
-    static bool CanEverSort(List<SortingList> lists)
-    {
-        Span<int> counts = stackalloc int[8];
-        int minCapacity = int.MaxValue;
-        for (int i = 0; i < lists.Count; i++)
-        {
-            var tokens = lists[i].GetSortables();
-            for (int t = 0; t < tokens.Count; t++) counts[(int)tokens[t].type & 7]++;
-            if (IsTouchable(lists[i])) minCapacity = Math.Min(minCapacity, lists[i].listCapacity);
-            else return true; // a list is clearing: the refill brings new kinds
-        }
-        for (int k = 0; k < counts.Length; k++)
-            if (counts[k] >= minCapacity) return true;
-        return false;
-    }
-
-    /// <summary>The board as kinds only, so moves can be tried and taken back without touching the scene.</summary>
-    sealed class BoardState
-    {
-        readonly List<List<int>> kinds = new();
-        readonly List<int> capacities = new();
-
-        public int Count => kinds.Count;
-
-        public static BoardState From(List<SortingList> lists)
-        {
-            var state = new BoardState();
-            foreach (var list in lists)
-            {
-                var row = new List<int>();
-                var tokens = list.GetSortables();
-                for (int i = 0; i < tokens.Count; i++) row.Add((int)tokens[i].type);
-                state.kinds.Add(row);
-                state.capacities.Add(IsTouchable(list) ? list.listCapacity : 0);
-            }
-            return state;
-        }
-
-        public bool CanMove(int from, int to) => kinds[from].Count > 0 && kinds[to].Count < capacities[to];
-
-        public BoardState Clone()
-        {
-            var copy = new BoardState();
-            for (int i = 0; i < kinds.Count; i++)
-            {
-                copy.kinds.Add(new List<int>(kinds[i]));
-                copy.capacities.Add(capacities[i]);
-            }
-            return copy;
-        }
-
-        /// <summary>The board's kinds list by list (FNV-1a); two boards alike hash alike.</summary>
-        public ulong Hash()
-        {
-            ulong hash = 14695981039346656037UL;
-            for (int i = 0; i < kinds.Count; i++)
-            {
-                var row = kinds[i];
-                for (int k = 0; k < row.Count; k++) hash = (hash ^ (ulong)(row[k] + 1)) * 1099511628211UL;
-                hash = (hash ^ 0xFFUL) * 1099511628211UL;
-            }
-            return hash;
-        }
-
-        /// <summary>Moves the top kind; applying the reverse move takes it back.</summary>
-        public void Apply(int from, int to)
-        {
-            var source = kinds[from];
-            int kind = source[^1];
-            source.RemoveAt(source.Count - 1);
-            kinds[to].Add(kind);
-        }
-
-        public bool HasSorted()
-        {
-            for (int i = 0; i < kinds.Count; i++)
-                if (capacities[i] > 0 && kinds[i].Count >= capacities[i] && IsUniform(kinds[i])) return true;
-            return false;
-        }
-
-        /// <summary>Uniform stacks count by the square of their height; mixed ones by the square of their top run.</summary>
-        public float Value()
-        {
-            float value = 0f;
-            for (int i = 0; i < kinds.Count; i++)
-            {
-                var row = kinds[i];
-                if (row.Count == 0) continue;
-                if (IsUniform(row)) value += 4f * row.Count * row.Count;
-                else
-                {
-                    int run = 1;
-                    while (run < row.Count && row[row.Count - 1 - run] == row[^1]) run++;
-                    value += run * run;
-                }
-            }
-            return value;
-        }
-
-        static bool IsUniform(List<int> row)
-        {
-            for (int i = 1; i < row.Count; i++)
-                if (row[i] != row[0]) return false;
-            return true;
-        }
+        return value;
     }
 }

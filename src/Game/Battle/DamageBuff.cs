@@ -34,6 +34,29 @@ public class DamageBuff : StandardPoolable
         targetTroop.PoolReturnEvent.Subscribe(onTargetPoolReturn);
     }
 
+    /// <summary>
+    /// Raises a troop's damage by <paramref name="rate"/>: on the buff it already carries, or on a new one from the
+    /// recipe's pool, so that a troop never carries two.
+    /// </summary>
+    public static void AddTo(TroopController troop, float rate, PoolRecipe? recipe)
+    {
+        var current = troop.GetComponentInChildren<DamageBuff>();
+        if (current is not null && current.buffedTroop == troop)
+        {
+            current.ModifyDamageIncreaseRate(rate);
+            return;
+        }
+        recipe?.Request<DamageBuff>(null)?.InitializeDamageBuff(troop, rate);
+    }
+
+    /// <summary>Makes the recipe's pool when the scene has none yet.</summary>
+    public static void EnsurePool(PoolRecipe? recipe)
+    {
+        var pools = PoolingManager.instance;
+        if (recipe is null || pools is null || pools.HasPool(recipe)) return;
+        pools.CreatePool(recipe, null);
+    }
+
     /// <summary>Rates add up: the damage is always the unbuffed damage times (1 + the sum of rates).</summary>
     public void ModifyDamageIncreaseRate(float modification)
     {

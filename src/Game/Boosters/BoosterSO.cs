@@ -1,4 +1,3 @@
-using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
@@ -11,7 +10,7 @@ public class BoosterSO : DataAsset, IWeighted
 {
     public Sprite? boosterIcon;
     public Sprite? tierBG;
-    public Template? boosterPrefab;
+    public PassiveBoosterTemplate? boosterPrefab;
     public string description = "";
     public BoosterType boosterType;
     public ResourceType resourceType;
@@ -19,4 +18,13 @@ public class BoosterSO : DataAsset, IWeighted
     public float weight = 1f;
 
     public float GetWeight() => weight;
+
+    /// <summary>Pays the sale amount into the wallet at once.</summary>
+    public void SaleBooster() => ResourceManager.instance?.GetResource(resourceType)?.AddResource(salesAmount);
+
+    public override void Validate(List<string> problems)
+    {
+        if (boosterPrefab is null) problems.Add("member boosterPrefab: missing; the booster would do nothing in battle");
+        if (string.IsNullOrWhiteSpace(description)) problems.Add("member description: missing");
+    }
 }

@@ -43,6 +43,9 @@ public static class AssetLoader
 
     sealed record Pending(DataAsset asset, JsonObject json, string label);
 
+    /// <summary>The "assets" folder copied next to the executable.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
     /// <summary>Loads every "*.json" file below <paramref name="root"/>, in ordinal path order.</summary>
     public static AssetDatabase LoadFolder(string root)
     {

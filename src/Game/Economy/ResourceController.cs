@@ -9,6 +9,7 @@ using StackSiege.Engine.Routines;
 using StackSiege.Engine.Timing;
 using StackSiege.Engine.Tweening;
 using StackSiege.Engine.UI;
+using StackSiege.Game.Audio;
 using StackSiege.Game.Cameras;
 using StackSiege.Game.Events;
 using StackSiege.Game.Saving;
@@ -51,6 +52,8 @@ public class ResourceController : Component
     public float lastSaveTimestamp;
     public string saveName = "";
     public Sprite? iconSprite;
+    /// <summary>The tick of a flying icon landing in the wallet.</summary>
+    public AudioTag? collectSfx;
 
     Sequence? iconFlash;
 
@@ -231,6 +234,7 @@ public class ResourceController : Component
         {
             if (amount != 0) SetResource(resourceCount + amount);
             AnimateIconAndText(green);
+            GlobalAudioManager.Play(collectSfx);
             callback?.Invoke();
         });
         clone.TweenScale(0f, 0.1f).SetDelay(0.75f);

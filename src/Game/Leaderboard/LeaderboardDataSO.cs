@@ -14,6 +14,8 @@ public class LeaderboardDataSO : DataAsset
         public int points;
     }
 
+    /// <summary>The handles the rows are drawn from; the same asset <see cref="NameList"/> serves.</summary>
+    public NameListSO? nameList;
     public int entryCount;
     public int maxPoints;
     public List<Entry> entries = new();
@@ -33,7 +35,7 @@ public class LeaderboardDataSO : DataAsset
         for (int i = 0; i < count; i++)
         {
             string name;
-            do name = NameList.names[Rng.Range(0, NameList.names.Count)];
+            do name = NameList.GetRandomName()!;
             while (!taken.Add(name));
             int r = step > 0 ? Rng.Range(0, step) : 0;
             entries.Add(new Entry { name = name, points = r + i * step });
@@ -42,8 +44,9 @@ public class LeaderboardDataSO : DataAsset
 
     public override void Validate(List<string> problems)
     {
-        if (entryCount > NameList.names.Count)
-            problems.Add($"member entryCount: {entryCount} rows need more distinct names than the {NameList.names.Count} handles");
+        if (nameList is null) problems.Add("member nameList: missing; the rows have no handles to take");
+        else if (entryCount > nameList.names.Count)
+            problems.Add($"member entryCount: {entryCount} rows need more distinct names than the {nameList.names.Count} handles");
         if (maxPoints < entryCount) problems.Add($"member maxPoints: {maxPoints} leaves the rows no room between them");
     }
 }

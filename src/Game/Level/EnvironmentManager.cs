@@ -26,7 +26,7 @@ public class EnvironmentManager : Component
             if (background is not null) background.Sprite = environment.backgroundSprite;
             if (ground is not null) ground.Sprite = environment.groundSprite;
         }
-        var theme = EnvironmentThemes.Get(environment?.GetName() ?? EnvironmentThemes.meadow.name);
+        var theme = EnvironmentThemes.Get(environment?.GetName() ?? EnvironmentThemes.DEFAULT_NAME);
         // paved under the board, with a margin of a tile and a half
         BoardArea? paving = null;
         if (level is not null)

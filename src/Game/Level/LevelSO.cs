@@ -24,4 +24,6 @@ public class LevelSO : DataAsset
     public Vector2 sortingListSpacing;
     public SortingListData[] sortingLists = [];
     public EnvironmentSO? environmentSO;
+    /// <summary>When above 0, the level's first deal lets some list be sorted within this many moves (a beginner's board).</summary>
+    public int firstSortMaxMoves;
 }

@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Globalization;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Routines;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Audio;
 using StackSiege.Game.Economy;
@@ -33,6 +35,9 @@ public class WinPopup : BasePopup<WinPopup>
     public Text? pointText;
     public TroopDatabaseSO? troopDatabaseSO;
     public AudioTag? winSfx;
+    /// <summary>Rung once the fanfare has had its moment, when the win unlocked a troop.</summary>
+    public AudioTag? unlockSfx;
+    public float unlockSfxDelay = 1.3f;
     public RewardLister? rewardLister;
 
     protected override void Awake()
@@ -72,21 +77,37 @@ public class WinPopup : BasePopup<WinPopup>
             var rewards = levels.GetCurrentLevelInfo().winRewards ?? [];
             for (int i = 0; i < rewards.Length; i++) rewards[i].AddReward();
             rewardLister?.ShowRewards(rewards);
-            ListUnlockedTroops(levels.GetCurrentLevelNo() + 1);
+            unlocked = ListUnlockedTroops(levels.GetCurrentLevelNo() + 1);
         }
 
         base.Show();
         GameManager.instance?.EndGame(true);
         levels?.UpdateCurrentLevel();
         GlobalAudioManager.Play(winSfx);
+        if (unlocked > 0) StartRoutine(PlayUnlockSfx());
     }
 
-    void ListUnlockedTroops(int levelWon)
+    int unlocked;
+    WaitForSecondsRealtime? unlockWait;
+
+    IEnumerator PlayUnlockSfx()
     {
-        if (troopDatabaseSO is null || rewardLister is null) return;
+        yield return unlockWait ??= new WaitForSecondsRealtime(unlockSfxDelay);
+        GlobalAudioManager.Play(unlockSfx);
+    }
+
+    int ListUnlockedTroops(int levelWon)
+    {
+        if (troopDatabaseSO is null || rewardLister is null) return 0;
+        int listed = 0;
         var troops = troopDatabaseSO.troops;
         for (int i = 0; i < troops.Count; i++)
-            if (troops[i].specialType == SpecialType.Base && troops[i].unlockLevel == levelWon) rewardLister.AddTroopUnlockReward(troops[i]);
+        {
+            if (troops[i].specialType != SpecialType.Base || troops[i].unlockLevel != levelWon) continue;
+            rewardLister.AddTroopUnlockReward(troops[i]);
+            listed++;
+        }
+        return listed;
     }
 
     /// <summary>The score of the first tier whose percentage covers the share of the budget used; 0 when none does.</summary>

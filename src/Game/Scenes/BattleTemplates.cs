@@ -84,7 +84,7 @@ public static class BattleTemplates
 
     /// <summary>
     /// Registers the templates the data assets name: "Troop_Swordsman", "Troop_Swordsman_Tanky" (every kind with every
-    /// special type), "Attack_Swordsman" (every kind), "BossModel_Ogre" and "BossProjectile_Ogre" (every boss).
+    /// special type), "Attack_Swordsman" (every kind), "BossModel_Ogre" and "BossProjectile_Ogre" (every boss), "DamageBuff".
     /// Call before the assets load.
     /// </summary>
     public static void RegisterObjects()
@@ -101,6 +101,7 @@ public static class BattleTemplates
             ObjectRegistry.Register("BossProjectile_" + boss, BossProjectile(boss));
             ObjectRegistry.Register("BossSprite_" + boss, BossModels.Portrait(boss));
         }
+        ObjectRegistry.Register("DamageBuff", DamageBuff());
     }
 
     public static string TroopTemplateName(TroopType type, SpecialType special) =>
@@ -189,11 +190,15 @@ public static class BattleTemplates
         new Template("Explosion", root => BattleLook.AddBurst(root, new Color(1f, 0.45f, 0.1f), 24, 0.6f)));
 
     /// <summary>The damage buff the damage boosters attach to a troop: a particle aura.</summary>
-    public static PoolRecipe DamageBuffRecipe() => damageBuffRecipe ??= Recipe("DamageBuffRecipe", 8, new Template("DamageBuff", root =>
+    public static PoolRecipe DamageBuffRecipe() => damageBuffRecipe ??= Recipe("DamageBuffRecipe", 8, DamageBuff());
+
+    static Template? damageBuff;
+
+    static Template DamageBuff() => damageBuff ??= new Template("DamageBuff", root =>
     {
         root.AddComponent<DamageBuff>();
         BattleLook.AddBuffAura(root.Transform);
-    }));
+    });
 
     /// <summary>A floating damage number; its pool's holder is the overlay rectangle of <see cref="CreateDamageTextLayer"/>.</summary>
     public static PoolRecipe DamageTextRecipe() => damageTextRecipe ??= Recipe("DamageTextRecipe", 24, new Template("DamageText", root =>

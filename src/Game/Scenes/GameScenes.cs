@@ -21,4 +21,5 @@ public static class GameScenes
     /// <summary>Asset names the scene builders look up.</summary>
     public const string LEVEL_CATALOGUE = "LevelCatalogue";
     public const string TROOP_DATABASE = "TroopDatabase";
+    public const string BOOSTER_DATABASE = "BoosterDatabase";
 }

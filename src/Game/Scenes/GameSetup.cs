@@ -2,6 +2,7 @@ using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Scenes;
 using StackSiege.Game.Art;
+using StackSiege.Game.Art.Sound;
 using StackSiege.Game.Data;
 using StackSiege.Game.Events;
 using StackSiege.Game.Level;
@@ -15,7 +16,7 @@ public static class GameSetup
     public const int EntryScene = GameScenes.ENTRY;
 
     /// <summary>The "assets" folder copied next to the executable.</summary>
-    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string AssetsFolder => AssetLoader.DefaultFolder;
 
     public static void Install(World world) => Install(world, AssetsFolder);
 
@@ -25,6 +26,8 @@ public static class GameSetup
         World.Current = world;
         ObjectRegistry.Clear();
         RegisterObjects();
+        // the sounds take about a second to make: they are made while the rest starts
+        SoundLibrary.PrepareInBackground();
         Assets.Database = AssetLoader.LoadFolder(assetsFolder);
         LevelSceneBuilder.UseLoadedSounds();
 

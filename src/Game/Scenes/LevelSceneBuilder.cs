@@ -1,8 +1,9 @@
-using StackSiege.Engine.Audio;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Scenes;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Audio;
+using StackSiege.Game.Boosters;
 using StackSiege.Game.Cameras;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
@@ -24,7 +25,11 @@ public static class LevelSceneBuilder
     public const int SORTABLE_POOL_SIZE = 60;
 
     /// <summary>Registers the templates the data assets name; call before the assets load.</summary>
-    public static void RegisterTemplates() => BattleTemplates.RegisterObjects();
+    public static void RegisterTemplates()
+    {
+        BattleTemplates.RegisterObjects();
+        BoosterTemplates.RegisterObjects();
+    }
 
     static AudioTag? music;
 
@@ -32,7 +37,7 @@ public static class LevelSceneBuilder
     public static void UseLoadedSounds()
     {
         var sorting = SortingTemplates.Sounds.FromAssets();
-        // on the audio manager's ring the music would be cut off by the 32nd sound after it: it gets a source of its own
+        // on the audio manager's ring the music would be cut off by the 32nd sound after it: the music player holds it
         music = sorting.music;
         sorting.music = null;
         SortingTemplates.SetSounds(sorting);
@@ -49,13 +54,13 @@ public static class LevelSceneBuilder
         var managers = new GameObject("LevelManagers").Transform;
         SortingTemplates.CreateTurnManager(managers);
         SortingTemplates.CreateInputManager(managers);
-        SortingTemplates.CreateAudioManager(managers);
-        CreateMusic(managers);
+        SceneAudioBuilder.Build(managers, music);
         new GameObject("StatisticManager", managers).AddComponent<StatisticManager>();
         new GameObject("TimerManager", managers).AddComponent<TimerManager>();
         new GameObject("ResourceGainManager", managers).AddComponent<ResourceGainManager>();
         new GameObject("DamageCounterManager", managers).AddComponent<DamageCounterManager>().textRecipe = BattleTemplates.DamageTextRecipe();
         LevelSceneHud.CreatePopupManager(managers);
+        CreateBoosterManager(managers);
 
         var framer = CreateSortingViewFramer(BattleTemplates.CreateCameras(), managers);
         BattleTemplates.CreateAmbiance();
@@ -68,28 +73,21 @@ public static class LevelSceneBuilder
 
         var canvas = LevelSceneHud.CreateCanvas().Transform;
         SortingTemplates.CreateTouchSurface(canvas);
-        framer.hudAbove = SortingTemplates.CreateTurnDisplayer(canvas).GameObject.RectTransform;
+        var turnDisplayer = SortingTemplates.CreateTurnDisplayer(canvas).GameObject.RectTransform;
+        framer.hudAbove = turnDisplayer;
         var damageTexts = BattleTemplates.CreateDamageTextLayer(canvas);
         LevelSceneHud.CreateWallet(canvas);
         LevelSceneHud.CreateBattleInfoPanel(canvas);
         LevelSceneHud.CreateWinPopup(canvas, troopDatabase, Assets.Get<AudioTag>("win"));
         LevelSceneHud.CreateFailPopup(canvas);
+        BoosterHud.CreatePassiveBoosterPanel(canvas);
+        BoosterHud.CreateBoosterInfoPopup(canvas);
+        LevelSceneHud.CreateToast(canvas);
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
+        if (SceneManager.GetActiveScene().BuildIndex == GameScenes.FIRST_LEVEL)
+            TutorialHud.CreateGameplayTutorial(canvas, turnDisplayer);
 
         CreatePools(sortableRecipe, troopDatabase, damageTexts);
-    }
-
-    /// <summary>The music loops on its own source, with the tag's volume; the global mute and pause reach it through the listener.</summary>
-    static void CreateMusic(Transform parent)
-    {
-        var clip = music?.GetClip();
-        if (music is null || clip is null) return;
-        var source = new GameObject("Music", parent).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Volume = music.volume;
-        source.Loop = true;
-        source.IgnoreListenerPause = music.ignorePause;
-        source.PlayOnAwake = true;
     }
 
     /// <summary>The sorting view frames the board with the castle and the sleeping boss beyond it.</summary>
@@ -101,6 +99,22 @@ public static class LevelSceneBuilder
         framer.landmarks.Add((BattleTemplates.CastlePosition + new System.Numerics.Vector3(0f, 3f, 0.5f), new System.Numerics.Vector3(6f, 3f, 1.5f)));
         framer.landmarks.Add((BattleTemplates.BossPosition + new System.Numerics.Vector3(0f, 2.5f, 0f), new System.Numerics.Vector3(2.5f, 2.5f, 1f)));
         return framer;
+    }
+
+    /// <summary>The boosters' effects and damage buffs, for every booster of the catalogue, equipped or not.</summary>
+    static void AddBoosterRecipes(List<PoolRecipe> recipes)
+    {
+        var catalogue = Assets.Get<BoosterDatabaseSO>(GameScenes.BOOSTER_DATABASE);
+        if (catalogue is null) return;
+        foreach (var booster in catalogue.boosterSOs) booster?.boosterPrefab?.AddPoolRecipes(recipes);
+    }
+
+    static void CreateBoosterManager(Transform parent)
+    {
+        using var batch = World.Current.BeginCreation();
+        var manager = new GameObject("PassiveBoosterManager", parent).AddComponent<PassiveBoosterManager>();
+        manager.boosterDatabaseSO = Assets.Get<BoosterDatabaseSO>(GameScenes.BOOSTER_DATABASE);
+        if (manager.boosterDatabaseSO is null) Log.Error($"no {nameof(BoosterDatabaseSO)} named {GameScenes.BOOSTER_DATABASE}; no booster acts");
     }
 
     static void CreateEnvironment()
@@ -118,8 +132,8 @@ public static class LevelSceneBuilder
             BattleTemplates.HitFxRecipe(),
             BattleTemplates.DeathFxRecipe(),
             BattleTemplates.ExplosionRecipe(),
-            BattleTemplates.DamageBuffRecipe(),
         };
+        AddBoosterRecipes(recipes);
         if (troopDatabase is not null)
         {
             foreach (var troop in troopDatabase.troops)

@@ -32,6 +32,7 @@ public static class LevelSceneHud
     static readonly Color dimColor = new(0f, 0f, 0f, 0.62f);
     // the sunken tray the popups' scores and rewards sit in, a shade of their cream body
     static readonly Color trayColor = new(0.84f, 0.76f, 0.64f);
+    static readonly Color toastColor = new(0.12f, 0.1f, 0.16f, 0.86f);
 
     /// <summary>What a fresh install holds of each currency.</summary>
     public static int StartingCount(ResourceType type) => type == ResourceType.Gold ? 50 : 0;
@@ -89,6 +90,7 @@ public static class LevelSceneHud
 
         var controller = pill.GameObject.AddComponent<ResourceController>();
         controller.resourceType = type;
+        controller.collectSfx = Assets.Get<AudioTag>("coin");
         controller.startingCount = StartingCount(type);
         controller.resourceIcon = icon;
         controller.resourceCountText = countText;
@@ -178,6 +180,7 @@ public static class LevelSceneHud
         else Log.Warning($"WinPopup: no score tiers named {ScoreTiersSO.ASSET_NAME}; every win scores 0 points");
         popup.troopDatabaseSO = troopDatabase;
         popup.winSfx = winSfx;
+        popup.unlockSfx = Assets.Get<AudioTag>("unlock");
 
         var panel = PopupPanel(root, new Vector2(920f, 1180f));
         TitleRibbon(panel, "VICTORY!", victory: true, new Vector2(0f, 560f));
@@ -221,8 +224,37 @@ public static class LevelSceneHud
         return popup;
     }
 
+    /// <summary>
+    /// The toast: a dark rounded strip with one line of text across the upper middle of the screen, hidden at first.
+    /// Nothing on it takes touches, so the board stays playable under it.
+    /// </summary>
+    public static ToastMessagePopup CreateToast(Transform canvas)
+    {
+        using var batch = World.Current.BeginCreation();
+        var root = Element("ToastMessagePopup", canvas, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        root.AnchorMax = Vector2.One;
+        root.GameObject.AddComponent<Canvas>();
+        root.GameObject.AddComponent<CanvasGroup>();
+        var visibility = root.GameObject.AddComponent<CanvasVisibilityController>();
+        visibility.startHidden = true;
+        visibility.alpha.smoothing = 15f;
+        var popup = root.GameObject.AddComponent<ToastMessagePopup>();
+
+        var strip = Element("Strip", root, new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 190f));
+        var back = Framed(strip.GameObject, UiArt.Rounded, 0.8f);
+        back.Color = toastColor;
+        back.RaycastTarget = false;
+        var text = Element("Message", strip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 170f))
+            .GameObject.AddComponent<Text>();
+        TextStyles.Label(text, 46f, TextStyles.cream);
+        text.Wrap = true;
+        text.RaycastTarget = false;
+        popup.messageLabel = text;
+        return popup;
+    }
+
     /// <summary>A full-screen popup root: its own canvas, a canvas group faded by its visibility controller, and a dim backdrop that catches touches.</summary>
-    static RectTransform PopupRoot(string name, Transform canvas)
+    public static RectTransform PopupRoot(string name, Transform canvas)
     {
         var root = Element(name, canvas, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         root.AnchorMax = Vector2.One;
@@ -239,7 +271,7 @@ public static class LevelSceneHud
         return root;
     }
 
-    static RectTransform PopupPanel(RectTransform root, Vector2 size)
+    public static RectTransform PopupPanel(RectTransform root, Vector2 size)
     {
         var panel = Element("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Framed(panel.GameObject, UiArt.PopupFrame, 0.7f);
@@ -248,7 +280,7 @@ public static class LevelSceneHud
     }
 
     /// <summary>The popup's title on a ribbon across its top edge; the ribbon's tails keep their shape at any height.</summary>
-    static void TitleRibbon(RectTransform panel, string title, bool victory, Vector2 position)
+    public static void TitleRibbon(RectTransform panel, string title, bool victory, Vector2 position)
     {
         var size = new Vector2(1000f, 224f);
         var ribbon = Element("Ribbon", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
@@ -314,7 +346,7 @@ public static class LevelSceneHud
 
     // ---- pieces ----
 
-    static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var rect = GameObject.CreateUI(name, parent).RectTransform;
         rect.Set(anchor, anchor, pivot, position, size);
@@ -322,7 +354,7 @@ public static class LevelSceneHud
     }
 
     /// <summary>A dark caption on a popup's cream body.</summary>
-    static void PanelLabel(RectTransform parent, string name, Vector2 position, string caption)
+    public static void PanelLabel(RectTransform parent, string name, Vector2 position, string caption)
     {
         var text = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(760f, 70f)).GameObject.AddComponent<Text>();
         TextStyles.PanelText(text, 50f);
@@ -331,14 +363,14 @@ public static class LevelSceneHud
         text.Value = caption;
     }
 
-    static Text Number(RectTransform parent, string name, Vector2 position, float size, Color color)
+    public static Text Number(RectTransform parent, string name, Vector2 position, float size, Color color)
     {
         var text = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(400f, size * 1.25f)).GameObject.AddComponent<Text>();
         TextStyles.Number(text, size, color);
         return text;
     }
 
-    static void Picture(RectTransform parent, string name, Sprite sprite, Vector2 position, Vector2 size)
+    public static void Picture(RectTransform parent, string name, Sprite sprite, Vector2 position, Vector2 size)
     {
         var image = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size).GameObject.AddComponent<Image>();
         image.Sprite = sprite;
@@ -346,14 +378,14 @@ public static class LevelSceneHud
     }
 
     /// <summary>A sunken tray on a popup's body that groups what sits in it.</summary>
-    static void Tray(RectTransform parent, string name, Vector2 position, Vector2 size)
+    public static void Tray(RectTransform parent, string name, Vector2 position, Vector2 size)
     {
         var tray = Element(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
         Framed(tray.GameObject, UiArt.Rounded, 0.8f).Color = trayColor;
     }
 
     /// <summary>A 9-sliced frame; a <paramref name="scale"/> below 1 draws its rim and corners larger.</summary>
-    static Image Framed(GameObject go, Sprite sprite, float scale = 1f)
+    public static Image Framed(GameObject go, Sprite sprite, float scale = 1f)
     {
         var image = go.AddComponent<Image>();
         image.Sprite = sprite;

@@ -21,6 +21,7 @@ public static class MainMenuSceneBuilder
         LevelStatusManagerBuilder.Build();
         using var batch = World.Current.BeginCreation();
         new GameObject("ResourceGainManager").AddComponent<ResourceGainManager>();
+        SceneAudioBuilder.BuildForMenu();
         var canvas = LevelSceneHud.CreateCanvas("MenuCanvas").GameObject.RectTransform;
         var background = GameObject.CreateUI("Background", canvas);
         background.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);

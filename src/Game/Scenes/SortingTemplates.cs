@@ -27,6 +27,7 @@ public static class SortingTemplates
         public AudioTag? pickup;
         public AudioTag? place;
         public AudioTag? sorted;
+        public AudioTag? sortPop;
         public AudioTag? despawn;
         public AudioTag? highlight;
         public AudioTag? lose;
@@ -38,6 +39,7 @@ public static class SortingTemplates
             pickup = Assets.Get<AudioTag>("pickup"),
             place = Assets.Get<AudioTag>("place"),
             sorted = Assets.Get<AudioTag>("sorted"),
+            sortPop = Assets.Get<AudioTag>("sort_pop"),
             despawn = Assets.Get<AudioTag>("despawn"),
             highlight = Assets.Get<AudioTag>("button"),
             lose = Assets.Get<AudioTag>("lose"),
@@ -76,7 +78,8 @@ public static class SortingTemplates
         collider.Size = new Vector3(3f, 1f, 9f);
         var list = root.AddComponent<SortingList>();
         list.sortableSpacing = 2f;
-        list.sortCompleteSfx = templateSounds.sorted;
+        list.sortCompleteSfx = templateSounds.sortPop;
+        list.sortCelebrationSfx = templateSounds.sorted;
         list.highlightSfx = templateSounds.highlight;
         list.listSprite = SortingLook.AddListSprite(root.Transform);
         list.upperListLine = SortingLook.AddUpperLine(root.Transform);

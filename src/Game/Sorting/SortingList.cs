@@ -25,7 +25,10 @@ public class SortingList : Component
     public float sortableSpacing = 2f;
     public SpriteRenderer? listSprite;
     public Transform? upperListLine;
+    /// <summary>The light pop of each token punched in the celebration.</summary>
     public AudioTag? sortCompleteSfx;
+    /// <summary>The celebration's one cue, played once as it starts.</summary>
+    public AudioTag? sortCelebrationSfx;
     public AudioTag? highlightSfx;
     public bool isHighlighted;
     public int addedSortablesThisFrame;
@@ -144,6 +147,7 @@ public class SortingList : Component
     IEnumerator RemoveSortables()
     {
         if (listCollider is not null) listCollider.Enabled = false;
+        GlobalAudioManager.Play(sortCelebrationSfx);
         for (int i = sortables.Count - 1; i >= 0; i--)
         {
             sortables[i].Transform.TweenPunchScale(punch, 0.4f, 0, 0f);

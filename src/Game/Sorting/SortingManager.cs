@@ -6,6 +6,7 @@ using StackSiege.Game.Art.Scenery;
 using StackSiege.Game.Events;
 using StackSiege.Game.Level;
 using StackSiege.Game.Pooling;
+using StackSiege.Game.Popups;
 using StackSiege.Game.Startup;
 using StackSiege.Game.Troops;
 using StackSiege.Game.Util;
@@ -30,8 +31,15 @@ public class SortingManager : MonoSingleton<SortingManager>
     public List<TroopSO> availableBaseTroops = new();
     public readonly Dictionary<TroopType, List<TroopSO>> troopTypeDict = new();
 
+    /// <summary>Shown when a board is found on which no list can be sorted any more, as it is dealt again.</summary>
+    public const string REDEAL_MESSAGE = "No tray can be sorted any more: the troops are dealt again.";
+
+    /// <summary>How often this level's board was found stuck and dealt again.</summary>
+    public int redealCount;
+
     static readonly Vector3 slideOffset = new(0f, 0f, -30f);
-    bool warnedSingleKind;
+    static readonly Vector3 redealPunch = new(0.5f, 0.5f, 0.5f);
+    BoardDealer? dealer;
 
     protected override void Awake()
     {
@@ -79,7 +87,16 @@ public class SortingManager : MonoSingleton<SortingManager>
             return;
         }
         BuildLists(levelSO);
-        for (int i = 0; i < sortingLists.Count; i++) SpawnSortables(sortingLists[i], sortingLists[i].listCapacity - 1);
+        dealer = new BoardDealer(availableBaseTroops);
+        var capacities = new int[sortingLists.Count];
+        var counts = new int[sortingLists.Count];
+        for (int i = 0; i < sortingLists.Count; i++)
+        {
+            capacities[i] = sortingLists[i].listCapacity;
+            counts[i] = capacities[i] - 1;
+        }
+        var draws = dealer.DealFresh(capacities, counts, levelSO.firstSortMaxMoves, BoardName);
+        for (int i = 0; i < sortingLists.Count; i++) SpawnSortables(sortingLists[i], draws[i]);
         var turns = TurnManager.instance;
         if (turns is not null)
         {
@@ -165,50 +182,70 @@ public class SortingManager : MonoSingleton<SortingManager>
 
     static Vector3 SpritePosition(SortingList list) => list.listSprite?.Transform.Position ?? list.Transform.Position;
 
-    void SpawnSortables(SortingList targetList, int spawnCount)
+    /// <summary>Puts one token per base troop on the list, each as that kind's troop drawn by weight (a special variant or the base troop).</summary>
+    void SpawnSortables(SortingList targetList, List<TroopSO> baseTroops)
     {
-        if (sortableRecipe is null || availableBaseTroops.Count == 0) return;
+        if (sortableRecipe is null) return;
         var spawnPoint = targetList.GetTopListPos();
-        for (int n = 0; n < spawnCount; n++)
+        for (int n = 0; n < baseTroops.Count; n++)
         {
-            var baseTroop = WeightedRandomizer.Select(availableBaseTroops);
-            bool last = n == spawnCount - 1;
-            if (last && AllOfKind(targetList, baseTroop.type))
-            {
-                int next = (availableBaseTroops.IndexOf(baseTroop) + 1) % availableBaseTroops.Count;
-                baseTroop = availableBaseTroops[next];
-                // with a single kind on offer the next troop is of the same kind again: a list filled by it
-                // would be sorted by its own refill, over and over, so that slot is left empty
-                if (AllOfKind(targetList, baseTroop.type) && targetList.GetSortables().Count + 1 >= targetList.listCapacity)
-                {
-                    if (!warnedSingleKind) Log.Warning("SortingManager: only one kind of troop is available; a refill leaves one slot empty");
-                    warnedSingleKind = true;
-                    return;
-                }
-            }
-            var troop = troopTypeDict.TryGetValue(baseTroop.type, out var kind) && kind.Count > 0
-                ? WeightedRandomizer.Select(kind)
-                : baseTroop;
             var sortable = sortableRecipe.Request<SortableObject>(spawnPoint, Quaternion.Identity);
             if (sortable is null) return;
-            sortable.InitializeSortable(troop);
+            sortable.InitializeSortable(TroopOfKind(baseTroops[n]));
             targetList.AddSortableOnTop(sortable);
         }
     }
 
-    static bool AllOfKind(SortingList list, TroopType kind)
+    string BoardName => levelSO?.name ?? GameObject.Name;
+
+    TroopSO TroopOfKind(TroopSO baseTroop) =>
+        troopTypeDict.TryGetValue(baseTroop.type, out var kind) && kind.Count > 0 ? WeightedRandomizer.Select(kind) : baseTroop;
+
+    void OnSortingListSorted(SortingList list)
     {
-        var tokens = list.GetSortables();
-        for (int i = 0; i < tokens.Count; i++)
-            if (tokens[i].type != kind) return false;
+        if (dealer is null) return;
+        int index = sortingLists.IndexOf(list);
+        var board = BoardKinds.From(sortingLists, list);
+        SpawnSortables(list, dealer.Refill(board, index, BoardName));
+    }
+
+    /// <summary>
+    /// A board on which no list can be sorted any more gets new kinds for every token, each list keeping its count,
+    /// with a toast that says why; the turn is not charged. True when the board was stuck.
+    /// </summary>
+    public bool RedealIfStuck()
+    {
+        if (dealer is null || SortSearch.Check(BoardKinds.From(sortingLists)) != Sortability.Unsortable) return false;
+        redealCount++;
+        Log.Info($"SortingManager: no list of {BoardName} can be sorted any more; the board is dealt again");
+        ToastMessagePopup.instance?.ShowMessage(REDEAL_MESSAGE, 3f);
+        var capacities = new int[sortingLists.Count];
+        var counts = new int[sortingLists.Count];
+        for (int i = 0; i < sortingLists.Count; i++)
+        {
+            capacities[i] = sortingLists[i].listCapacity;
+            counts[i] = sortingLists[i].GetSortables().Count;
+        }
+        var draws = dealer.DealFresh(capacities, counts, 0, BoardName);
+        for (int i = 0; i < sortingLists.Count; i++)
+        {
+            var tokens = sortingLists[i].GetSortables();
+            for (int t = 0; t < tokens.Count && t < draws[i].Count; t++)
+            {
+                tokens[t].InitializeSortable(TroopOfKind(draws[i][t]));
+                tokens[t].Transform.TweenPunchScale(redealPunch, 0.4f, 0, 0f);
+            }
+        }
         return true;
     }
 
-    void OnSortingListSorted(SortingList list) => SpawnSortables(list, list.listCapacity);
-
     void OnPlayerTurnEnded() => Transform.TweenMove(initialPos + slideOffset, 1f);
 
-    void OnPlayerTurnStarted() => Transform.TweenMove(initialPos, 1f);
+    void OnPlayerTurnStarted()
+    {
+        Transform.TweenMove(initialPos, 1f);
+        RedealIfStuck();
+    }
 
     /// <summary>Highlights this list and no other; none un-highlights them all.</summary>
     public void HighlightSortingList(SortingList? list)

@@ -1,31 +1,28 @@
+using System.Collections;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Routines;
 using StackSiege.Engine.Scenes;
 using StackSiege.Game.Analytics;
+using StackSiege.Game.Art.Sound;
 using StackSiege.Game.Events;
 using StackSiege.Game.Level;
+using StackSiege.Game.Tutorial;
 
 namespace StackSiege.Game.Startup;
 
 /// <summary>
 /// Waits in the entry scene until the analytics SDK has started, then opens the main menu, or the first level
-/// while the gameplay tutorial is unfinished.
+/// while the gameplay tutorial is unfinished; the sounds, made in the background meanwhile, are ready before it opens.
 /// </summary>
 public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
 {
     public const int FIRST_SCENE_INDEX = 1;
     public const int TUTORIAL_SCENE_INDEX = 2;
-    /// <summary>The gameplay tutorial's preference: above 0 once it has been finished.</summary>
-    public const string GAMEPLAY_TUTORIAL_KEY = "GameplayTutorial";
 
     SDKInitializer? initializer;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (IsStray()) return;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => RegisterPersistent();
 
     protected override void Start()
     {
@@ -36,7 +33,7 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
         {
             // waiting for an SDK that is not there would keep the game in the entry scene forever
             Log.Warning("no SDK initializer in the entry scene; going on without waiting");
-            OpenFirstScene();
+            StartRoutine(OpenFirstScene());
             return;
         }
         initializer.InitLaunchedEvent.Subscribe(OnInitLaunched);
@@ -47,9 +44,16 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
     void OnInitLaunched()
     {
         initializer?.InitLaunchedEvent.Unsubscribe(OnInitLaunched);
-        OpenFirstScene();
+        StartRoutine(OpenFirstScene());
     }
 
-    static void OpenFirstScene() =>
-        SceneManager.LoadScene(Prefs.GetInt(GAMEPLAY_TUTORIAL_KEY, 0) > 0 ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
+    // the sounds being made in the background are ready first, so none is made on the frame that plays it
+    static IEnumerator OpenFirstScene()
+    {
+        SoundLibrary.PrepareInBackground();
+        if (!SoundLibrary.IsPrepared) yield return soundsReady;
+        SceneManager.LoadScene(GameplayTutorial.IsGameplayTutorialFinished() ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
+    }
+
+    static readonly WaitUntil soundsReady = new(static () => SoundLibrary.IsPrepared);
 }

@@ -37,9 +37,7 @@ public class GameVersionHandler : MonoSingleton<GameVersionHandler>
 
     protected override void Awake()
     {
-        base.Awake();
-        if (IsStray()) return;
-        GameObject.DontDestroyOnLoad(GameObject);
+        if (!RegisterPersistent()) return;
 
         int loaded = Prefs.GetInt(VERSION_KEY, 0);
         versionInfo = new Info

@@ -18,9 +18,7 @@ public class SceneLoader : MonoSingleton<SceneLoader>
 
     protected override void Awake()
     {
-        base.Awake();
-        if (IsStray()) return;
-        GameObject.DontDestroyOnLoad(GameObject);
+        if (!RegisterPersistent()) return;
         loadingScreen ??= GetComponentInChildren<LoadingScreen>(includeInactive: true);
     }
 

@@ -25,6 +25,7 @@ public static class RaylibAudio
             Log.Warning("no audio device could be opened; the game runs without sound");
             return;
         }
+        RaylibOutputLimiter.Attach();
         backend = new RaylibAudioBackend();
         world = target;
         target.Audio.UseBackend(backend);
@@ -36,6 +37,7 @@ public static class RaylibAudio
         if (backend is null) return;
         world?.Audio.UseBackend(new SilentAudioBackend());
         backend.Close();
+        RaylibOutputLimiter.Detach();
         Raylib.CloseAudioDevice();
         backend = null;
         world = null;

@@ -54,6 +54,28 @@ public static class EffectArt
         system.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
     }
 
+    /// <summary>
+    /// A booster acting: a stream of golden sparkles from the castle to the troop it strengthens. The booster effect aims
+    /// the stream; here it only gets its look and its pace (the start lifetime is its travel time).
+    /// </summary>
+    public static void BoosterStream(ParticleSystem system)
+    {
+        system.Material = ParticleArt.Sparkle;
+        system.PlayOnAwake = false;
+        system.Looping = false;
+        system.Duration = 0.35f;
+        system.EmissionRate = 40f;
+        system.Shape = ParticleShape.Cone;
+        system.ShapeRadius = 0.15f;
+        system.ShapeAngle = 2f;
+        system.StartLifetime = 0.6f;
+        system.StartSize = new FloatRange(0.3f, 0.5f);
+        system.StartColor = new Color(1f, 0.85f, 0.35f);
+        system.ColorOverLifetime = new Gradient(new GradientKey(0f, new Color(1f, 1f, 1f, 0f)), new GradientKey(0.15f, Color.White), new GradientKey(1f, new Color(1f, 0.6f, 0.2f, 0.2f)));
+        system.SimulationSpace = ParticleSimulationSpace.Local;
+        system.MaxParticles = 24;
+    }
+
     /// <summary>The dissolve: golden motes drifting up off the vanishing body, then a blast of sparks near the end.</summary>
     public static void Dissolve(ParticleSystem motes, ParticleSystem blast, float radius)
     {

@@ -57,6 +57,21 @@ public static class BoosterIcons
         return sprite;
     }
 
+    static Sprite? glow;
+
+    /// <summary>A soft golden sunburst that turns behind a booster shown large.</summary>
+    public static Sprite Glow => glow ??= PaintGlow();
+
+    static Sprite PaintGlow()
+    {
+        const int size = 256;
+        var canvas = new SpriteCanvas(size, size);
+        float c = size * 0.5f;
+        canvas.Fill(Sdf.Star(c, c, c - 2f, c * 0.3f, 12), Paints.Radial(c, c, c, new Color(1f, 0.9f, 0.45f, 0.75f), new Color(1f, 0.8f, 0.3f, 0f)));
+        canvas.Fill(Sdf.Circle(c, c, c * 0.55f), Paints.Radial(c, c, c * 0.55f, new Color(1f, 1f, 0.85f, 0.8f), new Color(1f, 0.9f, 0.5f, 0f)));
+        return canvas.ToSprite("Booster_Glow", pixelsPerUnit: size);
+    }
+
     /// <summary>A rounded card in the tier's colour with a glow in the middle: steel blue for common, emerald for uncommon.</summary>
     public static Sprite Tier(BoosterType tier)
     {

@@ -208,7 +208,7 @@ public static class EnvironmentArt
             if (Blocked(x, z, board)) continue;
             float size = 0.8f + Hash(i, 3.1f) * 0.7f + MathF.Max(0f, z - 30f) * 0.01f;
             var at = new Vector3(x, Height(x, z, board), z);
-            theme.prop(b, theme, at, size, seed + i);
+            theme.BuildProp(b, at, size, seed + i);
             if (++placed % PROPS_PER_MESH != 0) continue;
             meshes.Add(b.ToMesh($"Props_{theme.name}_{meshes.Count}", Quaternion.Identity));
             b = new FigureMeshBuilder();

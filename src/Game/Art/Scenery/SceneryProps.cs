@@ -10,6 +10,16 @@ public static class SceneryProps
 {
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
+    /// <summary>The prop builder of that name, or null.</summary>
+    public static Action<FigureMeshBuilder, EnvironmentTheme, Vector3, float, int>? For(string name) => name switch
+    {
+        "Meadow" => Meadow,
+        "Desert" => Desert,
+        "Snow" => Snow,
+        "Volcano" => Volcano,
+        _ => null,
+    };
+
     /// <summary>Round and cone trees, bushes and rocks.</summary>
     public static void Meadow(FigureMeshBuilder b, EnvironmentTheme t, Vector3 at, float size, int seed)
     {

@@ -39,7 +39,7 @@ internal static class BattleSounds
             Envelope = Envelope.Hit(0.22f, 0.001f),
             Gain = 0.7f
         }, 0f);
-        return mix.ToClip("boss_melee", 0.95f, drive: 2f);
+        return mix.ToClip("boss_melee", drive: 2f);
     }
 
     /// <summary>Something flying by: a swell of filtered air with a faint whistle.</summary>
@@ -66,7 +66,7 @@ internal static class BattleSounds
             Envelope = new Envelope(0.15f, 0.15f, 0f, 0.1f),
             Gain = 0.08f
         }, 0f);
-        return mix.ToClip("projectile", 0.6f);
+        return mix.ToClip("projectile");
     }
 
     /// <summary>A projectile landing: a thump with a crack on top.</summary>
@@ -102,7 +102,7 @@ internal static class BattleSounds
             Envelope = Envelope.Hit(0.018f, 0.0005f),
             Gain = 0.35f
         }, 0f);
-        return mix.ToClip("impact", 0.85f, drive: 1.8f);
+        return mix.ToClip("impact", drive: 1.8f);
     }
 
     /// <summary>A boss dissolving: a shimmering cluster sweeping down two octaves, with a fading hiss of sparkles.</summary>
@@ -134,7 +134,7 @@ internal static class BattleSounds
             Envelope = new Envelope(0.05f, 0.6f, 0.2f, 0.3f),
             Gain = 0.2f
         }, 0f);
-        return mix.ToClip("dissolve", 0.7f);
+        return mix.ToClip("dissolve");
     }
 
     /// <summary>An explosion: a noise burst darkening as it fades, over a deep boom.</summary>
@@ -170,6 +170,6 @@ internal static class BattleSounds
             Envelope = Envelope.Hit(0.06f, 0.0005f),
             Gain = 0.4f
         }, 0f);
-        return mix.ToClip("explosion", 0.95f, drive: 2.5f);
+        return mix.ToClip("explosion", drive: 2.5f);
     }
 }

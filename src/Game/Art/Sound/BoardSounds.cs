@@ -39,7 +39,7 @@ internal static class BoardSounds
             Envelope = Envelope.Hit(0.012f, 0.0005f),
             Gain = 0.3f
         }, 0f);
-        return mix.ToClip("pickup", 0.6f);
+        return mix.ToClip("pickup");
     }
 
     /// <summary>A token set down: a soft wooden knock.</summary>
@@ -75,7 +75,7 @@ internal static class BoardSounds
             Envelope = Envelope.Hit(0.015f, 0.0005f),
             Gain = 0.4f
         }, 0f);
-        return mix.ToClip("place", 0.7f);
+        return mix.ToClip("place");
     }
 
     /// <summary>A stack completed: a bright rising arpeggio with a sparkle on top.</summary>
@@ -114,7 +114,32 @@ internal static class BoardSounds
                 Envelope = Envelope.Hit(0.12f),
                 Gain = 0.22f
             }, 0.3f + i * 0.045f);
-        return mix.ToClip("sorted", 0.75f);
+        return mix.ToClip("sorted");
+    }
+
+    /// <summary>One token of a sorted stack punched: a soft, round bubble pop, light enough to repeat on every token.</summary>
+    public static AudioClip SortPop()
+    {
+        var mix = SoundBuffer.Effect(15);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Sine,
+            Frequency = Note.Hz(79),
+            EndFrequency = Note.Hz(86),
+            SweepTime = 0.04f,
+            Hold = 0.09f,
+            Envelope = new Envelope(0.002f, 0.08f, 0f, 0.03f),
+            Gain = 0.8f
+        }, 0f);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Triangle,
+            Frequency = Note.Hz(91),
+            Hold = 0.05f,
+            Envelope = Envelope.Hit(0.05f, 0.001f),
+            Gain = 0.2f
+        }, 0f);
+        return mix.ToClip("sort_pop");
     }
 
     /// <summary>A token disappearing: a quick downward pop.</summary>
@@ -141,6 +166,6 @@ internal static class BoardSounds
             Envelope = Envelope.Hit(0.025f, 0.0005f),
             Gain = 0.35f
         }, 0f);
-        return mix.ToClip("despawn", 0.6f);
+        return mix.ToClip("despawn");
     }
 }

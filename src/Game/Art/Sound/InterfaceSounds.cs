@@ -31,7 +31,7 @@ internal static class InterfaceSounds
             Envelope = new Envelope(0.01f, 0.3f, 0.5f, 0.5f),
             Gain = 0.5f
         }, 0.55f);
-        return mix.ToClip("win", 0.8f);
+        return mix.ToClip("win");
     }
 
     /// <summary>Level lost: a sagging "wah wah wah waah" on a muted horn.</summary>
@@ -67,10 +67,10 @@ internal static class InterfaceSounds
                 Gain = 0.35f
             }, i * 0.3f);
         }
-        return mix.ToClip("lose", 0.7f);
+        return mix.ToClip("lose");
     }
 
-    /// <summary>A button pressed: a tiny, dry click.</summary>
+    /// <summary>A button pressed: a dry click over a short, soft knock.</summary>
     public static AudioClip Click()
     {
         var mix = SoundBuffer.Effect(43);
@@ -81,9 +81,20 @@ internal static class InterfaceSounds
             EndFrequency = 1500f,
             Hold = 0.02f,
             Envelope = new Envelope(0.0005f, 0.02f, 0f, 0.005f),
+            Gain = 0.4f
+        }, 0f);
+        mix.Add(new Tone { Wave = Waveform.Sine, Frequency = 950f, Hold = 0.012f, Envelope = Envelope.Hit(0.012f, 0.0005f), Gain = 0.2f }, 0f);
+        // a round body under the tick, so a press is heard over the music without a sharper edge
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Sine,
+            Frequency = 660f,
+            EndFrequency = 520f,
+            SweepTime = 0.04f,
+            Hold = 0.07f,
+            Envelope = new Envelope(0.002f, 0.06f, 0.2f, 0.02f),
             Gain = 0.8f
         }, 0f);
-        mix.Add(new Tone { Wave = Waveform.Sine, Frequency = 950f, Hold = 0.012f, Envelope = Envelope.Hit(0.012f, 0.0005f), Gain = 0.4f }, 0f);
         mix.Add(new Tone
         {
             Wave = Waveform.Noise,
@@ -92,9 +103,43 @@ internal static class InterfaceSounds
             Resonance = 1.2f,
             Hold = 0.008f,
             Envelope = Envelope.Hit(0.008f, 0.0003f),
-            Gain = 0.5f
+            Gain = 0.25f
         }, 0f);
-        return mix.ToClip("click", 0.5f);
+        return mix.ToClip("click");
+    }
+
+    /// <summary>A troop unlocked: a rising fifth rung on a bell, with a shimmer that hangs in the air.</summary>
+    public static AudioClip Unlock()
+    {
+        var mix = SoundBuffer.Effect(46);
+        int[] notes = { 79, 86, 91 };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float hz = Note.Hz(notes[i]);
+            float ring = i == notes.Length - 1 ? 0.9f : 0.35f;
+            mix.Add(new Tone { Wave = Waveform.Sine, Frequency = hz, Hold = ring, Envelope = Envelope.Hit(ring, 0.003f), Gain = 0.6f }, i * 0.11f);
+            // the bell's inharmonic partial
+            mix.Add(new Tone
+            {
+                Wave = Waveform.Sine,
+                Frequency = hz * 2.76f,
+                Hold = ring * 0.4f,
+                Envelope = Envelope.Hit(ring * 0.4f, 0.002f),
+                Gain = 0.15f
+            }, i * 0.11f);
+        }
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Noise,
+            Filter = FilterMode.BandPass,
+            Cutoff = 6000f,
+            EndCutoff = 9000f,
+            Resonance = 2f,
+            Hold = 0.5f,
+            Envelope = new Envelope(0.15f, 0.2f, 0.3f, 0.4f),
+            Gain = 0.08f
+        }, 0.2f);
+        return mix.ToClip("unlock");
     }
 
     /// <summary>A coin collected: the classic two-note chime.</summary>
@@ -123,7 +168,7 @@ internal static class InterfaceSounds
             Gain = 0.45f
         }, 0.075f);
         mix.Add(new Tone { Wave = Waveform.Sine, Frequency = Note.Hz(100), Hold = 0.25f, Envelope = Envelope.Hit(0.25f), Gain = 0.2f }, 0.075f);
-        return mix.ToClip("coin", 0.6f);
+        return mix.ToClip("coin");
     }
 
     /// <summary>A booster fired: a filtered rising sweep that bursts into a sparkling arpeggio.</summary>
@@ -158,7 +203,7 @@ internal static class InterfaceSounds
         int[] notes = { 79, 84, 88, 91 };
         for (int i = 0; i < notes.Length; i++)
             Lead(mix, notes[i], 0.33f + i * 0.05f, 0.1f, new Envelope(0.002f, 0.15f, 0.2f, 0.25f), gain: 0.6f);
-        return mix.ToClip("booster", 0.8f);
+        return mix.ToClip("booster");
     }
 
     // a soft square with a sine under it: bright without being harsh

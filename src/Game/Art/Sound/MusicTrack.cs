@@ -3,15 +3,31 @@ using StackSiege.Engine.Audio;
 namespace StackSiege.Game.Art.Sound;
 
 /// <summary>
-/// The background music: eight bars in C major at 126 beats a minute (about 15 s), made to loop without a seam.
-/// A marimba carries the tune over a bouncing bass, off-beat plucked chords, a soft pad and light drums.
+/// The music: eight bars in C major made to loop without a seam. A marimba carries the tune over a bass, off-beat
+/// plucked chords and a soft pad. The level's loop runs at 126 beats a minute (about 15 s) with a bouncing bass and
+/// light drums; the menu's takes the same tune at an easy 105 with a held bass and only a soft shaker.
 /// </summary>
-internal static class MusicTrack
+internal sealed class MusicTrack
 {
-    // 126 beats a minute is exactly 21000 frames a beat, so every note starts on a whole frame
-    const int FramesPerBeat = SoundBuffer.SampleRate * 60 / 126;
     const int Beats = 32;
-    const float BeatSeconds = (float)FramesPerBeat / SoundBuffer.SampleRate;
+
+    readonly int framesPerBeat;
+    readonly float beatSeconds;
+    readonly bool lively;
+
+    // the tempo must give a whole number of frames a beat (126: 21000, 105: 25200), so every note starts on a whole frame
+    MusicTrack(int beatsPerMinute, bool lively)
+    {
+        framesPerBeat = SoundBuffer.SampleRate * 60 / beatsPerMinute;
+        beatSeconds = (float)framesPerBeat / SoundBuffer.SampleRate;
+        this.lively = lively;
+    }
+
+    /// <summary>The level's loop.</summary>
+    public static AudioClip Generate() => new MusicTrack(126, lively: true).Make("music");
+
+    /// <summary>The main menu's loop.</summary>
+    public static AudioClip Menu() => new MusicTrack(105, lively: false).Make("menu_music");
 
     enum Chord { C, G, Am, F }
 
@@ -35,22 +51,23 @@ internal static class MusicTrack
         (28, 84, 1.5f), (30, 79, .5f), (30.5f, 76, .5f), (31, 74, 1),
     };
 
-    public static AudioClip Generate()
+    AudioClip Make(string name)
     {
-        var mix = SoundBuffer.Loop(FramesPerBeat * Beats, seed: 51);
+        var mix = SoundBuffer.Loop(framesPerBeat * Beats, seed: 51);
         for (int beat = 0; beat < Beats; beat++)
         {
             var chord = halves[beat / 2];
             Bass(mix, beat, chord);
             Pluck(mix, beat + 0.5f, chord);
-            Drums(mix, beat);
+            if (lively) Drums(mix, beat);
+            else Shaker(mix, beat);
         }
         for (int half = 0; half < halves.Length; half++) Pad(mix, half * 2, halves[half]);
         foreach (var (beat, note, length) in melody) Marimba(mix, beat, note, length);
-        return mix.ToClip("music", 0.55f, drive: 1.1f);
+        return mix.ToClip(name, drive: 1.1f);
     }
 
-    static int Frame(float beat) => (int)MathF.Round(beat * FramesPerBeat);
+    int Frame(float beat) => (int)MathF.Round(beat * framesPerBeat);
 
     static int Root(Chord chord) => chord switch
     {
@@ -69,15 +86,18 @@ internal static class MusicTrack
     };
 
     // root, fifth, octave, fifth: a walking bounce under each bar
-    static void Bass(SoundBuffer mix, int beat, Chord chord)
+    void Bass(SoundBuffer mix, int beat, Chord chord)
     {
         int[] steps = { 0, 7, 12, 7 };
-        int note = Root(chord) + steps[beat % 4];
+        // the calm version holds the root for a half bar
+        if (!lively && beat % 2 == 1) return;
+        int note = Root(chord) + (lively ? steps[beat % 4] : 0);
+        float hold = beatSeconds * (lively ? 0.55f : 1.6f);
         mix.Add(new Tone
         {
             Wave = Waveform.Triangle,
             Frequency = Note.Hz(note),
-            Hold = BeatSeconds * 0.55f,
+            Hold = hold,
             Envelope = new Envelope(0.006f, 0.15f, 0.55f, 0.07f),
             Filter = FilterMode.LowPass,
             Cutoff = 900f,
@@ -87,13 +107,13 @@ internal static class MusicTrack
         {
             Wave = Waveform.Sine,
             Frequency = Note.Hz(note),
-            Hold = BeatSeconds * 0.55f,
+            Hold = hold,
             Envelope = new Envelope(0.006f, 0.15f, 0.55f, 0.07f),
             Gain = 0.2f
         }, Frame(beat));
     }
 
-    static void Pluck(SoundBuffer mix, float beat, Chord chord)
+    void Pluck(SoundBuffer mix, float beat, Chord chord)
     {
         foreach (int note in Triad(chord))
             mix.Add(new Tone
@@ -110,14 +130,14 @@ internal static class MusicTrack
     }
 
     // a quiet held chord under each half bar, swelling in and overlapping the next so the gaps between plucks are filled
-    static void Pad(SoundBuffer mix, int beat, Chord chord)
+    void Pad(SoundBuffer mix, int beat, Chord chord)
     {
         foreach (int note in Triad(chord))
             mix.Add(new Tone
             {
                 Wave = Waveform.Triangle,
                 Frequency = Note.Hz(note) * 1.003f,
-                Hold = BeatSeconds * 2f,
+                Hold = beatSeconds * 2f,
                 Envelope = new Envelope(0.25f, 0.3f, 0.8f, 0.35f),
                 Filter = FilterMode.LowPass,
                 Cutoff = 1400f,
@@ -128,10 +148,10 @@ internal static class MusicTrack
     }
 
     // a struck bar: the fundamental with the fourth and tenth partials a marimba rings with, dying quicker
-    static void Marimba(SoundBuffer mix, float beat, int note, float length)
+    void Marimba(SoundBuffer mix, float beat, int note, float length)
     {
         float hz = Note.Hz(note);
-        float ring = Math.Max(0.3f, length * BeatSeconds * 1.2f);
+        float ring = Math.Max(0.3f, length * beatSeconds * 1.2f);
         int at = Frame(beat);
         mix.Add(new Tone { Wave = Waveform.Sine, Frequency = hz, Hold = ring, Envelope = Envelope.Hit(ring, 0.003f), Gain = 0.5f }, at);
         mix.Add(new Tone
@@ -152,7 +172,7 @@ internal static class MusicTrack
         }, at);
     }
 
-    static void Drums(SoundBuffer mix, int beat)
+    void Drums(SoundBuffer mix, int beat)
     {
         if (beat % 2 == 0)
             mix.Add(new Tone
@@ -186,4 +206,15 @@ internal static class MusicTrack
             Gain = 0.2f
         }, Frame(beat + 0.5f));
     }
+
+    // a soft brush on the off-beats instead of the drums
+    void Shaker(SoundBuffer mix, int beat) => mix.Add(new Tone
+    {
+        Wave = Waveform.Noise,
+        Filter = FilterMode.HighPass,
+        Cutoff = 6000f,
+        Hold = 0.05f,
+        Envelope = new Envelope(0.01f, 0.05f, 0f, 0.02f),
+        Gain = 0.08f
+    }, Frame(beat + 0.5f));
 }

@@ -12,6 +12,9 @@ internal sealed class SoundBuffer
 {
     public const int SampleRate = 44100;
 
+    /// <summary>Every clip peaks here (-0.9 dBFS), so the tags alone set the mix.</summary>
+    public const float ClipPeak = 0.9f;
+
     // lower edge of the offset-removing filter: below anything the game's speakers play
     const float DcCutoffHz = 12f;
     const float FadeInSeconds = 0.0005f;
@@ -66,14 +69,14 @@ internal sealed class SoundBuffer
         length = Math.Max(length, frames);
     }
 
-    /// <summary>Finishes the mix into a clip whose loudest sample is <paramref name="peak"/> (below 1).</summary>
+    /// <summary>Finishes the mix into a clip whose loudest sample is <see cref="ClipPeak"/>; how loud it plays is its tag's volume.</summary>
     /// <param name="drive">How hard the soft clipper squeezes the loudest parts; 1 is gentle, 3 is crunchy.</param>
-    public AudioClip ToClip(string name, float peak, float drive = 1.2f)
+    public AudioClip ToClip(string name, float drive = 1.2f)
     {
         SoftClip(drive);
         RemoveOffset();
         if (!loop) FadeEnds();
-        Normalize(peak);
+        Normalize(ClipPeak);
         return new AudioClip(name, samples[..length], SampleRate);
     }
 
@@ -119,7 +122,7 @@ internal sealed class SoundBuffer
     {
         float loudest = Peak();
         if (loudest <= 0f) return;
-        float scale = Math.Min(peak, 0.99f) / loudest;
+        float scale = peak / loudest;
         for (int i = 0; i < length; i++) samples[i] *= scale;
     }
 

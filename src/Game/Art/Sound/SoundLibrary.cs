@@ -4,8 +4,8 @@ using StackSiege.Engine.Platform;
 namespace StackSiege.Game.Art.Sound;
 
 /// <summary>
-/// The game's synthesized sounds by stable name, each made on first use and then kept. All are 44.1 kHz mono;
-/// "music" loops seamlessly.
+/// The game's synthesized sounds by stable name, each made once (in the background at start-up, or on first use) and
+/// then kept. All are 44.1 kHz mono; the music loops seamlessly.
 /// </summary>
 public static class SoundLibrary
 {
@@ -14,6 +14,7 @@ public static class SoundLibrary
         ("pickup", BoardSounds.Pickup),
         ("place", BoardSounds.Place),
         ("sorted", BoardSounds.Sorted),
+        ("sort_pop", BoardSounds.SortPop),
         ("despawn", BoardSounds.Despawn),
         ("attack_swordsman", TroopSounds.Swordsman),
         ("attack_archer", TroopSounds.Archer),
@@ -29,16 +30,57 @@ public static class SoundLibrary
         ("lose", InterfaceSounds.Lose),
         ("click", InterfaceSounds.Click),
         ("coin", InterfaceSounds.Coin),
+        ("unlock", InterfaceSounds.Unlock),
         ("booster", InterfaceSounds.Booster),
         ("music", MusicTrack.Generate),
+        ("menu_music", MusicTrack.Menu),
     };
 
-    static readonly Dictionary<string, AudioClip> made = new();
+    static readonly Dictionary<string, Lazy<AudioClip>> clips = MakeClips();
+    static readonly Lock gate = new();
+    static Task? preparation;
+
+    static Dictionary<string, Lazy<AudioClip>> MakeClips()
+    {
+        var table = new Dictionary<string, Lazy<AudioClip>>();
+        // whichever thread asks first makes the clip; any other asking meanwhile waits for that one
+        foreach (var (name, make) in generators) table[name] = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        return table;
+    }
 
     /// <summary>Every sound's name, in a fixed order.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(generators, g => g.name);
 
-    /// <summary>The named sound, made on first request; an unknown name is logged and gives null.</summary>
+    /// <summary>
+    /// Starts making every sound on a background thread, once per run, so that no sound is made on the frame that
+    /// first plays it. The music comes first: a scene asks for its loop as soon as it opens.
+    /// </summary>
+    public static Task PrepareInBackground()
+    {
+        lock (gate)
+        {
+            return preparation ??= Task.Run(static () =>
+            {
+                _ = clips["music"].Value;
+                _ = clips["menu_music"].Value;
+                foreach (var (name, _) in generators) _ = clips[name].Value;
+            });
+        }
+    }
+
+    /// <summary>True once every sound has been made.</summary>
+    public static bool IsPrepared
+    {
+        get
+        {
+            foreach (var clip in clips.Values)
+                if (!clip.IsValueCreated) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The named sound, made now unless it has been made already (a sound being made elsewhere is waited
+    /// for); an unknown name is logged and gives null.</summary>
     public static AudioClip? Get(string? name)
     {
         if (string.IsNullOrEmpty(name))
@@ -46,14 +88,7 @@ public static class SoundLibrary
             Log.Warning("a sound was asked for without a name");
             return null;
         }
-        if (made.TryGetValue(name, out var clip)) return clip;
-        foreach (var (known, make) in generators)
-        {
-            if (known != name) continue;
-            clip = make();
-            made[name] = clip;
-            return clip;
-        }
+        if (clips.TryGetValue(name, out var clip)) return clip.Value;
         Log.Warning($"no sound named \"{name}\"; known sounds: {string.Join(", ", Names)}");
         return null;
     }

@@ -31,7 +31,7 @@ internal static class TroopSounds
                 Envelope = Envelope.Hit(0.22f, 0.001f),
                 Gain = gains[i]
             }, 0.1f);
-        return mix.ToClip("attack_swordsman", 0.8f);
+        return mix.ToClip("attack_swordsman");
     }
 
     /// <summary>Archer: a plucked bowstring with a short arrow hiss.</summary>
@@ -71,7 +71,7 @@ internal static class TroopSounds
             Envelope = new Envelope(0.03f, 0.13f, 0f, 0.04f),
             Gain = 0.22f
         }, 0.04f);
-        return mix.ToClip("attack_archer", 0.75f);
+        return mix.ToClip("attack_archer");
     }
 
     /// <summary>Berserker: a heavy axe chop, a short wind-up and a deep, crunchy hit.</summary>
@@ -119,7 +119,7 @@ internal static class TroopSounds
             Envelope = Envelope.Hit(0.25f, 0.001f),
             Gain = 0.9f
         }, hit);
-        return mix.ToClip("attack_berserker", 0.9f, drive: 2.2f);
+        return mix.ToClip("attack_berserker", drive: 2.2f);
     }
 
     /// <summary>Tank: a shield bash, a dull thump under a ringing clang.</summary>
@@ -157,7 +157,7 @@ internal static class TroopSounds
                 Envelope = Envelope.Hit(0.36f - i * 0.05f, 0.001f),
                 Gain = gains[i]
             }, 0.002f);
-        return mix.ToClip("attack_tank", 0.85f, drive: 1.6f);
+        return mix.ToClip("attack_tank", drive: 1.6f);
     }
 
     /// <summary>Knight: a rising lance thrust ending in a high armour clank.</summary>
@@ -205,6 +205,6 @@ internal static class TroopSounds
             Envelope = Envelope.Hit(0.03f, 0.0005f),
             Gain = 0.4f
         }, clank);
-        return mix.ToClip("attack_knight", 0.85f);
+        return mix.ToClip("attack_knight");
     }
 }

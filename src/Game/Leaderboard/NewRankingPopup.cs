@@ -1,0 +1,17 @@
+using System.Globalization;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Popups;
+
+namespace StackSiege.Game.Leaderboard;
+
+/// <summary>Announces the rank the player has just climbed to.</summary>
+public class NewRankingPopup : BasePopup<NewRankingPopup>
+{
+    public Text? rankingText;
+
+    public void ShowRanking(int ranking)
+    {
+        Show();
+        if (rankingText is not null) rankingText.Value = ranking.ToString(CultureInfo.InvariantCulture);
+    }
+}
