@@ -12,7 +12,8 @@ public static class Launcher
     public const string LOG_FILE_NAME = "StackSiege.log";
 
     // the one line that names the game
-    static readonly (Action<World> Install, int EntryScene) Game = (GameSetup.Install, GameSetup.EntryScene);
+    static readonly (Action<World> Install, Action<World> InstallInBackground, int EntryScene) Game =
+        (GameSetup.Install, GameSetup.InstallInBackground, GameSetup.EntryScene);
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
@@ -58,16 +59,18 @@ public static class Launcher
         }
         using (host)
         {
-            if (!Install(host.World, options, error)) return CommandLine.ExitUsage;
+            if (!Install(host.World, options, error, window: true)) return CommandLine.ExitUsage;
             int code = host.Run(options.Frames, options.Screenshot);
             if (host.LastScreenshot is not null) Log.Info($"screenshot written to {host.LastScreenshot}");
             return code;
         }
     }
 
-    static bool Install(World world, RunOptions options, TextWriter error)
+    /// <param name="window">A window opens on the entry scene's loading screen at once while the content is made behind it.</param>
+    static bool Install(World world, RunOptions options, TextWriter error, bool window = false)
     {
-        Game.Install(world);
+        if (window && options.Scene is null) Game.InstallInBackground(world);
+        else Game.Install(world);
         int scene = options.Scene ?? Game.EntryScene;
         if (!world.Scenes.Has(scene))
         {

@@ -51,9 +51,13 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
     static IEnumerator OpenFirstScene()
     {
         SoundLibrary.PrepareInBackground();
+        if (!ContentLoading.IsDone()) yield return contentReady;
         if (!SoundLibrary.IsPrepared) yield return soundsReady;
         SceneManager.LoadScene(GameplayTutorial.IsGameplayTutorialFinished() ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
+        // the scene opens at the end of this frame; the loading screen that covered the start fades off it
+        SceneLoader.instance?.loadingScreen?.Hide();
     }
 
+    static readonly WaitUntil contentReady = new(ContentLoading.IsDone);
     static readonly WaitUntil soundsReady = new(static () => SoundLibrary.IsPrepared);
 }

@@ -24,6 +24,14 @@ public class LoadingScreen : Component
 
     public void Hide() => alpha.targetValue = 0f;
 
+    /// <summary>Fully visible from this frame on, with no fade in: what a launch shows before anything else is ready.</summary>
+    public void ShowAtOnce()
+    {
+        alpha.targetValue = 1f;
+        alpha.currentValue = 1f;
+        Apply();
+    }
+
     public void SetProgress(float value) => progress = Math.Clamp(value, 0f, 1f);
 
     protected override void Awake() => Apply();
