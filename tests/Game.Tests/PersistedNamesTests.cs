@@ -10,6 +10,7 @@ using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
 using StackSiege.Game.Troops;
+using StackSiege.Game.Tutorial;
 using StackSiege.TestSupport;
 using Xunit;
 
@@ -36,7 +37,9 @@ public class PersistedNamesTests
         { BoosterDatabaseSO.BoosterKey, "SelectedBooster_" },
         { GameVersionHandler.VERSION_KEY, "zelko_game_version" },
         { GameVersionHandler.INSTALL_DATE_KEY, "zelko_install_date" },
-        { EntrySceneHandler.GAMEPLAY_TUTORIAL_KEY, "GameplayTutorial" },
+        { GameplayTutorial.SAVE_NAME, "GameplayTutorial" },
+        { NameChangePopup.SAVE_NAME, "player_name" },
+        { NameChangePopup.DEFAULT_NAME, "Player" },
         { GlobalAudioManager.MUTE_KEY, "zelko_audio_muted" },
         { HapticManager.STATE_KEY, "zelko_haptics_enabled" },
         { new TroopSO().UnlockSaveName, "_unlock" },
