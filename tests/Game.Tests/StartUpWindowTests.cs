@@ -119,9 +119,7 @@ public class StartUpWindowTests(ITestOutputHelper output)
 
             for (int i = 0; i < 2000 && SceneManager.GetActiveScene().BuildIndex == 0; i++) host.Step();
             Assert.Equal(GameScenes.FIRST_LEVEL, SceneManager.GetActiveScene().BuildIndex);
-            var screen = SceneLoader.instance!.loadingScreen!;
-            for (int i = 0; i < 600 && screen.IsVisible; i++) host.Step();
-            Assert.False(screen.IsVisible, "the loading screen fades off the first level");
+            Assert.False(SceneLoader.instance!.loadingScreen!.IsVisible, "the first level shows in place of the loading screen");
             Assert.True(Data.Assets.TryGet<Level.LevelSO>("Level_01", out _), "the data assets are in place");
         }
     }

@@ -54,8 +54,8 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
         if (!ContentLoading.IsDone()) yield return contentReady;
         if (!SoundLibrary.IsPrepared) yield return soundsReady;
         SceneManager.LoadScene(GameplayTutorial.IsGameplayTutorialFinished() ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
-        // the scene opens at the end of this frame; the loading screen that covered the start fades off it
-        SceneLoader.instance?.loadingScreen?.Hide();
+        // the scene opens at the end of this frame, in place of the loading screen that covered the start
+        SceneLoader.instance?.loadingScreen?.HideAtOnce();
     }
 
     static readonly WaitUntil contentReady = new(ContentLoading.IsDone);

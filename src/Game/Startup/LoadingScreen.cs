@@ -25,10 +25,15 @@ public class LoadingScreen : Component
     public void Hide() => alpha.targetValue = 0f;
 
     /// <summary>Fully visible from this frame on, with no fade in: what a launch shows before anything else is ready.</summary>
-    public void ShowAtOnce()
+    public void ShowAtOnce() => SetAtOnce(1f);
+
+    /// <summary>Gone from this frame on, with no fade out, so it holds back no touch.</summary>
+    public void HideAtOnce() => SetAtOnce(0f);
+
+    void SetAtOnce(float value)
     {
-        alpha.targetValue = 1f;
-        alpha.currentValue = 1f;
+        alpha.targetValue = value;
+        alpha.currentValue = value;
         Apply();
     }
 
