@@ -251,7 +251,7 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
     static readonly Color victoryRibbon = new(1f, 0.78f, 0.2f), defeatRibbon = new(0.92f, 0.3f, 0.3f);
 
     /// <summary>Whether a pixel lies on the gradient between two colours.</summary>
-    static bool OnRamp(Color from, Color to, Color actual, float tolerance = 0.06f)
+    internal static bool OnRamp(Color from, Color to, Color actual, float tolerance = 0.06f)
     {
         var a = new Vector3(from.R, from.G, from.B);
         var d = new Vector3(to.R, to.G, to.B) - a;

@@ -4,6 +4,7 @@ using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Timing;
 using StackSiege.Engine.UI;
+using StackSiege.Game.Debug;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
@@ -192,23 +193,19 @@ public class WalletTests
     }
 
     [Theory]
-    [InlineData(true, 150)]
+    [InlineData(true, 1050)]
     [InlineData(false, 50)]
-    public void TheCheatButtonAddsCurrencyOnlyInADevelopmentBuild(bool development, int gold)
+    public void TheCheatControlFillsTheWalletOnlyInADevelopmentBuild(bool development, int gold)
     {
         using var wallet = new Wallet();
-        var button = GameObject.CreateUI("Cheat", wallet.Gold.Transform).RectTransform;
-        button.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 80f));
-        button.GameObject.AddComponent<Image>();
-        button.GameObject.AddComponent<Button>();
-        button.GameObject.AddComponent<ResourceCheater>().amount = 100;
         Application.IsDevelopmentBuild = development;
         try
         {
-            var r = button.GetScreenRect();
-            wallet.Host.Input.FingerDown(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-            wallet.Host.Step();
-            wallet.Host.Input.FingerUp();
+            DebugOverlayBuilder.Build();
+            wallet.Host.RunFrames(2);
+            var control = DebugControlsManager.instance?.Controls.FirstOrDefault(c => c.label!.Value.Contains("gold"));
+            Assert.Equal(development, control is not null);
+            control?.OnTap();
             wallet.Host.Step();
         }
         finally

@@ -9,6 +9,9 @@ public sealed class GameTime
     public float FixedDeltaTime { get; set; } = 0.02f;
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>A development multiplier on game time (slow motion, fast forward), on top of <see cref="TimeScale"/>.</summary>
+    public float SpeedFactor { get; set; } = 1f;
+
     /// <summary>Scaled seconds since the last frame (the fixed step inside FixedUpdate).</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
     public float UnscaledDeltaTime { get; private set; }
@@ -31,7 +34,7 @@ public sealed class GameTime
         lastClock = clockSeconds;
         float unscaled = (float)Math.Clamp(real, 0, MaximumDeltaTime);
         UnscaledDeltaTime = unscaled;
-        frameDelta = unscaled * TimeScale;
+        frameDelta = unscaled * TimeScale * SpeedFactor;
         Time += frameDelta;
         UnscaledTime += unscaled;
         RealtimeSinceStartup = (float)clockSeconds;

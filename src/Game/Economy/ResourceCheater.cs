@@ -1,23 +1,25 @@
 using StackSiege.Engine.Core;
-using StackSiege.Engine.Platform;
-using StackSiege.Engine.UI;
+using StackSiege.Game.Debug;
 
 namespace StackSiege.Game.Economy;
 
-/// <summary>A debug button in a wallet's display that adds currency, in development builds only.</summary>
+/// <summary>A debug control that fills the wallet, in development builds only.</summary>
 public class ResourceCheater : Component
 {
-    public int amount;
+    public int goldAmount = 1000;
+    public int diamondAmount = 100;
+    DebugControlRef control;
 
-    protected override void Awake()
-    {
-        var button = GetComponentInChildren<Button>(includeInactive: true);
-        if (button is not null) button.Click += OnTap;
-    }
+    protected override void Start() =>
+        control = DebugControlsManager.RegisterControl($"+{goldAmount:N0} gold, +{diamondAmount} diamonds", OnTap,
+            static () => ResourceManager.instance is not null);
 
-    void OnTap()
+    protected override void OnDestroy() => DebugControlsManager.RemoveControl(control);
+
+    public void OnTap()
     {
-        if (!Application.IsDevelopmentBuild) return;
-        GetComponentInParent<ResourceController>()?.AddResource(amount);
+        var wallet = ResourceManager.instance;
+        wallet?.GetResource(ResourceType.Gold)?.AddResource(goldAmount);
+        wallet?.GetResource(ResourceType.Diamond)?.AddResource(diamondAmount);
     }
 }

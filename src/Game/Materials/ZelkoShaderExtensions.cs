@@ -1,4 +1,8 @@
+using System.Collections;
+using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Timing;
+using StackSiege.Game.Level;
 
 namespace StackSiege.Game.Materials;
 
@@ -33,5 +37,48 @@ public static class ZelkoShaderExtensions
                 material.RenderQueue = OPAQUE_QUEUE;
                 break;
         }
+    }
+
+    static readonly int alphaID = ZelkoShaderUtilities.ZelkoToonKeywords.alpha;
+
+    /// <summary>
+    /// Fades the renderer's own material's "_alpha" to <paramref name="to"/> over <paramref name="duration"/> seconds,
+    /// drawing blended meanwhile (solid again when it ends at 1), then calls <paramref name="callback"/>. The fade runs
+    /// on the level's manager, or on the renderer itself where there is none (the menu).
+    /// </summary>
+    public static void Fade(this Renderer renderer, float to, float duration, Action<Renderer>? callback = null)
+    {
+        Component host = (Component?)GameManager.instance ?? renderer;
+        host.StartRoutine(FadeRoutine(renderer, to, duration, callback));
+    }
+
+    /// <summary>Fades the renderer out, then destroys its object and its material.</summary>
+    public static void FadeOutAndDestroy(this Renderer renderer, float duration) => renderer.Fade(0f, duration, AfterFadingOut);
+
+    public static void AfterFadingOut(Renderer renderer)
+    {
+        if (renderer.IsDestroyed) return;
+        // the copy dies with the object; nothing else draws with it
+        renderer.SharedMaterial = null;
+        GameObject.Destroy(renderer.GameObject);
+    }
+
+    static IEnumerator FadeRoutine(Renderer renderer, float to, float duration, Action<Renderer>? callback)
+    {
+        var material = renderer.Material;
+        material.SetZelkoShader(ZelkoShaderType.Transparent);
+        float from = material.GetFloat(alphaID);
+        float t = 0f;
+        while (t < duration)
+        {
+            if (renderer.IsDestroyed) yield break;
+            material.SetFloat(alphaID, from + Math.Clamp(t / duration, 0f, 1f) * (to - from));
+            t += Time.DeltaTime;
+            yield return null;
+        }
+        material.SetFloat(alphaID, to);
+        if (to > 1f || MathUtil.Approximately(to, 1f)) material.SetZelkoShader(ZelkoShaderType.Opaque);
+        yield return null;
+        if (!renderer.IsDestroyed) callback?.Invoke(renderer);
     }
 }

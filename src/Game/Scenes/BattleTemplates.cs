@@ -100,6 +100,7 @@ public static class BattleTemplates
             ObjectRegistry.Register("BossModel_" + boss, BossModel(boss));
             ObjectRegistry.Register("BossProjectile_" + boss, BossProjectile(boss));
             ObjectRegistry.Register("BossSprite_" + boss, BossModels.Portrait(boss));
+            ObjectRegistry.Register("BossSleeping_" + boss, BossModels.SleepingPicture(boss));
         }
         ObjectRegistry.Register("DamageBuff", DamageBuff());
     }

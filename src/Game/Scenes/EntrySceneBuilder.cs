@@ -1,4 +1,5 @@
 using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
 using StackSiege.Engine.Scenes;
 using StackSiege.Game.Analytics;
 using StackSiege.Game.Startup;
@@ -28,5 +29,8 @@ public static class EntrySceneBuilder
         analytics.AddComponent<GameEvents>();
 
         new GameObject("EntrySceneHandler").AddComponent<EntrySceneHandler>();
+
+        // a player's build has no overlay at all, not a hidden one
+        if (Application.IsDevelopmentBuild) DebugOverlayBuilder.Build();
     }
 }

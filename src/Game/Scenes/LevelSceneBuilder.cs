@@ -58,6 +58,7 @@ public static class LevelSceneBuilder
         new GameObject("StatisticManager", managers).AddComponent<StatisticManager>();
         new GameObject("TimerManager", managers).AddComponent<TimerManager>();
         new GameObject("ResourceGainManager", managers).AddComponent<ResourceGainManager>();
+        if (Application.IsDevelopmentBuild) new GameObject("LevelDebugControls", managers).AddComponent<LevelDebugControls>();
         new GameObject("DamageCounterManager", managers).AddComponent<DamageCounterManager>().textRecipe = BattleTemplates.DamageTextRecipe();
         LevelSceneHud.CreatePopupManager(managers);
         CreateBoosterManager(managers);

@@ -9,6 +9,7 @@ using StackSiege.Game.Audio;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Level;
+using StackSiege.Game.Menu;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Troops;
 
@@ -238,6 +239,7 @@ public static class LevelSceneHud
         var visibility = root.GameObject.AddComponent<CanvasVisibilityController>();
         visibility.startHidden = true;
         visibility.alpha.smoothing = 15f;
+        root.GameObject.AddComponent<PopupRenderOptimizer>();
         var popup = root.GameObject.AddComponent<ToastMessagePopup>();
 
         var strip = Element("Strip", root, new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 190f));
@@ -249,6 +251,8 @@ public static class LevelSceneHud
         TextStyles.Label(text, 46f, TextStyles.cream);
         text.Wrap = true;
         text.RaycastTarget = false;
+        // a caller's text shows as it is written
+        text.RichText = false;
         popup.messageLabel = text;
         return popup;
     }
@@ -280,15 +284,16 @@ public static class LevelSceneHud
     }
 
     /// <summary>The popup's title on a ribbon across its top edge; the ribbon's tails keep their shape at any height.</summary>
-    public static void TitleRibbon(RectTransform panel, string title, bool victory, Vector2 position)
+    public static void TitleRibbon(RectTransform panel, string title, bool victory, Vector2 position, Vector2? anchor = null, float height = 224f)
     {
-        var size = new Vector2(1000f, 224f);
-        var ribbon = Element("Ribbon", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        var size = new Vector2(1000f, height);
+        var at = anchor ?? new Vector2(0.5f, 0.5f);
+        var ribbon = Element("Ribbon", panel, at, new Vector2(0.5f, 0.5f), position, size);
         var sprite = UiArt.Ribbon(victory);
         Framed(ribbon.GameObject, sprite, sprite.Rect.Height / size.Y);
-        var text = Element("Title", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position + new Vector2(0f, 6f), new Vector2(700f, 140f))
+        var text = Element("Title", panel, at, new Vector2(0.5f, 0.5f), position + new Vector2(0f, 6f * height / 224f), new Vector2(700f, height * 0.625f))
             .GameObject.AddComponent<Text>();
-        TextStyles.Title(text, 96f, TextStyles.cream);
+        TextStyles.Title(text, 96f * height / 224f, TextStyles.cream);
         text.Value = title;
     }
 
@@ -423,10 +428,23 @@ public static class LevelSceneHud
         var image = Framed(rect.GameObject, sprite, sprite.Rect.Height / size.Y);
         image.RaycastTarget = true;
         var button = rect.GameObject.AddComponent<Button>();
+        AddButtonFeel(rect.GameObject);
         // the caption sits on the face, above the lip
         var text = Element("Caption", rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(540f, 140f)).GameObject.AddComponent<Text>();
         TextStyles.Button(text, 76f);
         text.Value = caption;
         return button;
     }
+
+    /// <summary>The press feedback every button gets: a small shrink, a buzz and the button sound on release.</summary>
+    public static ButtonInteraction AddButtonFeel(GameObject button, bool affectsParent = false)
+    {
+        var feel = button.AddComponent<ButtonInteraction>();
+        feel.affectsParent = affectsParent;
+        feel.soundTag = Assets.TryGet<AudioTag>(BUTTON_SOUND, out var tag) ? tag : null;
+        return feel;
+    }
+
+    /// <summary>The sound tag of a button's release.</summary>
+    public const string BUTTON_SOUND = "button";
 }

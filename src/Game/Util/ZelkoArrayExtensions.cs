@@ -11,5 +11,5 @@ public static class ZelkoArrayExtensions
 
     /// <summary>Sorts <paramref name="length"/> elements from <paramref name="start"/> by ascending distance (unstable).</summary>
     public static void SortByDistance<T>(this T[] array, Vector3 position, int start, int length) where T : Component =>
-        array.AsSpan(start, length).Sort(new ZelkoExtensionsUtils.DistanceComparer<T>(position));
+        ZelkoExtensionsUtils.SortByDistance(array.AsSpan(start, length), position);
 }

@@ -48,5 +48,5 @@ public static class ZelkoListExtensions
 
     /// <summary>Sorts <paramref name="length"/> elements from <paramref name="start"/> by ascending distance (unstable).</summary>
     public static void SortByDistance<T>(this List<T> list, Vector3 position, int start, int length) where T : Component =>
-        CollectionsMarshal.AsSpan(list).Slice(start, length).Sort(new ZelkoExtensionsUtils.DistanceComparer<T>(position));
+        ZelkoExtensionsUtils.SortByDistance(CollectionsMarshal.AsSpan(list).Slice(start, length), position);
 }

@@ -1,0 +1,82 @@
+using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Art.UI;
+using StackSiege.Game.Popups;
+
+namespace StackSiege.Game.Scenes;
+
+/// <summary>The main menu's own popups: the settings with their two switches and the player's profile.</summary>
+public static class MenuPopups
+{
+    public static SettingsPopup CreateSettingsPopup(Transform canvas)
+    {
+        using var batch = World.Current.BeginCreation();
+        var root = LevelSceneHud.PopupRoot("SettingsPopup", canvas);
+        var popup = root.GameObject.AddComponent<SettingsPopup>();
+        var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 720f));
+        LevelSceneHud.TitleRibbon(panel, "SETTINGS", victory: true, new Vector2(0f, 340f));
+        popup.soundToggle = Switch(panel, "Sound", new Vector2(0f, 110f));
+        popup.hapticToggle = Switch(panel, "Vibration", new Vector2(0f, -90f));
+        CloseButton(panel);
+        return popup;
+    }
+
+    public static UserInfoPopup CreateUserInfoPopup(Transform canvas)
+    {
+        using var batch = World.Current.BeginCreation();
+        var root = LevelSceneHud.PopupRoot("UserInfoPopup", canvas);
+        var popup = root.GameObject.AddComponent<UserInfoPopup>();
+        var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 820f));
+        LevelSceneHud.TitleRibbon(panel, "PROFILE", victory: true, new Vector2(0f, 390f));
+        LevelSceneHud.Picture(panel, "Avatar", MenuArt.Avatar, new Vector2(0f, 170f), new Vector2(190f, 190f));
+        var name = LevelSceneHud.Element("Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 90f)).GameObject.AddComponent<Text>();
+        TextStyles.Number(name, 64f);
+        name.RichText = false;
+        popup.userName = name;
+
+        LevelSceneHud.Tray(panel, "PointsTray", new Vector2(-190f, -190f), new Vector2(340f, 220f));
+        LevelSceneHud.PanelLabel(panel, "PointsLabel", new Vector2(-190f, -120f), "Points");
+        LevelSceneHud.Picture(panel, "Star", Icons.Get(Icons.STAR), new Vector2(-280f, -215f), new Vector2(80f, 80f));
+        popup.pointText = LevelSceneHud.Number(panel, "Points", new Vector2(-160f, -215f), 72f, TextStyles.gold);
+        LevelSceneHud.Tray(panel, "RankTray", new Vector2(190f, -190f), new Vector2(340f, 220f));
+        LevelSceneHud.PanelLabel(panel, "RankLabel", new Vector2(190f, -120f), "Rank");
+        popup.rankingText = LevelSceneHud.Number(panel, "Rank", new Vector2(190f, -215f), 72f, Color.White);
+        CloseButton(panel);
+        return popup;
+    }
+
+    /// <summary>A caption on the left and an on/off switch on the right, on a sunken tray.</summary>
+    static Toggle Switch(RectTransform panel, string caption, Vector2 position)
+    {
+        LevelSceneHud.Tray(panel, caption + "Tray", position, new Vector2(700f, 160f));
+        var label = LevelSceneHud.Element(caption + "Label", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), position + new Vector2(-310f, 0f), new Vector2(380f, 100f)).GameObject.AddComponent<Text>();
+        TextStyles.PanelText(label, 56f, TextAnchor.MiddleLeft);
+        label.Bold = true;
+        label.Value = caption;
+
+        var rect = LevelSceneHud.Element(caption + "Toggle", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position + new Vector2(190f, 0f), new Vector2(220f, 110f));
+        var off = rect.GameObject.AddComponent<Image>();
+        off.Sprite = MenuArt.SwitchOff;
+        var onRect = LevelSceneHud.Element("On", rect, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        onRect.Stretch();
+        var on = onRect.GameObject.AddComponent<Image>();
+        on.Sprite = MenuArt.SwitchOn;
+        on.RaycastTarget = false;
+        var toggle = rect.GameObject.AddComponent<Toggle>();
+        toggle.Checkmark = on;
+        LevelSceneHud.AddButtonFeel(rect.GameObject);
+        return toggle;
+    }
+
+    /// <summary>A round red button with a white cross at the popup's top right corner; a tap hides the popup.</summary>
+    static void CloseButton(RectTransform panel)
+    {
+        var close = MenuSceneHud.RoundButton(panel, "CloseButton", UiArt.ButtonColor.Red, UiArt.CloseMark, 120f);
+        var rect = close.GameObject.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
+        rect.AnchoredPosition = new Vector2(-30f, -30f);
+        close.GameObject.AddComponent<PopupHider>();
+    }
+}

@@ -1,0 +1,361 @@
+using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Engine.Scenes;
+using StackSiege.Engine.Timing;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Data;
+using StackSiege.Game.Economy;
+using StackSiege.Game.Level;
+using StackSiege.Game.Menu;
+using StackSiege.Game.Popups;
+using StackSiege.Game.Saving;
+using StackSiege.Game.Scenes;
+using StackSiege.Game.Sorting;
+using StackSiege.Game.Troops;
+using StackSiege.TestSupport;
+using Xunit;
+
+namespace StackSiege.Game.Tests;
+
+/// <summary>The main menu on the headless host, operated through the scripted finger as a player would.</summary>
+public class MenuTests
+{
+    /// <summary>Scene 1 with the game's data, from a data folder that may hold progress; the finger taps elements.</summary>
+    sealed class MenuScene : IDisposable
+    {
+        public readonly HeadlessHost Host = new();
+        public readonly TempDataFolder Folder;
+        readonly bool ownsFolder;
+
+        public MenuScene(int levelsWon = 0, TempDataFolder? folder = null, Action? tune = null)
+        {
+            Folder = folder ?? new TempDataFolder();
+            ownsFolder = folder is null;
+            // a second run on the same folder reads its preferences afresh, as a restart does
+            Paths.SetDataPath(Folder.Path);
+            Prefs.Load();
+            if (levelsWon > 0) Folder.Write(LevelStatusManager.SAVE_NAME + ".zelko", "{\"currentLevel\":" + levelsWon + "}");
+            GameSetup.Install(Host.World);
+            tune?.Invoke();
+            Host.World.Scenes.LoadImmediately(GameScenes.MAIN_MENU);
+            Host.RunFrames(5);
+        }
+
+        public void Tap(RectTransform element)
+        {
+            var r = element.GetScreenRect();
+            Host.Input.FingerDown(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            Host.RunFrames(2);
+            Host.Input.FingerUp();
+            Host.RunFrames(2);
+        }
+
+        public RectTransform Tab(MenuType type) => MenuSelectorManager.instance!.GetMenuButtonRect(type)!;
+
+        public void Dispose()
+        {
+            if (ownsFolder) Folder.Dispose();
+        }
+    }
+
+    static RectTransform Strip => World.Current.FindObjectOfType<MenuPanelSwitcher>()!.selfRect!;
+
+    // ---- tabs ----
+
+    public static TheoryData<string, MenuType[], bool, MenuType, float, bool> TabCases => new()
+    {
+        // taps, wait between them for the slide, the panel chosen, the strip's resting place in widths, gold shown
+        { "the troop tab", [MenuType.Troop], true, MenuType.Troop, -1f, false },
+        { "the store tab", [MenuType.Store], true, MenuType.Store, 1f, true },
+        { "the tab already chosen", [MenuType.Play], true, MenuType.Play, 0f, true },
+        { "troops and back", [MenuType.Troop, MenuType.Play], true, MenuType.Play, 0f, true },
+        { "store, then troops before the slide ends", [MenuType.Store, MenuType.Troop], false, MenuType.Troop, -1f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TabCases))]
+    public void TappingATabSlidesToItsPanel(string scenario, MenuType[] taps, bool waitBetween, MenuType chosen, float widths, bool goldShown)
+    {
+        using var menu = new MenuScene();
+        var selector = MenuSelectorManager.instance!;
+        Assert.Equal(MenuType.Play, selector.currentMenu);
+        var events = new List<MenuType>();
+        selector.SwitchedToMenuEvent.Subscribe(events.Add);
+        var expectedEvents = new List<MenuType>();
+        var current = MenuType.Play;
+        foreach (var tap in taps)
+        {
+            menu.Tap(menu.Tab(tap));
+            if (tap != current) expectedEvents.Add(tap);
+            current = tap;
+            if (waitBetween) menu.Host.RunSeconds(1f);
+        }
+        menu.Host.RunSeconds(1f);
+
+        Assert.Equal(expectedEvents, events);
+        Assert.Equal(chosen, selector.currentMenu);
+        foreach (var type in Enum.GetValues<MenuType>())
+            Assert.True(selector.menuDict[type].isButtonSelected == (type == chosen), $"{scenario}: {type} selected");
+        float width = Strip.Size.X;
+        Assert.InRange(Strip.AnchoredPosition.X, widths * width - 0.5f, widths * width + 0.5f);
+        var gold = ResourceManager.instance!.GetResource(ResourceType.Gold)!;
+        Assert.Equal(goldShown ? Vector3.One : Vector3.Zero, gold.Transform.LocalScale);
+        // the chosen tab has grown, the others are back to their first size
+        foreach (var (type, button) in selector.menuDict)
+        {
+            float expected = type == chosen ? button.targetButtonHeight : button.firstButtonHeight;
+            Assert.InRange(button.GetButtonRect()!.Size.Y, expected - 0.5f, expected + 0.5f);
+        }
+    }
+
+    [Fact]
+    public void TheChosenPanelStaysCentredWhenTheWindowChangesShape()
+    {
+        using var menu = new MenuScene();
+        menu.Tap(menu.Tab(MenuType.Troop));
+        menu.Host.RunFrames(5);
+        // mid-slide the window turns landscape
+        menu.Host.Input.ScreenSize = new Vector2(1280, 720);
+        menu.Host.RunSeconds(1f);
+        var panel = World.Current.FindObjectOfType<TroopPanelManager>()!.GameObject.RectTransform.GetScreenRect();
+        Assert.InRange(panel.X + panel.Width / 2, 639f, 641f);
+        Assert.InRange(panel.Width, 1279f, 1281f);
+    }
+
+    // ---- the troop panel ----
+
+    [Fact]
+    public void TheMenuUnlocksTroopsByProgressAndTheyJoinTheBoard()
+    {
+        using var menu = new MenuScene(levelsWon: 3);
+        menu.Host.RunFrames(5);
+        var tank = Assets.Get<TroopSO>("Tank")!;
+        var knight = Assets.Get<TroopSO>("Knight")!;
+        Assert.True(tank.GetUnlockedState());
+        Assert.False(knight.GetUnlockedState());
+        Assert.Contains("\"Tank_unlock\"", menu.Folder.Read("Bools.zelko"));
+        Assert.Equal("4/13", TroopPanelManager.instance!.ownedText!.Value);
+
+        var cards = new List<TroopCardDisplayer>();
+        World.Current.FindObjectsOfType(cards);
+        var tankCard = cards.Single(c => c.troopSO == tank);
+        var knightCard = cards.Single(c => c.troopSO == knight);
+        Assert.False(tankCard.unlockHolder!.ActiveSelf);
+        Assert.Equal(("CLEAR LVL 3", "1", "140", "4"), (tankCard.unlockLevelText!.Value, tankCard.levelText!.Value, tankCard.hpText!.Value, tankCard.damageText!.Value));
+        Assert.True(knightCard.unlockHolder!.ActiveSelf);
+        Assert.Equal("CLEAR LVL 6", knightCard.unlockLevelText!.Value);
+        // a special troop's card shows no stats
+        var special = cards.Single(c => c.troopSO!.GetName() == "TankySwordsman");
+        Assert.True(special.isSpecialTroop);
+        Assert.Null(special.hpText);
+
+        // the models in the backdrop: the tank now stands there, the knight does not
+        var models = new List<MenuTroopsAnimatorController>();
+        World.Current.FindObjectsOfType(models);
+        Assert.True(models.Single(m => m.troopSO == tank).meshHolder!.ActiveSelf);
+        Assert.False(models.Single(m => m.troopSO == knight).meshHolder!.ActiveSelf);
+
+        // and the next level's board may deal tanks
+        int levelScene = LevelStatusManager.instance!.GetCurrentLevelInfo().sceneBuildIndex;
+        SceneManager.LoadScene(levelScene);
+        Assert.True(menu.Host.RunUntil(() => SortingManager.instance is { sortingLists.Count: > 0 }, 600));
+        Assert.Contains(tank, SortingManager.instance!.availableBaseTroops);
+        Assert.DoesNotContain(knight, SortingManager.instance.availableBaseTroops);
+    }
+
+    [Theory]
+    // unlocked and collected of seven: the counter, and which troops the backdrop shows
+    [InlineData(new[] { true, true, true, false, false, false, false }, new[] { true, true, true, true, false, false, false }, "3/7")]
+    [InlineData(new[] { false, false, false, false, false, false, false }, new[] { true, true, true, true, true, true, true }, "0/7")]
+    [InlineData(new[] { true, true, true, true, true, true, true }, new[] { true, true, true, true, true, true, true }, "7/7")]
+    public void TheOwnedCounterCountsTroopsUnlockedAndCollected(bool[] unlocked, bool[] collected, string counter)
+    {
+        var seven = new List<TroopSO>();
+        using var menu = new MenuScene(tune: () =>
+        {
+            var stats = Assets.Get<TroopStatSO>("SwordsmanStat")!;
+            for (int i = 0; i < 7; i++)
+                seven.Add(new TroopSO { name = "Counted" + i, statSO = stats, unlockLevel = 99, initialUnlockState = unlocked[i], initialAveliableState = collected[i] });
+            Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE)!.troops = seven;
+        });
+        menu.Host.RunFrames(5);
+        Assert.Equal(counter, TroopPanelManager.instance!.ownedText!.Value);
+        var models = new List<MenuTroopsAnimatorController>();
+        World.Current.FindObjectsOfType(models);
+        Assert.Equal(7, models.Count);
+        foreach (var model in models)
+        {
+            int i = seven.IndexOf(model.troopSO!);
+            // unlocked but not collected stays hidden
+            Assert.Equal(unlocked[i] && collected[i], model.meshHolder!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void AMenuWithNoTroopsShowsItsPanelsAndSaysSo()
+    {
+        using var log = new LogCapture();
+        using var menu = new MenuScene(tune: () => Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE)!.troops = new List<TroopSO>());
+        Assert.Contains(log.Lines, l => l.message.Contains("lists no troops"));
+        Assert.Equal("0/0", TroopPanelManager.instance!.ownedText!.Value);
+        menu.Tap(menu.Tab(MenuType.Troop));
+        menu.Host.RunSeconds(1f);
+        Assert.Equal(MenuType.Troop, MenuSelectorManager.instance!.currentMenu);
+        Assert.NotNull(World.Current.FindObjectOfType<LevelSelectionController>());
+    }
+
+    [Fact]
+    public void ACardRowTallerThanThePanelScrolls()
+    {
+        using var menu = new MenuScene();
+        menu.Tap(menu.Tab(MenuType.Troop));
+        menu.Host.RunSeconds(1f);
+        var scroll = World.Current.FindObjectOfType<ScrollRect>()!;
+        var content = scroll.Content!;
+        float start = content.AnchoredPosition.Y;
+        Assert.True(content.Size.Y > scroll.GameObject.RectTransform.Size.Y, "thirteen cards do not fit the panel");
+        var view = scroll.GameObject.RectTransform.GetScreenRect();
+        var from = new Vector2(view.X + view.Width / 2, view.Y + view.Height * 0.8f);
+        menu.Host.Input.FingerDown(from);
+        menu.Host.RunFrames(2);
+        for (int i = 1; i <= 10; i++)
+        {
+            menu.Host.Input.FingerMove(from - new Vector2(0f, 30f * i));
+            menu.Host.Step();
+        }
+        menu.Host.Input.FingerUp();
+        menu.Host.RunSeconds(1f);
+        Assert.True(content.AnchoredPosition.Y > start + 100f, $"the cards scrolled up ({start} to {content.AnchoredPosition.Y})");
+    }
+
+    // ---- buttons ----
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AButtonShrinksWhilePressedAndSoundsOnReleaseUnlessDisabled(bool interactable)
+    {
+        using var menu = new MenuScene();
+        var play = World.Current.FindObjectOfType<LevelSelectionController>()!.playButton!;
+        var feel = play.GetComponent<ButtonInteraction>()!;
+        Assert.NotNull(feel.soundTag);
+        play.Interactable = interactable;
+        var audio = GlobalAudioManager.instance!;
+        int cursor = audio.sourceCursor;
+        int buzzes = HapticPatterns.PlayCount(HapticPatterns.Pattern.MediumImpact);
+        // a paused game still answers
+        Time.TimeScale = 0f;
+        var r = play.GameObject.RectTransform.GetScreenRect();
+        menu.Host.Input.FingerDown(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        menu.Host.RunSeconds(0.2f);
+        Assert.Equal(interactable ? 0.95f : 1f, play.Transform.LocalScale.X, 3);
+        // moving off the button and lifting there: released, but no tap
+        menu.Host.Input.FingerMove(new Vector2(5f, 5f));
+        menu.Host.Step();
+        menu.Host.Input.FingerUp();
+        menu.Host.RunSeconds(0.2f);
+        Time.TimeScale = 1f;
+        Assert.Equal(1f, play.Transform.LocalScale.X, 3);
+        Assert.Equal(interactable ? 1 : 0, (audio.sourceCursor - cursor + audio.poolSize) % audio.poolSize);
+        if (interactable) Assert.Same(feel.soundTag!.GetClip(), audio.sourcePool[audio.sourceCursor].Clip);
+        Assert.Equal(buzzes + (interactable && HapticManager.GetHapticState() ? 1 : 0), HapticPatterns.PlayCount(HapticPatterns.Pattern.MediumImpact));
+        Assert.Equal(GameScenes.MAIN_MENU, SceneManager.GetActiveScene().BuildIndex);
+    }
+
+    [Fact]
+    public void EveryButtonOfTheMenuAndTheLevelHasItsFeedback()
+    {
+        using (var menu = new MenuScene())
+        {
+            var buttons = new List<Selectable>();
+            World.Current.FindObjectsOfType(buttons, includeInactive: true);
+            // the sliders only show values
+            buttons.RemoveAll(b => b is Slider);
+            Assert.True(buttons.Count >= 8, $"{buttons.Count} buttons in the menu");
+            foreach (var b in buttons) Assert.True(b.GetComponent<ButtonInteraction>() is not null, $"{b.GameObject.Name} has no press feedback");
+        }
+        using var level = new LevelPlayScene(seed: 1, scene: GameScenes.FIRST_LEVEL);
+        level.Host.RunFrames(5);
+        var levelButtons = new List<Button>();
+        World.Current.FindObjectsOfType(levelButtons, includeInactive: true);
+        Assert.NotEmpty(levelButtons);
+        foreach (var b in levelButtons) Assert.True(b.GetComponent<ButtonInteraction>() is not null, $"{b.GameObject.Name} has no press feedback");
+    }
+
+    // ---- popups ----
+
+    [Fact]
+    public void MutingInTheSettingsSurvivesARestart()
+    {
+        using var folder = new TempDataFolder();
+        using (var menu = new MenuScene(folder: folder))
+        {
+            Assert.False(GlobalAudioManager.IsMute());
+            menu.Tap(GameObject.Find("SettingsOpener")!.RectTransform);
+            menu.Host.RunSeconds(0.6f);
+            var settings = SettingsPopup.instance!;
+            Assert.True(settings.isShown);
+            Assert.True(settings.soundToggle!.IsOn);
+            menu.Tap(settings.soundToggle.GameObject.RectTransform);
+            menu.Tap(settings.hapticToggle!.GameObject.RectTransform);
+            Assert.True(GlobalAudioManager.IsMute());
+            Assert.False(HapticManager.GetHapticState());
+            menu.Tap(settings.GetComponentsInChildren<PopupHider>()[0].GameObject.RectTransform);
+            Assert.False(settings.isShown);
+        }
+        using (var again = new MenuScene(folder: folder))
+        {
+            Assert.True(GlobalAudioManager.IsMute(), "the mute was forgotten");
+            SettingsPopup.instance!.Show();
+            Assert.False(SettingsPopup.instance.soundToggle!.IsOn);
+            Assert.False(SettingsPopup.instance.hapticToggle!.IsOn);
+            // showing the stored state changes nothing
+            Assert.True(GlobalAudioManager.IsMute());
+            Assert.False(HapticManager.GetHapticState());
+        }
+        GlobalAudioManager.SetMute(false);
+        HapticManager.SetHapticState(true);
+    }
+
+    [Fact]
+    public void ASecondToastReplacesTheFirstAndGetsItsFullTime()
+    {
+        using var menu = new MenuScene();
+        var toast = ToastMessagePopup.instance!;
+        toast.ShowMessage("Not Enought Gold!", 3f);
+        menu.Host.RunSeconds(2f);
+        Assert.True(toast.isShown);
+        // the game's clock stops; the toast runs on real time
+        Time.TimeScale = 0f;
+        toast.ShowMessage("Please choose a name.", 3f);
+        Assert.Equal("Please choose a name.", toast.messageLabel!.Value);
+        menu.Host.RunSeconds(2.5f);
+        Assert.True(toast.isShown, "the second toast was cut short by the first one's time");
+        menu.Host.RunSeconds(0.7f);
+        Time.TimeScale = 1f;
+        Assert.False(toast.isShown);
+        Assert.Null(toast.routine);
+    }
+
+    [Fact]
+    public void TheProfileShowsTheStoredNamePointsAndRank()
+    {
+        using var menu = new MenuScene();
+        Prefs.SetString(UserInfoPopup.NAME_KEY, "Lancelot <b>");
+        StackSiege.Game.Leaderboard.LeaderboardPopup.Save.database.Set(StackSiege.Game.Leaderboard.LeaderboardPopup.POINTS_KEY, 1000);
+        SceneManager.LoadScene(GameScenes.MAIN_MENU);
+        menu.Host.RunFrames(5);
+        var opener = World.Current.FindObjectOfType<UserInfoPopupOpener>()!;
+        Assert.Equal("Lancelot <b>", opener.nameLabel!.Value);
+        Assert.False(opener.nameLabel.RichText);
+        menu.Tap(opener.infoOpener!.GameObject.RectTransform);
+        var profile = UserInfoPopup.instance!;
+        Assert.True(profile.isShown);
+        Assert.Equal(("Lancelot <b>", "1000"), (profile.userName!.Value, profile.pointText!.Value));
+        var rows = Assets.Get<StackSiege.Game.Leaderboard.LeaderboardDataSO>(StackSiege.Game.Leaderboard.LeaderboardDataSO.ASSET_NAME)!.entries;
+        Assert.Equal((rows.Count(r => r.points > 1000) + 1).ToString(), profile.rankingText!.Value);
+    }
+}
