@@ -13,7 +13,7 @@ public static class CommandLine
     {
         var dataDir = new Option<string>("--data-dir")
         {
-            Description = "Folder for saves, preferences and the log (default: $XDG_DATA_HOME/StackSiege or ~/.local/share/StackSiege)",
+            Description = "Folder for saves, preferences and the log (default: $XDG_DATA_HOME/StackSiege, else ~/.local/share/StackSiege, else StackSiege-USER in the temporary folder)",
             HelpName = "DIR",
         };
         var seed = new Option<int?>("--seed") { Description = "Seed for the shared random generator, for repeatable runs", HelpName = "N" };

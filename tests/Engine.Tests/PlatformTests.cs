@@ -53,6 +53,94 @@ public class PlatformTests
         }
     }
 
+    /// <summary>XDG_DATA_HOME and HOME as given ("TMP" stands for a fresh folder, "FILE" for a path below a plain file).</summary>
+    [Theory]
+    [InlineData("TMP/xdg", "TMP/home", "TMP/xdg/StackSiege", false)]
+    [InlineData("relative/xdg", "TMP/home", "TMP/home/.local/share/StackSiege", false)]
+    [InlineData("FILE/xdg", "TMP/home", "TMP/home/.local/share/StackSiege", true)]
+    [InlineData("", "TMP/home", "TMP/home/.local/share/StackSiege", false)]
+    public void DataFolderFallsBackInItsOrderAndSaysWhereSavesGo(string xdg, string home, string expected, bool warns)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("plain"), "");
+        Directory.CreateDirectory(folder.File("home"));
+        string Expand(string value) => value.Replace("TMP", folder.Path).Replace("FILE", folder.File("plain"));
+        string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? savedHome = Environment.GetEnvironmentVariable("HOME");
+        using var log = new LogCapture();
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", Expand(xdg));
+            Environment.SetEnvironmentVariable("HOME", Expand(home));
+            Paths.SetDataPath(null);
+            Assert.True(Paths.EnsureDataFolder());
+            Assert.Equal(Expand(expected), Paths.PersistentDataPath);
+            Assert.True(Directory.Exists(Paths.PersistentDataPath));
+            var warnings = log.Messages(LogSeverity.Warning);
+            if (warns) Assert.StartsWith("saves go to " + Expand(expected), Assert.Single(warnings));
+            else Assert.Empty(warnings);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+            Environment.SetEnvironmentVariable("HOME", savedHome);
+            Paths.SetDataPath(null);
+        }
+    }
+
+    [Theory]
+    [InlineData("/nonexistent-stacksiege-home")]
+    [InlineData("relative/home")]
+    [InlineData("")]
+    public void AMissingOrRelativeHomeNeverGivesAFolderRelativeToTheWorkingDirectory(string home)
+    {
+        string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? savedHome = Environment.GetEnvironmentVariable("HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Environment.SetEnvironmentVariable("HOME", home);
+            Paths.SetDataPath(null);
+            var candidates = Paths.Candidates();
+            Assert.All(candidates, c => Assert.True(Path.IsPathRooted(c), c));
+            Assert.All(candidates, c => Assert.DoesNotContain("stacksiege-home", c));
+            Assert.Equal(candidates[0], Paths.PersistentDataPath);
+            // the last resort is the temporary folder, which always exists
+            Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), candidates[^1]);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+            Environment.SetEnvironmentVariable("HOME", savedHome);
+            Paths.SetDataPath(null);
+        }
+    }
+
+    [Fact]
+    public void LogKeepsThePreviousRunsFileAndStartsAnew()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("StackSiege.log");
+        File.WriteAllText(path + ".1", "two runs ago\n");
+        var stderr = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            Log.OpenFile(path);
+            Log.Info("first run");
+            Log.CloseFile();
+            Log.OpenFile(path);
+            Log.Info("second run");
+            Log.CloseFile();
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+        Assert.Equal(new[] { "[info] first run" }, File.ReadAllLines(path + ".1"));
+        Assert.Equal(new[] { "[info] second run" }, File.ReadAllLines(path));
+    }
+
     [Fact]
     public void LogHookMayBeCalledFromAnyThreadAndAFailingSubscriberIsContained()
     {

@@ -87,7 +87,6 @@ public class SaveStorageTests
     [Theory]
     [InlineData("{\"data\":null}")]
     [InlineData("{}")]
-    [InlineData("{\"other\":[1]}")]
     public void FileWithoutEntriesIsAnEmptyStore(string text)
     {
         new HeadlessHost();
@@ -108,6 +107,8 @@ public class SaveStorageTests
     [InlineData("null")]
     [InlineData("[1,2]")]
     [InlineData("\u0000\u0001\u00ff\u00fe binary")]
+    // not one member it knows: another file's text or every name mistyped, not an empty store
+    [InlineData("{\"other\":[1]}")]
     public void UnreadableFileIsLoggedKeptAsideAndReplacedByAnEmptyStore(string text)
     {
         new HeadlessHost();
@@ -165,7 +166,7 @@ public class SaveStorageTests
     }
 
     [Fact]
-    public void FailedWriteIsLoggedAndTheStoreKeepsItsEntries()
+    public void FailedWritesAreReportedOnceAndTheStoreKeepsItsEntries()
     {
         new HeadlessHost();
         using var folder = new TempDataFolder();
@@ -176,8 +177,11 @@ public class SaveStorageTests
         var store = new ValueDatabase<int>("Integers");
         store.Set("A", 3);
         Assert.Equal(3, store.Get("A", 0));
-        Assert.Equal(2, log.Errors.Count);
-        Assert.All(log.Errors, e => Assert.StartsWith("SaveToDisk errored out: Integers.zelko", e));
+        // two failed writes, one report that says what happens instead
+        var warning = Assert.Single(log.Messages(LogSeverity.Warning));
+        Assert.Contains("Integers.zelko could not be written", warning);
+        Assert.Contains("kept in memory", warning);
+        Assert.Empty(log.Errors);
         Paths.SetDataPath(folder.Path);
     }
 

@@ -10,6 +10,7 @@ public static class Log
 {
     static readonly object gate = new();
     static StreamWriter? file;
+    static string fileName = "the log";
 
     /// <summary>Raised for every message, on the thread that logged it.</summary>
     public static event Action<string, LogSeverity>? MessageLogged;
@@ -24,12 +25,19 @@ public static class Log
     public static void Write(string message, LogSeverity severity)
     {
         string line = $"[{Label(severity)}] {message}";
+        Exception? fileFailure = null;
         lock (gate)
         {
             if (severity >= ConsoleThreshold) Console.Error.WriteLine(line);
             try { file?.WriteLine(line); }
-            catch (IOException) { file = null; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // the log goes on on stderr; the report below is written there too, never into the failing file
+                fileFailure = e;
+                DropFile();
+            }
         }
+        if (fileFailure is not null) StorageProblems.WriteFailed(fileName, fileFailure);
         try { MessageLogged?.Invoke(message, severity); }
         catch (Exception e)
         {
@@ -45,32 +53,45 @@ public static class Log
         _ => "info",
     };
 
-    /// <summary>Starts (or moves) the log file; a folder that cannot be written leaves the log on stderr only.</summary>
+    /// <summary>
+    /// Starts (or moves) the log file. A log already there is kept as "name.1" (the previous run's, replacing an older
+    /// one) and the new log starts empty; a folder that cannot be written leaves the log on stderr only.
+    /// </summary>
     public static void OpenFile(string path)
     {
+        Exception? failure = null;
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            DropFile();
+            fileName = Path.GetFileName(path);
+            var files = FileSystem.Current;
             try
             {
                 string? folder = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                file = new StreamWriter(path, append: false) { AutoFlush = true };
+                if (!string.IsNullOrEmpty(folder)) files.CreateDirectory(folder);
+                AtomicFile.KeepPrevious(path);
+                // a link planted under the name is removed, never written through
+                files.Delete(path);
+                file = new StreamWriter(files.CreateNew(path), new System.Text.UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[warning] log file not written: {e.Message}");
+                failure = e;
             }
         }
+        if (failure is not null) StorageProblems.WriteFailed(fileName, failure);
     }
 
     public static void CloseFile()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+        lock (gate) DropFile();
+    }
+
+    // a writer whose disk is full may fail once more while it lets go of its buffer
+    static void DropFile()
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        file = null;
     }
 }

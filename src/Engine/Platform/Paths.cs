@@ -1,13 +1,27 @@
 namespace StackSiege.Engine.Platform;
 
-/// <summary>The persistent data folder: --data-dir, else $XDG_DATA_HOME/StackSiege, else ~/.local/share/StackSiege.</summary>
+/// <summary>
+/// The persistent data folder. --data-dir when given; otherwise the first of these that can be created and written:
+/// <list type="number">
+/// <item>$XDG_DATA_HOME/StackSiege, when XDG_DATA_HOME is an absolute path;</item>
+/// <item>$HOME/.local/share/StackSiege, when HOME is an absolute path to a folder that exists;</item>
+/// <item>the home folder of the user's account (in the system's user database)/.local/share/StackSiege, when it exists;</item>
+/// <item>the system's temporary folder/StackSiege-USER, which may be emptied at the next restart.</item>
+/// </list>
+/// The folder is never relative to the working directory. Using any but the first candidate is said with a warning.
+/// </summary>
 public static class Paths
 {
     public const string FOLDER_NAME = "StackSiege";
+    const string PASSWD = "/etc/passwd";
 
     static string? overridePath;
+    static string? chosenPath;
 
-    public static string PersistentDataPath => overridePath ?? DefaultDataPath();
+    public static string PersistentDataPath => overridePath ?? chosenPath ?? Candidates()[0];
+
+    /// <summary>Counts the times the data folder was set; stores made for an older one are made afresh (a test's "next run").</summary>
+    public static int Generation { get; private set; }
 
     /// <summary>False once <see cref="EnsureDataFolder"/> found the folder unwritable: stores then keep their data in memory.</summary>
     public static bool IsWritable { get; private set; } = true;
@@ -16,34 +30,99 @@ public static class Paths
     public static void SetDataPath(string? path)
     {
         overridePath = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+        chosenPath = null;
         IsWritable = true;
+        Generation++;
+        StorageProblems.Reset();
     }
 
-    static string DefaultDataPath()
+    /// <summary>The default folders in the order they are tried; the last one always exists as a path.</summary>
+    public static List<string> Candidates()
     {
-        // a relative XDG_DATA_HOME is invalid by the base-directory rules and is ignored
+        var found = new List<string>(4);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, FOLDER_NAME);
+        // a relative XDG_DATA_HOME is invalid by the base-directory rules and is ignored
+        if (IsAbsolute(xdg)) found.Add(Path.Combine(xdg!, FOLDER_NAME));
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        // a home that does not exist is not made up: the account's own home or the temporary folder serves
+        if (IsExistingFolder(home)) AddOnce(found, Path.Combine(home!, ".local", "share", FOLDER_NAME));
+        string? accountHome = AccountHome();
+        if (IsExistingFolder(accountHome)) AddOnce(found, Path.Combine(accountHome!, ".local", "share", FOLDER_NAME));
+        AddOnce(found, Path.Combine(Path.GetFullPath(Path.GetTempPath()), FOLDER_NAME + "-" + Environment.UserName));
+        return found;
     }
 
-    /// <summary>Creates the data folder and checks it can be written; false (with one warning) when it cannot.</summary>
-    public static bool EnsureDataFolder()
+    static bool IsAbsolute(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path);
+
+    static bool IsExistingFolder(string? path) => IsAbsolute(path) && FileSystem.Current.DirectoryExists(path!);
+
+    static void AddOnce(List<string> found, string path)
+    {
+        if (!found.Contains(path)) found.Add(path);
+    }
+
+    // the sixth field of the account's line in the user database, found by the account's name
+    static string? AccountHome()
     {
         try
         {
-            Directory.CreateDirectory(PersistentDataPath);
-            string probe = Path.Combine(PersistentDataPath, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
-            IsWritable = true;
+            if (!File.Exists(PASSWD)) return null;
+            string user = Environment.UserName;
+            foreach (string line in File.ReadLines(PASSWD))
+            {
+                string[] fields = line.Split(':');
+                if (fields.Length >= 7 && fields[0] == user) return fields[5];
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    /// <summary>
+    /// Picks the data folder (see the class summary), creates it and checks it can be written; false (with one warning)
+    /// when no folder can. Hosts call it once at start-up, before anything is read or written.
+    /// </summary>
+    public static bool EnsureDataFolder()
+    {
+        if (overridePath is not null) return IsWritable = Probe(overridePath, report: true, out _);
+        var candidates = Candidates();
+        var refused = new List<string>();
+        foreach (string candidate in candidates)
+        {
+            if (!Probe(candidate, report: false, out string? problem))
+            {
+                refused.Add($"{candidate} ({problem})");
+                continue;
+            }
+            chosenPath = candidate;
+            if (refused.Count > 0) Log.Warning($"saves go to {candidate}: " + string.Join("; ", refused) + " could not be used");
+            return IsWritable = true;
+        }
+        chosenPath = candidates[0];
+        Log.Warning($"no data folder can be written ({string.Join("; ", refused)}); progress is kept in memory only");
+        return IsWritable = false;
+    }
+
+    static bool Probe(string folder, bool report, out string? problem)
+    {
+        var files = FileSystem.Current;
+        string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            files.CreateDirectory(folder);
+            files.Delete(probe);
+            using (var stream = files.CreateNew(probe)) files.Write(stream, "ok"u8);
+            files.Delete(probe);
+            problem = null;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            IsWritable = false;
-            Log.Warning($"data folder {PersistentDataPath} is not writable ({e.Message}); progress is kept in memory only");
+            problem = e.Message;
+            try { files.Delete(probe); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            if (report) StorageProblems.WriteFailed("a test file", e);
+            return false;
         }
-        return IsWritable;
     }
 }

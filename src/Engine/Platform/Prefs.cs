@@ -18,7 +18,8 @@ public static class Prefs
 
     static readonly Dictionary<string, Entry> values = new();
     static string? loadedFrom;
-    static bool writeFailed;
+    // the file exists but could not be read: it may be intact, so it is not overwritten this run
+    static bool readFailed;
 
     static string FilePath => Path.Combine(Paths.PersistentDataPath, FILE_NAME);
 
@@ -27,18 +28,24 @@ public static class Prefs
     {
         values.Clear();
         loadedFrom = FilePath;
-        writeFailed = false;
+        readFailed = false;
         string text;
+        var files = FileSystem.Current;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            text = File.ReadAllText(FilePath);
+            if (!files.FileExists(FilePath) && !files.DirectoryExists(FilePath)) return;
+            text = files.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // a link that leads nowhere is no file: the first save puts a regular file in its place
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // unreadable but maybe intact: leave it where it is and do not overwrite it this run
-            Log.Error($"Prefs: {FILE_NAME} could not be read ({e.Message}); preferences are kept in memory only");
-            writeFailed = true;
+            Log.Error($"Prefs: {FILE_NAME} could not be read ({e.Message}); it is left as it is and preferences are kept in memory only");
+            readFailed = true;
             return;
         }
         try
@@ -139,20 +146,22 @@ public static class Prefs
         Save();
     }
 
-    /// <summary>Writes the store. An unwritable folder warns once (at start-up or on the first failed write) and the store lives on in memory.</summary>
+    /// <summary>
+    /// Writes the store. A failed write is reported once per kind of failure (with the other files of the folder) and
+    /// tried again at the next change; the store lives on in memory meanwhile.
+    /// </summary>
     public static void Save()
     {
         EnsureLoaded();
-        if (writeFailed || !Paths.IsWritable) return;
+        if (readFailed) return;
         try
         {
-            Directory.CreateDirectory(Paths.PersistentDataPath);
+            FileSystem.Current.CreateDirectory(Paths.PersistentDataPath);
             AtomicFile.WriteAllText(FilePath, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            writeFailed = true;
-            Log.Warning($"Prefs: {FILE_NAME} could not be written ({e.Message}); preferences are kept in memory only");
+            StorageProblems.WriteFailed(FILE_NAME, e);
         }
     }
 

@@ -12,11 +12,14 @@ namespace StackSiege.Game.Analytics;
 /// <summary>
 /// A local stand-in for the publisher's analytics SDK, which lives outside the game: it reports its own
 /// start-up as finished once, after <see cref="initDelay"/> seconds of real time, and appends every report as
-/// one JSON line to "analytics.jsonl" in the data folder. It never touches the network.
+/// one JSON line to "analytics.jsonl" in the data folder, keeping at most two files of <see cref="MAX_FILE_BYTES"/>.
+/// It never touches the network.
 /// </summary>
 public class AnalyticsSdk : MonoSingleton<AnalyticsSdk>
 {
     public const string FILE_NAME = "analytics.jsonl";
+    /// <summary>Size at which the file is moved aside as "analytics.jsonl.1" (replacing the older one) and begun anew.</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
 
     /// <summary>Real seconds the SDK's start-up takes (consent and the like, on a device).</summary>
     public float initDelay = 0.5f;
@@ -102,15 +105,21 @@ public class AnalyticsSdk : MonoSingleton<AnalyticsSdk>
             writeMembers(writer);
             writer.WriteEndObject();
         }
-        string line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        buffer.WriteByte((byte)'\n');
+        var files = FileSystem.Current;
+        string path = Path.Combine(Paths.PersistentDataPath, FILE_NAME);
         try
         {
-            Directory.CreateDirectory(Paths.PersistentDataPath);
-            File.AppendAllText(Path.Combine(Paths.PersistentDataPath, FILE_NAME), line);
+            files.CreateDirectory(Paths.PersistentDataPath);
+            // the file would grow without end: at the limit it becomes "analytics.jsonl.1" and a new one starts
+            if (files.FileExists(path) && files.FileLength(path) + buffer.Length > MAX_FILE_BYTES) AtomicFile.KeepPrevious(path);
+            using var stream = files.OpenAppend(path);
+            // one write per line, so a line is never split between two writers
+            files.Write(stream, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error(FILE_NAME + " could not be written: " + e.Message);
+            StorageProblems.WriteFailed(FILE_NAME, e);
         }
     }
 }

@@ -13,6 +13,7 @@ using StackSiege.Game.Audio;
 using StackSiege.Game.Cameras;
 using StackSiege.Game.Events;
 using StackSiege.Game.Saving;
+using StackSiege.Game.Util;
 
 namespace StackSiege.Game.Economy;
 
@@ -88,18 +89,20 @@ public class ResourceController : Component
         resourceCount = count;
         UpdateText();
         needsSave = true;
+        // a payout or a purchase saves the count together with the rest of its change, not on a later frame
+        if (SaveTransaction.IsOpen) Save.resources.Set(saveName, resourceCount);
         ResourceChangedEvent.Raise(this);
     }
 
     public void ModifyResource(int amount)
     {
-        if (amount != 0) SetResource(resourceCount + amount);
+        if (amount != 0) SetResource(Saturating.Add(resourceCount, amount, saveName));
     }
 
     /// <summary>Adds and flashes the count: green for a gain, red otherwise (0 included).</summary>
     public void AddResource(int amount)
     {
-        if (amount != 0) SetResource(resourceCount + amount);
+        if (amount != 0) SetResource(Saturating.Add(resourceCount, amount, saveName));
         AnimateIconAndText(amount > 0 ? green : red);
     }
 
@@ -107,7 +110,7 @@ public class ResourceController : Component
     public bool TrySpendResource(int amount)
     {
         if (resourceCount < amount) return false;
-        if (amount != 0) SetResource(resourceCount - amount);
+        if (amount != 0) SetResource(Saturating.Subtract(resourceCount, amount, saveName));
         AnimateIconAndText(red);
         return true;
     }
@@ -232,7 +235,7 @@ public class ResourceController : Component
         var home = resourceIcon.LocalPosition;
         clone.TweenLocalMove(home, 0.5f).SetDelay(0.25f).SetEase(Ease.InOutCubic).OnComplete(() =>
         {
-            if (amount != 0) SetResource(resourceCount + amount);
+            if (amount != 0) SetResource(Saturating.Add(resourceCount, amount, saveName));
             AnimateIconAndText(green);
             GlobalAudioManager.Play(collectSfx);
             callback?.Invoke();

@@ -3,6 +3,7 @@ using StackSiege.Engine.Scenes;
 using StackSiege.Game.Events;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
+using StackSiege.Game.Util;
 
 namespace StackSiege.Game.Economy;
 
@@ -65,7 +66,7 @@ public class ResourceGainManager : MonoSingleton<ResourceGainManager>
         if (data.TryGetResourceIndex(type, out int index))
         {
             var entry = data.resources[index];
-            entry.amount += amount;
+            entry.amount = Saturating.Add(entry.amount, amount, "pending " + type);
             data.resources[index] = entry;
         }
         else
@@ -80,6 +81,12 @@ public class ResourceGainManager : MonoSingleton<ResourceGainManager>
         yield return null;
         var wallet = ResourceManager.instance;
         if (data.resources.Count == 0 || wallet is null || SceneManager.GetActiveScene().BuildIndex != GameScenes.MAIN_MENU) yield break;
+        // the wallet's new counts and the emptied list are saved as one step: a kill can neither lose nor repeat the payout
+        SaveTransaction.Run(() => PayOut(wallet));
+    }
+
+    void PayOut(ResourceManager wallet)
+    {
         for (int i = 0; i < data.resources.Count; i++)
         {
             var entry = data.resources[i];

@@ -57,25 +57,17 @@ public class LeaderboardPopup : BasePopup<LeaderboardPopup>
     public LeaderboardPopup() =>
         byPoints = (a, b) => a.entry.points != b.entry.points ? b.entry.points.CompareTo(a.entry.points) : a.ranking.CompareTo(b.ranking);
 
-    /// <summary>Parks the points of a won level until the leaderboard is next opened; a sum past the largest count is clamped.</summary>
+    /// <summary>Parks the points of a won level until the leaderboard is next opened; a sum past the largest count is held there.</summary>
     public static void AddPoints(int points)
     {
         if (points <= 0) return;
-        Save.database.Set(TO_ADD_KEY, ClampedSum(Save.database.Get(TO_ADD_KEY, 0), points));
+        Save.database.Set(TO_ADD_KEY, Saturating.Add(Save.database.Get(TO_ADD_KEY, 0), points, "the pending leaderboard points"));
     }
 
     public static bool HasPointsToAdd() => Save.database.Get(TO_ADD_KEY, 0) > 0;
 
     /// <summary>A test aid: parks 1500 points.</summary>
     public static void AddPointsForTest() => AddPoints(1500);
-
-    static int ClampedSum(int a, int b)
-    {
-        long sum = (long)a + b;
-        if (sum <= int.MaxValue) return (int)sum;
-        Log.Warning($"leaderboard: {a} + {b} points pass the largest count; kept at {int.MaxValue}");
-        return int.MaxValue;
-    }
 
     protected override void Awake()
     {
@@ -220,7 +212,7 @@ public class LeaderboardPopup : BasePopup<LeaderboardPopup>
 
         int toAdd = Save.database.Get(TO_ADD_KEY, 0);
         if (toAdd <= 0 || playerEntryView is null) return;
-        int newPoints = ClampedSum(playerEntryView.entry.points, toAdd);
+        int newPoints = Saturating.Add(playerEntryView.entry.points, toAdd, "the leaderboard points");
         int index = views.IndexOf(playerEntryView);
         if (index == 0 || views[index - 1].entry.points >= newPoints)
         {
@@ -264,11 +256,12 @@ public class LeaderboardPopup : BasePopup<LeaderboardPopup>
         Store(newPoints);
     }
 
-    static void Store(int newPoints)
+    // both keys in one step: a kill between them would lose the points or add them twice
+    static void Store(int newPoints) => SaveTransaction.Run(() =>
     {
         Save.database.Set(TO_ADD_KEY, 0);
         Save.database.Set(POINTS_KEY, newPoints);
-    }
+    });
 
     /// <summary>Closes the leaderboard, except while the climb plays.</summary>
     public override void Hide()

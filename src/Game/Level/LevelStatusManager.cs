@@ -2,6 +2,7 @@ using StackSiege.Engine.Platform;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Events;
 using StackSiege.Game.Saving;
+using StackSiege.Game.Util;
 
 namespace StackSiege.Game.Level;
 
@@ -121,7 +122,7 @@ public class LevelStatusManager : MonoSingleton<LevelStatusManager>
     /// <summary>A level was won: one more, saved at once.</summary>
     public void UpdateCurrentLevel()
     {
-        data.currentLevel += 1;
+        data.currentLevel = Saturating.Add(data.currentLevel, 1, "the level counter");
         SaveUtility.SaveToDisk(SAVE_NAME, data);
     }
 }

@@ -6,6 +6,7 @@ using StackSiege.Engine.UI;
 using StackSiege.Game.Battle;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Level;
+using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
 
@@ -44,6 +45,12 @@ public class FailPopup : BasePopup<FailPopup>
             Log.Warning("FailPopup: a level-end popup is already up; not shown again");
             return;
         }
+        // the first-loss flag and the rewards it doubled are saved as one step
+        SaveTransaction.Run(ShowAndBank);
+    }
+
+    void ShowAndBank()
+    {
         ResourceManager.instance?.SetResourceVisibility(ResourceType.Gold, false);
 
         var levels = LevelStatusManager.instance;

@@ -9,6 +9,7 @@ using StackSiege.Game.Audio;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Level;
+using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
 using StackSiege.Game.Troops;
@@ -62,6 +63,12 @@ public class WinPopup : BasePopup<WinPopup>
             Log.Warning("WinPopup: a level-end popup is already up; not shown again");
             return;
         }
+        // the points, the rewards and the advanced level are saved as one step: a kill can neither lose the win nor pay it twice
+        SaveTransaction.Run(ShowAndBank);
+    }
+
+    void ShowAndBank()
+    {
         confettiEffect?.Play();
         var turns = TurnManager.instance;
         int turnsUsed = turns?.GetTurnCount() ?? 0;

@@ -3,22 +3,22 @@ using StackSiege.Engine.Platform;
 namespace StackSiege.Game.Saving;
 
 /// <summary>
-/// A value made once per persistent data folder. Static stores live for the whole run; when the folder changes
-/// (only tests switch it) the store is made afresh from the new folder instead of writing its old entries there.
+/// A value made once per persistent data folder. Static stores live for the whole run; when the folder is set
+/// again (only tests switch it, or set it anew to play a second run) the store is made afresh from that folder
+/// instead of writing its old entries there.
 /// </summary>
 public sealed class PerDataFolder<T>(Func<T> create) where T : class
 {
     T? value;
-    string? folder;
+    int generation = -1;
 
     public T Value
     {
         get
         {
-            string current = Paths.PersistentDataPath;
-            if (value is null || folder != current)
+            if (value is null || generation != Paths.Generation)
             {
-                folder = current;
+                generation = Paths.Generation;
                 value = create();
             }
             return value;

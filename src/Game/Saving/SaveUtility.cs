@@ -5,8 +5,9 @@ namespace StackSiege.Game.Saving;
 
 /// <summary>
 /// Reads and writes save records as JSON files named after their save name with ".zelko", directly in the
-/// persistent data folder. Writes replace the file atomically; an unreadable file is kept aside before
-/// anything new is written in its place.
+/// persistent data folder. Writes replace the file atomically and go through <see cref="SaveTransaction"/>, which
+/// writes a change of several files as one step; a file that cannot be parsed is kept aside before anything new is
+/// written in its place, and one that cannot be read is left alone.
 /// </summary>
 public static class SaveUtility
 {
@@ -28,40 +29,78 @@ public static class SaveUtility
 
     public static string BuildPath(string saveName) => Path.Combine(Paths.PersistentDataPath, saveName + SAVE_FILE_EXTENSION);
 
-    /// <summary>Writes the record; errors are logged and the old file stays as it was.</summary>
+    /// <summary>
+    /// Writes the record atomically, or gathers it while a <see cref="SaveTransaction"/> runs. A failed write is reported
+    /// once per kind of failure and the old file stays as it was; the next save of the record tries again.
+    /// </summary>
     public static void SaveToDisk<T>(string saveName, T data) where T : SaveData
     {
+        string text;
         try
         {
             // the text is made before the file is touched, so a record that cannot be written leaves the old file
-            string text = JsonSerializer.Serialize(data, SaveJson.Options);
-            Directory.CreateDirectory(Paths.PersistentDataPath);
-            AtomicFile.WriteAllText(BuildPath(saveName), text);
+            text = JsonSerializer.Serialize(data, SaveJson.Options);
         }
         catch (Exception e)
         {
             Log.Error("SaveToDisk errored out: " + saveName + SAVE_FILE_EXTENSION + ": " + e.Message);
+            return;
         }
+        SaveTransaction.Save(saveName, text);
     }
 
-    /// <summary>The record in the file, or null when there is none or it cannot be read (then it is kept aside).</summary>
+    /// <summary>
+    /// The record in the file, or null when there is none or it cannot be used. A file that exists but cannot be read
+    /// (permissions, a folder in its place, a failing disk) is left where it is and not overwritten this run; a file
+    /// whose text is no such record is kept aside as ".corrupt". Either is reported once, at error severity.
+    /// </summary>
     public static T? LoadFromDisk<T>(string saveName) where T : SaveData
     {
+        SaveTransaction.EnsureRecovered();
+        var files = FileSystem.Current;
         string path = BuildPath(saveName);
-        if (!File.Exists(path)) return null;
+        string file = saveName + SAVE_FILE_EXTENSION;
+        string text;
+        // progress the disk did not take is kept in memory for the rest of the run
+        if (SaveTransaction.TryGetUnsaved(saveName, out text)) return ParseOrNull<T>(file, text);
         try
         {
+            if (files.DirectoryExists(path)) throw new IOException("a folder stands in its place");
+            if (!files.FileExists(path)) return null;
             // reading as text skips a byte-order mark
-            string text = File.ReadAllText(path);
-            return JsonSerializer.Deserialize<T>(text, SaveJson.Options)
-                ?? throw new JsonException("the file holds no record");
+            text = files.ReadAllText(path);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            Log.Error("LoadFromDisk errored out: " + saveName + SAVE_FILE_EXTENSION + ": " + e.Message);
+            // a link that leads nowhere is no file: the first save puts a regular file in its place
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveTransaction.MarkUnread(saveName);
+            Log.Error("LoadFromDisk errored out: " + file + " could not be read (" + e.Message
+                + "); it is left as it is and not overwritten this run, and what it holds starts afresh in memory");
+            return null;
+        }
+        var record = ParseOrNull<T>(file, text);
+        if (record is null)
+        {
             // whoever asked will write a fresh file; the unreadable one is kept for a later look
             string? aside = AtomicFile.KeepAside(path);
-            if (aside is not null) Log.Warning(saveName + SAVE_FILE_EXTENSION + " was kept aside as " + Path.GetFileName(aside));
+            if (aside is not null) Log.Warning(file + " was kept aside as " + Path.GetFileName(aside));
+        }
+        return record;
+    }
+
+    static T? ParseOrNull<T>(string file, string text) where T : SaveData
+    {
+        try
+        {
+            return SaveJson.Parse<T>(text);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("LoadFromDisk errored out: " + file + ": " + e.Message);
             return null;
         }
     }
@@ -74,10 +113,12 @@ public static class SaveUtility
 
     public static void EraseData(string saveName)
     {
+        SaveTransaction.EnsureRecovered();
+        SaveTransaction.Forget(saveName);
         try
         {
             string path = BuildPath(saveName);
-            if (File.Exists(path)) File.Delete(path);
+            if (FileSystem.Current.FileExists(path)) FileSystem.Current.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,12 +129,15 @@ public static class SaveUtility
     /// <summary>Deletes every save file directly in the data folder; other files and sub-folders stay.</summary>
     public static void EraseAllData()
     {
+        SaveTransaction.EnsureRecovered();
+        SaveTransaction.ForgetAll();
+        var files = FileSystem.Current;
         string folder = Paths.PersistentDataPath;
-        if (!Directory.Exists(folder)) return;
+        if (!files.DirectoryExists(folder)) return;
         try
         {
-            foreach (string path in Directory.GetFiles(folder, "*" + SAVE_FILE_EXTENSION, SearchOption.TopDirectoryOnly))
-                if (path.EndsWith(SAVE_FILE_EXTENSION, StringComparison.Ordinal)) File.Delete(path);
+            foreach (string path in files.GetFiles(folder, "*" + SAVE_FILE_EXTENSION))
+                if (path.EndsWith(SAVE_FILE_EXTENSION, StringComparison.Ordinal)) files.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -18,7 +18,8 @@ public sealed class ValueDatabase<T>
     public sealed class DataPair : SaveData
     {
         public T value = default!;
-        public string key = "";
+        // null until read, so an entry the file gives no key is told from one whose key is ""
+        public string? key;
     }
 
     public bool autoSave = true;

@@ -1,0 +1,242 @@
+using System.Text.Json;
+using StackSiege.Engine.Platform;
+
+namespace StackSiege.Game.Saving;
+
+/// <summary>
+/// Exactly-once saving of a change that spans several save files: a payout moves pending income into the wallet,
+/// a win banks its rewards and points and advances the level, a purchase spends gold and grants what it bought.
+/// Inside <see cref="Run"/> every save (<see cref="SaveUtility.SaveToDisk{T}"/>, and so every
+/// <see cref="ValueDatabase{T}.Set"/>, and the wallet, which then writes at once) is gathered instead of written.
+/// When the outermost <see cref="Run"/> ends, the gathered files are written as one step:
+/// <list type="number">
+/// <item>the final text of every file goes into the journal "SaveJournal.zelko", written atomically; its rename is the
+/// instant the change happens;</item>
+/// <item>each file is written atomically with its text;</item>
+/// <item>the journal is deleted.</item>
+/// </list>
+/// A kill before the journal's rename leaves every file as it was; a kill after it leaves a journal that the next run
+/// replays (step 2 again, which gives the same texts however often it runs) before any save is read. So the change is
+/// on disk entirely or not at all: never half of it, never twice. A change of one file needs no journal (its own
+/// rename is the step).
+/// A group of files that could not be written whole stays pending in memory: any later save of one of its files, or
+/// any later group, joins it and the whole is tried again. A group that includes a file left unread this run (see
+/// <see cref="SaveUtility.LoadFromDisk{T}"/>) stays in memory with it, so the unread file's part of a change is never
+/// lost while the rest is written.
+/// </summary>
+public static class SaveTransaction
+{
+    public const string JOURNAL_NAME = "SaveJournal";
+
+    /// <summary>The journal's record: each file's save name and its whole new text.</summary>
+    public sealed class Journal : SaveData
+    {
+        public List<JournalEntry> files = new();
+    }
+
+    public sealed class JournalEntry : SaveData
+    {
+        public string name = "";
+        public string text = "";
+    }
+
+    /// <summary>What is known about one data folder in this run.</summary>
+    sealed class FolderState
+    {
+        // saves of a group that is not on disk yet, by save name
+        public OrderedDictionary<string, string> pending = new();
+        // files that exist but could not be read: they may be intact and are not overwritten this run
+        public readonly HashSet<string> unread = new();
+        // a journal that could not be read may hold any file's last change: nothing is written this run
+        public bool journalUnread;
+        // the newest text of every file whose last save did not reach the disk: later reads this run see it
+        public readonly Dictionary<string, string> unsaved = new();
+    }
+
+    static readonly PerDataFolder<FolderState> state = new(Recover);
+    static int depth;
+    static OrderedDictionary<string, string>? gathered;
+
+    /// <summary>True while a <see cref="Run"/> gathers saves; the wallet then writes its count at once.</summary>
+    public static bool IsOpen => depth > 0;
+
+    /// <summary>
+    /// Runs <paramref name="change"/>, gathering every save it makes, and writes them as one step (see the class summary).
+    /// A Run inside another joins the outer one.
+    /// </summary>
+    public static void Run(Action change)
+    {
+        if (depth++ == 0) gathered = new OrderedDictionary<string, string>();
+        try
+        {
+            change();
+        }
+        finally
+        {
+            if (--depth == 0)
+            {
+                var group = gathered!;
+                gathered = null;
+                // memory already holds the change, so even a change cut short by an error is saved as far as it went
+                if (group.Count > 0) Write(group);
+            }
+        }
+    }
+
+    /// <summary>Makes sure a journal left by an earlier run has been replayed; every read of a save calls this first.</summary>
+    internal static void EnsureRecovered() => _ = state.Value;
+
+    /// <summary>The file exists but could not be read: keep it as it is for the rest of the run.</summary>
+    internal static void MarkUnread(string saveName) => state.Value.unread.Add(saveName);
+
+    internal static void Forget(string saveName)
+    {
+        state.Value.pending.Remove(saveName);
+        state.Value.unsaved.Remove(saveName);
+    }
+
+    internal static void ForgetAll()
+    {
+        state.Value.pending.Clear();
+        state.Value.unsaved.Clear();
+    }
+
+    /// <summary>Writes one file's new text, or gathers it while a <see cref="Run"/> is open.</summary>
+    internal static void Save(string saveName, string text)
+    {
+        if (gathered is not null)
+        {
+            gathered[saveName] = text;
+            return;
+        }
+        Write(new OrderedDictionary<string, string> { [saveName] = text });
+    }
+
+    static void Write(OrderedDictionary<string, string> group)
+    {
+        var folder = state.Value;
+        if (folder.pending.Count > 0 && (group.Count > 1 || folder.pending.ContainsKey(group.GetAt(0).Key)))
+        {
+            // later texts replace earlier ones of the same file; the union is written as one group
+            foreach (var (name, text) in group) folder.pending[name] = text;
+            group = folder.pending;
+        }
+        if (folder.journalUnread || Touches(group, folder.unread))
+        {
+            KeepInMemory(folder, group);
+            return;
+        }
+        try
+        {
+            if (group.Count == 1) WriteFile(group.GetAt(0).Key, group.GetAt(0).Value);
+            else WriteGroup(group);
+            if (ReferenceEquals(group, folder.pending)) folder.pending = new OrderedDictionary<string, string>();
+            foreach (var (name, _) in group) folder.unsaved.Remove(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StorageProblems.WriteFailed(group.Count == 1 ? group.GetAt(0).Key + SaveUtility.SAVE_FILE_EXTENSION : JournalFile, e);
+            KeepInMemory(folder, group);
+        }
+    }
+
+    static void KeepInMemory(FolderState folder, OrderedDictionary<string, string> group)
+    {
+        if (group.Count > 1) folder.pending = group;
+        foreach (var (name, text) in group) folder.unsaved[name] = text;
+    }
+
+    /// <summary>The newest text of a file whose saves have not reached the disk this run, so a store made later reads it, not the old file.</summary>
+    internal static bool TryGetUnsaved(string saveName, out string text) => state.Value.unsaved.TryGetValue(saveName, out text!);
+
+    static bool Touches(OrderedDictionary<string, string> group, HashSet<string> names)
+    {
+        foreach (var (name, _) in group)
+            if (names.Contains(name)) return true;
+        return false;
+    }
+
+    static string JournalFile => JOURNAL_NAME + SaveUtility.SAVE_FILE_EXTENSION;
+
+    static void WriteGroup(OrderedDictionary<string, string> group)
+    {
+        var journal = new Journal();
+        foreach (var (name, text) in group) journal.files.Add(new JournalEntry { name = name, text = text });
+        var files = FileSystem.Current;
+        files.CreateDirectory(Paths.PersistentDataPath);
+        AtomicFile.WriteAllText(SaveUtility.BuildPath(JOURNAL_NAME), JsonSerializer.Serialize(journal, SaveJson.Options));
+        Apply(journal);
+        files.Delete(SaveUtility.BuildPath(JOURNAL_NAME));
+        // a journal that came back after a power cut would replay over later saves
+        files.FlushFolder(Paths.PersistentDataPath);
+    }
+
+    static void Apply(Journal journal)
+    {
+        foreach (var entry in journal.files) WriteFile(entry.name, entry.text);
+    }
+
+    static void WriteFile(string saveName, string text)
+    {
+        FileSystem.Current.CreateDirectory(Paths.PersistentDataPath);
+        AtomicFile.WriteAllText(SaveUtility.BuildPath(saveName), text);
+    }
+
+    /// <summary>Replays a journal an earlier run left behind, before anything of the folder is read.</summary>
+    static FolderState Recover()
+    {
+        var folder = new FolderState();
+        var files = FileSystem.Current;
+        string path = SaveUtility.BuildPath(JOURNAL_NAME);
+        if (!files.FileExists(path)) return folder;
+        string text;
+        try
+        {
+            text = files.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            folder.journalUnread = true;
+            Log.Error($"LoadFromDisk errored out: {JournalFile} could not be read ({e.Message}); it holds a change an earlier run "
+                + "began to save, so no save is written this run and progress is kept in memory only");
+            return folder;
+        }
+        Journal journal;
+        try
+        {
+            journal = SaveJson.Parse<Journal>(text);
+            journal.files ??= new List<JournalEntry>();
+            foreach (var entry in journal.files)
+                if (!IsPlainSaveName(entry?.name)) throw new JsonException($"\"{entry?.name}\" is not a save name");
+        }
+        catch (JsonException e)
+        {
+            // written whole or not at all, so a broken journal was never one of ours
+            Log.Error($"LoadFromDisk errored out: {JournalFile}: {e.Message}");
+            string? aside = AtomicFile.KeepAside(path);
+            if (aside is not null) Log.Warning($"{JournalFile} was kept aside as {Path.GetFileName(aside)}");
+            return folder;
+        }
+        try
+        {
+            Apply(journal);
+            files.Delete(path);
+            files.FlushFolder(Paths.PersistentDataPath);
+            Log.Info($"finished saving {journal.files.Count} files whose change an earlier run had begun to save");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StorageProblems.WriteFailed(JournalFile, e);
+            foreach (var entry in journal.files)
+            {
+                folder.pending[entry.name] = entry.text;
+                folder.unsaved[entry.name] = entry.text;
+            }
+        }
+        return folder;
+    }
+
+    // a journal names files of this folder only: no folders, no way out of it
+    static bool IsPlainSaveName(string? name) =>
+        !string.IsNullOrWhiteSpace(name) && name.IndexOfAny(['/', '\\', '\0']) < 0 && name != "." && name != "..";
+}
