@@ -105,4 +105,33 @@ public class DesktopHostWindowTests
             Assert.True(Vector2.Distance(target, counter.lastFinger) < 1.5f, $"finger at {counter.lastFinger}");
         }
     }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_drag_released_between_two_frames_ends_where_it_was_released()
+    {
+        Assert.True(DesktopHost.TryOpen("StackSiege release test", out var host, out var problem), problem);
+        using (host)
+        {
+            var counter = InstallCounterScene(host);
+            for (int i = 0; i < 5; i++) host.Step();
+            var window = Raylib.GetWindowPosition();
+            var start = new Vector2(120, 300);
+            var end = new Vector2(400, 700);
+            string X(Vector2 p) => ((int)(window.X + p.X)).ToString();
+            string Y(Vector2 p) => ((int)(window.Y + p.Y)).ToString();
+
+            Xdotool.Run("mousemove", X(start), Y(start), "mousedown", "1");
+            for (int i = 0; i < 3; i++) host.Step();
+            // the jump and the release reach the window together, before its next poll
+            Xdotool.Run("mousemove", X(end), Y(end), "mouseup", "1");
+            for (int i = 0; i < 4; i++) host.Step();
+
+            Assert.Equal(TouchPhase.Began, counter.fingerPhases[0]);
+            int ended = counter.fingerPhases.IndexOf(TouchPhase.Ended);
+            Assert.True(ended > 0, string.Join(", ", counter.fingerPhases));
+            // the finger is seen where it let go before it ends there
+            Assert.Equal(TouchPhase.Moved, counter.fingerPhases[ended - 1]);
+            Assert.True(Vector2.Distance(end, counter.lastFinger) < 1.5f, $"finger ended at {counter.lastFinger}");
+        }
+    }
 }

@@ -63,7 +63,7 @@ public class AssetDatabaseTests
 
         var tags = new List<AudioTag>();
         db.GetAll(tags);
-        string[] sounds = ["pickup", "place", "sorted", "sort_pop", "despawn", "attack_swordsman", "attack_archer", "attack_berserker",
+        string[] sounds = ["pickup", "place", "refuse", "sorted", "sort_pop", "despawn", "attack_swordsman", "attack_archer", "attack_berserker",
             "attack_tank", "attack_knight", "boss_melee", "projectile", "impact", "dissolve", "explosion", "win", "lose", "button", "coin",
             "unlock", "booster", "menu_music", "music"];
         Assert.Equal(sounds.Order(StringComparer.Ordinal), tags.Select(t => t.name));

@@ -15,6 +15,7 @@ public class SortingControllerTests
 
     static AudioTag Pickup => SortingTestScene.Sounds.pickup!;
     static AudioTag Place => SortingTestScene.Sounds.place!;
+    static AudioTag Refuse => SortingTestScene.Sounds.refuse!;
 
     /// <summary>A board of mixed kinds in one row of four lists of four, the last list made full.</summary>
     static SortingTestScene MixedBoardWithAFullList(out SortingList full)
@@ -73,16 +74,27 @@ public class SortingControllerTests
     }
 
     [Fact]
-    public void A_drop_on_a_full_list_or_back_on_the_source_is_refused_with_the_place_sound()
+    public void A_drop_on_a_full_list_is_refused_with_a_shake_and_a_soft_sound_and_one_back_on_the_source_just_goes_home()
     {
         using var scene = MixedBoardWithAFullList(out var full);
         var from = scene.List(0);
         var token = from.GetSortableFromTop()!;
         var slot = token.GetPlacedPos();
+        var figure = token.animator!.Transform;
+        var rest = figure.LocalPosition;
         scene.Drag(from, full);
         Assert.Same(token, from.GetSortableFromTop());
         Assert.Equal(4, full.GetSortables().Count);
         Assert.Equal(1, Plays(scene, Place));
+        Assert.Equal(1, Plays(scene, Refuse));
+        // the figure shakes sideways and comes to rest where it was
+        float widest = 0f;
+        for (int i = 0; i < 12; i++)
+        {
+            widest = MathF.Max(widest, MathF.Abs(figure.LocalPosition.X - rest.X));
+            scene.Host.Step();
+        }
+        Assert.True(widest > 0.1f, $"the figure moved {widest} sideways");
         scene.Host.RunSeconds(0.6f);
         Assert.True(Vector3.Distance(slot, token.Transform.Position) < 1e-3f);
 
@@ -94,11 +106,13 @@ public class SortingControllerTests
         Assert.Same(token, from.GetSortableFromTop());
         Assert.False(token.isSelected);
         Assert.Equal(2, Plays(scene, Place));
+        Assert.Equal(1, Plays(scene, Refuse));
+        Assert.True(Vector3.Distance(rest, figure.LocalPosition) < 1e-3f);
         scene.AssertTokensConserved();
     }
 
     [Fact]
-    public void Releasing_over_empty_space_or_outside_the_window_sends_the_token_back_silently()
+    public void Releasing_over_empty_space_or_outside_the_window_sends_the_token_back_with_the_refuse_sound()
     {
         using var scene = MixedBoardWithAFullList(out _);
         var from = scene.List(0);
@@ -117,6 +131,7 @@ public class SortingControllerTests
             Assert.True(Vector3.Distance(token.GetPlacedPos(), token.Transform.Position) < 1e-3f);
         }
         Assert.Equal(0, Plays(scene, Place));
+        Assert.Equal(2, Plays(scene, Refuse));
         Assert.Equal(2, Plays(scene, Pickup));
         scene.AssertTokensConserved();
     }
@@ -233,6 +248,113 @@ public class SortingControllerTests
         scene.Host.RunFrames(3);
         Assert.Equal(1, ends);
         scene.AssertTokensConserved();
+    }
+
+    public enum Outcome { Moved, PickedAtHome, Home }
+
+    /// <summary>Gestures as scripted fingers: <c>step</c> runs one frame; everything between two steps happens inside one frame.</summary>
+    static readonly Dictionary<string, (Action<SortingTestScene, SortingList, SortingList, SortingList> play, Outcome expected)> gestures = new()
+    {
+        ["press and release in one frame"] = ((s, from, to, full) =>
+        {
+            s.Press(from);
+            s.Release();
+        }, Outcome.PickedAtHome),
+        ["a whole drag in two frames"] = ((s, from, to, full) =>
+        {
+            s.Press(from);
+            s.Host.Step();
+            s.MoveTo(to);
+            s.Release();
+        }, Outcome.Moved),
+        ["a flick: press, one jump and release in one frame"] = ((s, from, to, full) =>
+        {
+            s.Press(from);
+            s.MoveTo(to);
+            s.Release();
+        }, Outcome.Moved),
+        ["a press, then three quick moves over other lists and a release in one frame"] = ((s, from, to, full) =>
+        {
+            s.Press(from);
+            s.Host.Step();
+            s.MoveTo(full);
+            s.Host.Input.FingerMove(new Vector2(20f, 20f));
+            s.MoveTo(to);
+            s.Release();
+        }, Outcome.Moved),
+        ["a drag whose release is lost: the window loses the focus"] = ((s, from, to, full) =>
+        {
+            s.Press(from);
+            s.Host.Step();
+            s.MoveTo(to);
+            s.Host.Step();
+            s.Host.Step();
+            World.Current.NotifyFocus(false);
+            s.Host.Step();
+            World.Current.NotifyFocus(true);
+            s.Release();
+        }, Outcome.Moved),
+        ["a quick drag whose release is lost over a full list"] = ((s, from, to, full) =>
+        {
+            s.Press(from);
+            s.Host.Step();
+            s.MoveTo(full);
+            s.Host.Step();
+            World.Current.NotifyFocus(false);
+            s.Host.Step();
+            World.Current.NotifyFocus(true);
+            s.Release();
+        }, Outcome.Home),
+        ["a press whose release is lost at once"] = ((s, from, to, full) =>
+        {
+            s.Press(from);
+            s.Host.Step();
+            World.Current.NotifyFocus(false);
+            s.Host.Step();
+            World.Current.NotifyFocus(true);
+            s.Release();
+        }, Outcome.Home),
+    };
+
+    public static TheoryData<string, int> GestureCases()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var name in gestures.Keys)
+            foreach (int fps in new[] { 60, 10 }) data.Add(name, fps);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(GestureCases))]
+    public void No_gesture_is_lost_at_any_frame_rate(string gesture, int framesPerSecond)
+    {
+        using var scene = MixedBoardWithAFullList(out var full);
+        scene.Host.FrameTime = 1f / framesPerSecond;
+        var (from, to) = scene.PlainMove(full);
+        var token = from.GetSortableFromTop()!;
+        var (play, expected) = gestures[gesture];
+        play(scene, from, to, full);
+        scene.Host.RunSeconds(1f);
+
+        var home = expected == Outcome.Moved ? to : from;
+        Assert.Same(token, home.GetSortableFromTop());
+        Assert.Equal(expected == Outcome.PickedAtHome, token.isSelected);
+        Assert.Equal(expected == Outcome.PickedAtHome ? from : null, scene.Controller.selectedSortable);
+        // the token sits in its slot, picked or not: never in the air over another list
+        var slot = token.GetPlacedPos();
+        Assert.True(MathF.Abs(slot.X - token.Transform.Position.X) < 1e-3f && MathF.Abs(slot.Z - token.Transform.Position.Z) < 1e-3f,
+            $"the token hangs at {token.Transform.Position}, its slot is {slot}");
+        Assert.Equal(InputManager.TouchState.None, scene.Touch.touchState);
+        scene.AssertTokensConserved();
+
+        // and the next drag goes where it is aimed
+        scene.Release();
+        if (expected == Outcome.PickedAtHome) scene.Tap(from);
+        var (nextFrom, nextTo) = scene.PlainMove(full);
+        var next = nextFrom.GetSortableFromTop()!;
+        scene.Drag(nextFrom, nextTo);
+        scene.Host.RunSeconds(1f);
+        Assert.Same(next, nextTo.GetSortableFromTop());
     }
 
     [Fact]

@@ -40,6 +40,7 @@ sealed class SortingTestScene : IDisposable
     {
         pickup = Tag("pickup"),
         place = Tag("place"),
+        refuse = Tag("refuse"),
         sorted = Tag("sorted"),
         sortPop = Tag("sort_pop"),
         despawn = Tag("despawn"),

@@ -11,6 +11,7 @@ public class SoundLibraryTests
     [Theory]
     [InlineData("pickup", 0.05, 0.2)]
     [InlineData("place", 0.05, 0.2)]
+    [InlineData("refuse", 0.12, 0.35)]
     [InlineData("sorted", 0.5, 1.2)]
     [InlineData("sort_pop", 0.05, 0.2)]
     [InlineData("despawn", 0.08, 0.25)]

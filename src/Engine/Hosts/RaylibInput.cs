@@ -8,15 +8,28 @@ namespace StackSiege.Engine.Hosts;
 /// <summary>
 /// Reads the window's mouse and keyboard once per frame: the left mouse button drives finger 0, keys come from
 /// Raylib's pressed-key queue and held state, typed text from its character queue.
+/// Raylib (5.5, through Raylib-cs 7.0.2) gives no mouse events, only the state at its last poll of the window, and
+/// its window library's callbacks are out of reach: a press and a release that fall between two polls are never
+/// seen. What a poll does show is turned into ordered events, a release where the pointer was when it was seen.
 /// </summary>
 sealed class RaylibInput : IInputSource
 {
     static readonly Key[] allKeys = Enum.GetValues<Key>();
 
+    bool wasDown;
+    Vector2 lastPosition;
+
     public void Read(RawInput raw)
     {
         raw.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (Raylib.IsMouseButtonDown(MouseButton.Left)) raw.Fingers.Add(new RawFinger(0, Raylib.GetMousePosition()));
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = Raylib.GetMousePosition();
+        if (down) raw.Fingers.Add(new RawFinger(0, position));
+        if (down && !wasDown) raw.PointerEvents.Add(new PointerEvent(0, PointerEventKind.Down, position));
+        else if (!down && wasDown) raw.PointerEvents.Add(new PointerEvent(0, PointerEventKind.Up, position));
+        else if (down && position != lastPosition) raw.PointerEvents.Add(new PointerEvent(0, PointerEventKind.Move, position));
+        wasDown = down;
+        lastPosition = position;
         raw.Scroll = Raylib.GetMouseWheelMove();
         raw.PointerPosition = Raylib.GetMousePosition();
 

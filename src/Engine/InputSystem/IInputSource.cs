@@ -6,7 +6,13 @@ namespace StackSiege.Engine.InputSystem;
 /// <summary>What a host reports once per frame: the fingers touching, keys pressed, text typed and the screen size.</summary>
 public sealed class RawInput
 {
+    /// <summary>The fingers touching at the end of the frame.</summary>
     public readonly List<RawFinger> Fingers = new();
+    /// <summary>
+    /// Presses, moves and releases since the last frame, in the order they happened, from a host that sees them; when
+    /// empty, they are read off the change in <see cref="Fingers"/>.
+    /// </summary>
+    public readonly List<PointerEvent> PointerEvents = new();
     public readonly List<Key> KeysPressed = new();
     public readonly List<Key> KeysHeld = new();
     public readonly StringBuilder TypedText = new();
@@ -19,6 +25,7 @@ public sealed class RawInput
     public void Clear()
     {
         Fingers.Clear();
+        PointerEvents.Clear();
         KeysPressed.Clear();
         KeysHeld.Clear();
         TypedText.Clear();

@@ -26,6 +26,7 @@ public static class SortingTemplates
     {
         public AudioTag? pickup;
         public AudioTag? place;
+        public AudioTag? refuse;
         public AudioTag? sorted;
         public AudioTag? sortPop;
         public AudioTag? despawn;
@@ -38,6 +39,7 @@ public static class SortingTemplates
         {
             pickup = Assets.Get<AudioTag>("pickup"),
             place = Assets.Get<AudioTag>("place"),
+            refuse = Assets.Get<AudioTag>("refuse"),
             sorted = Assets.Get<AudioTag>("sorted"),
             sortPop = Assets.Get<AudioTag>("sort_pop"),
             despawn = Assets.Get<AudioTag>("despawn"),
@@ -128,6 +130,7 @@ public static class SortingTemplates
         controller.sortableLayer = SortableMask;
         controller.sortSfx = templateSounds.pickup;
         controller.placeSfx = templateSounds.place;
+        controller.refuseSfx = templateSounds.refuse;
         return board;
     }
 

@@ -38,6 +38,8 @@ public class InputManager : MonoSingleton<InputManager>
     public Vector3 trailingTouchPos;
     /// <summary>Index of the finger being followed, or none.</summary>
     public int? activeFinger;
+    /// <summary>The last gesture ended without its finger lifting: the focus went, the finger was cancelled or lost.</summary>
+    public bool endedWithoutRelease;
 
     protected override void Awake()
     {
@@ -109,8 +111,12 @@ public class InputManager : MonoSingleton<InputManager>
     {
         if (touchState is TouchState.End or TouchState.None) return;
         touchData = GenerateTouchData();
+        endedWithoutRelease = true;
         if (activeFinger is int index && Input.TryGetFinger(index, out var finger))
+        {
             fingerScreenPos = new Vector3(finger.ScreenPosition, 0f);
+            endedWithoutRelease = finger.Phase != TouchPhase.Ended;
+        }
         activeFinger = null;
         touchState = TouchState.End;
         TouchEndEvent.Raise(touchData);

@@ -26,6 +26,9 @@ public class SortableObject : StandardPoolable
     public TroopSO? troopSO;
     public Tween? moveTween;
 
+    public const float SHAKE_DURATION = 0.4f;
+    static readonly Vector3 shakePunch = new(0.45f, 0f, 0f);
+
     readonly Action disposeSortable;
 
     public SortableObject() => disposeSortable = DisposeSortable;
@@ -106,6 +109,16 @@ public class SortableObject : StandardPoolable
     }
 
     public Vector3 GetPlacedPos() => placedPos;
+
+    /// <summary>A short sideways shake of the figure, while the token itself glides on: the drop was refused.</summary>
+    public void Shake()
+    {
+        if (animator is null) return;
+        var figure = animator.Transform;
+        // a shake already running ends where it started, and so does the figure's grow-in
+        Tweens.Kill(figure, complete: true);
+        figure.TweenPunchPosition(shakePunch, SHAKE_DURATION, 8, 0.6f);
+    }
 
     void DisposeSortable()
     {

@@ -23,6 +23,8 @@ public class SortingController : Component
     public int sortableLayer = ~0;
     public AudioTag? sortSfx;
     public AudioTag? placeSfx;
+    /// <summary>Played, with a shake of the token, when a drop is refused: onto a full list or away from every list.</summary>
+    public AudioTag? refuseSfx;
     public float dragStartTime;
     public Camera? mainCam;
     public SortingList? selectedSortable;
@@ -53,9 +55,11 @@ public class SortingController : Component
         if (selectedSortable is not null)
         {
             var source = selectedSortable;
+            var token = source.GetSortableFromTop();
             SetSelectedSortable(null);
-            MoveSortable(source, hit);
+            bool moved = MoveSortable(source, hit);
             GlobalAudioManager.Play(placeSfx);
+            if (!moved && hit != source) Refuse(token);
             return;
         }
         if (hit.IsEmpty()) return;
@@ -75,20 +79,40 @@ public class SortingController : Component
         selectedSortable.GetSortableFromTop()?.SetDragPos(hit.GetNextListPos());
     }
 
+    /// <summary>
+    /// Drops the picked token where the gesture last was. A gesture that ended without a release (the focus went, the
+    /// finger was lost) always puts the token down: into that list when it takes it, else back home.
+    /// </summary>
     void OnTouchEnd(InputManager.TouchData data)
     {
         if (selectedSortable is null) return;
         var source = selectedSortable;
+        var token = source.GetSortableFromTop();
         SetSelectedSortable(null);
         lastHighlightedList?.SetListHightlight(false);
-        if (!TryPickList(lastRay, out var hit)) return;
-        if (hit == source && Time.TimeSinceStart - dragStartTime < dragStartDuration)
+        if (!TryPickList(lastRay, out var hit))
         {
-            SetSelectedSortable(source);
+            Refuse(token);
             return;
         }
-        MoveSortable(source, hit);
+        bool released = InputManager.instance is not { endedWithoutRelease: true };
+        if (hit == source && released && Time.TimeSinceStart - dragStartTime < dragStartDuration)
+        {
+            SetSelectedSortable(source);
+            // a tap picks the token where it sits, whatever the finger passed over
+            token?.SetDragPos(token.GetPlacedPos());
+            return;
+        }
+        bool moved = MoveSortable(source, hit);
         GlobalAudioManager.Play(placeSfx);
+        if (!moved && hit != source) Refuse(token);
+    }
+
+    void Refuse(SortableObject? token)
+    {
+        if (token is null) return;
+        token.Shake();
+        GlobalAudioManager.Play(refuseSfx);
     }
 
     void SetSelectedSortable(SortingList? list)
@@ -99,16 +123,17 @@ public class SortingController : Component
         list?.GetSortableFromTop()?.SetSelectedState(true);
     }
 
-    void MoveSortable(SortingList from, SortingList to)
+    bool MoveSortable(SortingList from, SortingList to)
     {
-        if (from == to) return;
+        if (from == to) return false;
         var token = from.GetSortableFromTop();
-        if (token is null) return;
-        if (!to.TryAddSortableToTop(token)) return;
+        if (token is null) return false;
+        if (!to.TryAddSortableToTop(token)) return false;
         from.RemoveSortableFromTop();
         var statistics = StatisticManager.instance;
         if (statistics is not null) statistics.totalMoves++;
         SortableMovedEvent.Raise(to);
+        return true;
     }
 
     bool TryRayFromFinger(out Ray ray)

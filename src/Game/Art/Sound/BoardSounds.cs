@@ -78,6 +78,33 @@ internal static class BoardSounds
         return mix.ToClip("place");
     }
 
+    /// <summary>A drop refused: two soft, low notes falling a step, muffled, so it tells "no" without scolding.</summary>
+    public static AudioClip Refuse()
+    {
+        var mix = SoundBuffer.Effect(13);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Sine,
+            Frequency = 260f,
+            EndFrequency = 240f,
+            SweepTime = 0.06f,
+            Hold = 0.07f,
+            Envelope = Envelope.Hit(0.07f, 0.004f),
+            Gain = 0.7f
+        }, 0f);
+        mix.Add(new Tone
+        {
+            Wave = Waveform.Sine,
+            Frequency = 200f,
+            EndFrequency = 185f,
+            SweepTime = 0.08f,
+            Hold = 0.1f,
+            Envelope = Envelope.Hit(0.1f, 0.004f),
+            Gain = 0.7f
+        }, 0.09f);
+        return mix.ToClip("refuse");
+    }
+
     /// <summary>A stack completed: a bright rising arpeggio with a sparkle on top.</summary>
     public static AudioClip Sorted()
     {

@@ -13,6 +13,7 @@ public static class SoundLibrary
     {
         ("pickup", BoardSounds.Pickup),
         ("place", BoardSounds.Place),
+        ("refuse", BoardSounds.Refuse),
         ("sorted", BoardSounds.Sorted),
         ("sort_pop", BoardSounds.SortPop),
         ("despawn", BoardSounds.Despawn),
