@@ -7,11 +7,13 @@ namespace StackSiege;
 /// <summary>--autoplay N: the game starts headless as it would for the player, and the bot plays N levels from the saved progress.</summary>
 public static class Autoplay
 {
-    /// <summary>Prints one JSON line per level to <paramref name="output"/>; 0 once all are played, 1 when a level could not be finished.</summary>
-    public static int Run(int levels, float speed, TextWriter output, TextWriter error)
+    /// <summary>Prints one JSON line per level to <paramref name="output"/>; 0 once all are played, 1 when a level could not be finished, 2 when the data holds no playable level.</summary>
+    /// <param name="assetsFolder">The data to play; the game's own (<see cref="GameSetup.AssetsFolder"/>) when null.</param>
+    public static int Run(int levels, float speed, TextWriter output, TextWriter error, string? assetsFolder = null)
     {
         var host = new HeadlessHost { Speed = speed };
-        GameSetup.Install(host.World);
+        GameSetup.Install(host.World, assetsFolder ?? GameSetup.AssetsFolder);
+        if (!Launcher.HasPlayableLevel(error)) return CommandLine.ExitUsage;
         var director = AutoplayDirector.Create(host.World, host.Input, levels, output);
         host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
         while (!director.isFinished && !Application.QuitRequested) host.Step();

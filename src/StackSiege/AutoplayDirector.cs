@@ -23,6 +23,8 @@ public sealed class AutoplayDirector : Component
     public const float STUCK_SECONDS = 2f;
     /// <summary>Game seconds one level may take, attempts included, before autoplay gives up.</summary>
     public const float LEVEL_TIME_LIMIT = 3600f;
+    /// <summary>Frames one level may take, loads and attempts included: a guard that holds even when game time stands still.</summary>
+    public const int LEVEL_FRAME_LIMIT = 250_000;
 
     public int levelsToPlay;
     public TextWriter output = TextWriter.Null;
@@ -34,6 +36,7 @@ public sealed class AutoplayDirector : Component
     public readonly List<AutoplayResult> results = new();
 
     bool loading;
+    int framesOnLevel;
     bool levelOpen;
     bool restarting;
     float sceneStartTime;
@@ -71,7 +74,13 @@ public sealed class AutoplayDirector : Component
 
     protected override void Update()
     {
-        if (isFinished || loading) return;
+        if (isFinished) return;
+        if (++framesOnLevel > LEVEL_FRAME_LIMIT)
+        {
+            Stop($"level {levelsPlayed + 1} of this run did not end within {LEVEL_FRAME_LIMIT} frames");
+            return;
+        }
+        if (loading) return;
         var levels = LevelStatusManager.instance;
         // the entry scene has no catalogue yet; it opens a scene of its own
         if (levels is null) return;
@@ -142,6 +151,7 @@ public sealed class AutoplayDirector : Component
         Log.Info($"autoplay: level {level} {(won ? "won" : "lost")} in {moves} moves");
         levelsPlayed++;
         levelOpen = false;
+        framesOnLevel = 0;
         if (levelsPlayed >= levelsToPlay)
         {
             isFinished = true;

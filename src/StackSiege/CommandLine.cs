@@ -8,6 +8,8 @@ namespace StackSiege;
 public static class CommandLine
 {
     public const int ExitUsage = 2;
+    // slower than a tenth a level takes hours of frames; faster than 20 a frame would cover more than its cap of 1/3 s
+    public const float MIN_SPEED = 0.1f, MAX_SPEED = 20f;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -28,7 +30,7 @@ public static class CommandLine
         };
         var speed = new Option<float?>("--speed")
         {
-            Description = "Headless time multiplier: each frame covers X times the normal frame time (default 1; a frame covers at most 1/3 s, so above 20 runs no faster)",
+            Description = "Headless time multiplier from 0.1 to 20: each frame covers X times the normal frame time (default 1)",
             HelpName = "X",
         };
 
@@ -111,9 +113,9 @@ public static class CommandLine
     static float? ParseSpeed(ArgumentResult result)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value) || value <= 0f)
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !(value >= MIN_SPEED && value <= MAX_SPEED))
         {
-            result.AddError($"--speed must be a positive number, not '{text}'");
+            result.AddError($"--speed must be a number from {MIN_SPEED.ToString(CultureInfo.InvariantCulture)} to {MAX_SPEED.ToString(CultureInfo.InvariantCulture)}, not '{text}'");
             return null;
         }
         return value;

@@ -12,7 +12,9 @@ public static class Launcher
     public const string LOG_FILE_NAME = "StackSiege.log";
 
     // the one line that names the game
-    static readonly (Action<World> Install, Action<World> InstallInBackground, int EntryScene) Game =
+    static bool refusedData;
+
+    static readonly (Action<World> Install, Action<World, Func<bool>> InstallInBackground, int EntryScene) Game =
         (GameSetup.Install, GameSetup.InstallInBackground, GameSetup.EntryScene);
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
@@ -61,6 +63,7 @@ public static class Launcher
         {
             if (!Install(host.World, options, error, window: true)) return CommandLine.ExitUsage;
             int code = host.Run(options.Frames, options.Screenshot);
+            if (refusedData) return CommandLine.ExitUsage;
             if (host.LastScreenshot is not null) Log.Info($"screenshot written to {host.LastScreenshot}");
             return code;
         }
@@ -69,8 +72,22 @@ public static class Launcher
     /// <param name="window">A window opens on the entry scene's loading screen at once while the content is made behind it.</param>
     static bool Install(World world, RunOptions options, TextWriter error, bool window = false)
     {
-        if (window && options.Scene is null) Game.InstallInBackground(world);
-        else Game.Install(world);
+        if (window && options.Scene is null)
+        {
+            // the data is checked once it is in; a launch with nothing to play then ends as a synchronous one would
+            Game.InstallInBackground(world, () =>
+            {
+                if (HasPlayableLevel(error)) return true;
+                refusedData = true;
+                Application.Quit();
+                return false;
+            });
+        }
+        else
+        {
+            Game.Install(world);
+            if (!HasPlayableLevel(error)) return false;
+        }
         int scene = options.Scene ?? Game.EntryScene;
         if (!world.Scenes.Has(scene))
         {
@@ -79,5 +96,14 @@ public static class Launcher
         }
         world.Scenes.LoadImmediately(scene);
         return true;
+    }
+
+    /// <summary>False, with the reason on <paramref name="error"/>, when the data leaves nothing to play; the log has every problem found.</summary>
+    public static bool HasPlayableLevel(TextWriter error)
+    {
+        string? reason = GameSetup.NoPlayableLevel();
+        if (reason is null) return true;
+        error.WriteLine($"error: no playable level: {reason}; the log lists the problems found in the data");
+        return false;
     }
 }

@@ -53,9 +53,14 @@ public class CommandLineTests : IDisposable
         { "--scene 98", "no scene with build index 98" },
         // the engine sample is its own program now
         { "--scene 99", "no scene with build index 99" },
-        { "--speed 0", "--speed must be a positive number" },
-        { "--speed nan", "--speed must be a positive number" },
-        { "--speed fast", "--speed must be a positive number" },
+        { "--speed 0", "--speed must be a number from 0.1 to 20" },
+        { "--speed nan", "--speed must be a number from 0.1 to 20" },
+        { "--speed fast", "--speed must be a number from 0.1 to 20" },
+        // a speed that small never ends a level; one that large cannot be met by frames of at most 1/3 s
+        { "--speed 1e-30", "--speed must be a number from 0.1 to 20" },
+        { "--speed 0.09", "--speed must be a number from 0.1 to 20" },
+        { "--speed 21", "--speed must be a number from 0.1 to 20" },
+        { "--speed inf", "--speed must be a number from 0.1 to 20" },
         { "--screenshot shot.png", "--screenshot needs a window" },
         { "--no-such-option", "Unrecognized command or argument '--no-such-option'" },
     };

@@ -63,9 +63,9 @@ public class AssetDatabaseTests
 
         var tags = new List<AudioTag>();
         db.GetAll(tags);
-        string[] sounds = ["pickup", "place", "refuse", "sorted", "sort_pop", "despawn", "attack_swordsman", "attack_archer", "attack_berserker",
-            "attack_tank", "attack_knight", "boss_melee", "projectile", "impact", "dissolve", "explosion", "win", "lose", "button", "coin",
-            "unlock", "booster", "menu_music", "music"];
+        string[] sounds = ["pickup", "place", "refuse", "sorted", "sort_pop", "despawn", "attack_swordsman", "attack_archer",
+            "attack_berserker", "attack_tank", "attack_knight", "boss_melee", "projectile", "impact", "dissolve", "explosion", "win", "lose",
+            "highlight", "button", "coin", "unlock", "booster", "menu_music", "music"];
         Assert.Equal(sounds.Order(StringComparer.Ordinal), tags.Select(t => t.name));
         Assert.All(tags, t => Assert.Contains(t.clip, SoundLibrary.Names));
         Assert.True(db.Get<AudioTag>("music")!.loop);
@@ -99,7 +99,8 @@ public class AssetDatabaseTests
         using var fixture = new FixtureFolder(
             ("a/level.json", """
                 // comments and trailing commas are fine in authored files
-                { "kind": "LevelSO", "name": "L1", "turnCount": 4, "bossSO": "Boss", "environmentSO": "Field",
+                { "kind": "LevelSO", "name": "L1", "turnCount": 4, "bossHp": 100, "bossDamage": 10, "bossAttackCooldown": 1,
+                  "bossSO": "Boss", "environmentSO": "Field",
                   "sortingCenterPos": [1, 2, -3], "sortingListSpacing": [2.5, 4],
                   "sortingLists": [ { "count": 3, "capacity": 4 }, { "count": 2, "capacity": 5 }, ], }
                 """),
@@ -148,17 +149,17 @@ public class AssetDatabaseTests
         { "nokind.json", "{ \"name\": \"X\" }", "nokind.json: member kind: missing" },
         { "unknown.json", "{ \"kind\": \"DragonSO\", \"name\": \"X\" }", "unknown.json: member kind: no asset kind DragonSO" },
         { "noname.json", "{ \"kind\": \"LevelSO\" }", "noname.json: member name: missing" },
-        { "typo.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"turnCont\": 3 }", "typo.json: LevelSO T: member turnCont: LevelSO has no such field" },
-        { "text.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"turnCount\": \"three\" }", "text.json: LevelSO T: member turnCount: expected a whole number, found the text \"three\"" },
+        { "typo.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"turnCount\": 5, \"bossHp\": 100, \"bossDamage\": 10, \"bossAttackCooldown\": 1, \"sortingLists\": [ { \"count\": 2, \"capacity\": 3 } ], \"turnCont\": 3 }", "typo.json: LevelSO T: member turnCont: LevelSO has no such field" },
+        { "text.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"turnCount\": 5, \"bossHp\": 100, \"bossDamage\": 10, \"bossAttackCooldown\": 1, \"sortingLists\": [ { \"count\": 2, \"capacity\": 3 } ], \"firstSortMaxMoves\": \"three\" }", "text.json: LevelSO T: member firstSortMaxMoves: expected a whole number, found the text \"three\"" },
         { "enum.json", "[ { \"kind\": \"TroopStatSO\", \"name\": \"S\" }, { \"kind\": \"TroopSO\", \"name\": \"T\", \"statSO\": \"S\", \"type\": \"Wizard\" } ]", "enum.json[1]: TroopSO T: member type: expected one of Swordsman, Archer, Berserker, Tank, Knight, found the text \"Wizard\"" },
-        { "vector.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"sortingCenterPos\": [1, 2] }", "vector.json: LevelSO T: member sortingCenterPos: expected an array of 3 numbers, found an array" },
-        { "ref.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"bossSO\": \"Nobody\" }", "ref.json: LevelSO T: member bossSO: no BossEnemySO named Nobody" },
-        { "nested.json", "{ \"kind\": \"LevelCatalogueSO\", \"name\": \"C\", \"levelInfos\": [ { \"levelSO\": \"Missing\" } ] }", "nested.json: LevelCatalogueSO C: member levelInfos[0].levelSO: no LevelSO named Missing" },
+        { "vector.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"turnCount\": 5, \"bossHp\": 100, \"bossDamage\": 10, \"bossAttackCooldown\": 1, \"sortingLists\": [ { \"count\": 2, \"capacity\": 3 } ], \"sortingCenterPos\": [1, 2] }", "vector.json: LevelSO T: member sortingCenterPos: expected an array of 3 numbers, found an array" },
+        { "ref.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"turnCount\": 5, \"bossHp\": 100, \"bossDamage\": 10, \"bossAttackCooldown\": 1, \"sortingLists\": [ { \"count\": 2, \"capacity\": 3 } ], \"bossSO\": \"Nobody\" }", "ref.json: LevelSO T: member bossSO: no BossEnemySO named Nobody" },
+        { "nested.json", "[ { \"kind\": \"LevelSO\", \"name\": \"L\", \"turnCount\": 5, \"bossHp\": 100, \"bossDamage\": 10, \"bossAttackCooldown\": 1, \"sortingLists\": [ { \"count\": 2, \"capacity\": 3 } ] }, { \"kind\": \"LevelCatalogueSO\", \"name\": \"C\", \"levelInfos\": [ { \"sceneBuildIndex\": 2, \"levelSO\": \"L\", \"winRewards\": [ { \"amount\": 1, \"type\": \"Gems\" } ] } ] } ]", "nested.json[1]: LevelCatalogueSO C: member levelInfos[0].winRewards[0].type: expected one of Gold, Diamond, Money" },
         { "template.json", "{ \"kind\": \"PoolRecipe\", \"name\": \"P\", \"poolablePrefab\": \"Nothing\" }", "template.json: PoolRecipe P: member poolablePrefab: no Template named Nothing" },
         { "sound.json", "{ \"kind\": \"AudioTag\", \"name\": \"T\", \"clip\": \"nope\" }", "sound.json: AudioTag T: member clip: no sound named \"nope\"" },
-        { "loop.json", "[ { \"kind\": \"LevelSO\", \"name\": \"L\" }, { \"kind\": \"LevelCatalogueSO\", \"name\": \"C\", \"loopStartIndex\": 1, \"levelInfos\": [ { \"levelSO\": \"L\" } ] } ]", "loop.json[1]: LevelCatalogueSO C: member loopStartIndex: 1 is outside the catalogue of 1 levels" },
+        { "loop.json", "[ { \"kind\": \"LevelSO\", \"name\": \"L\", \"turnCount\": 5, \"bossHp\": 100, \"bossDamage\": 10, \"bossAttackCooldown\": 1, \"sortingLists\": [ { \"count\": 2, \"capacity\": 3 } ] }, { \"kind\": \"LevelCatalogueSO\", \"name\": \"C\", \"loopStartIndex\": 1, \"levelInfos\": [ { \"sceneBuildIndex\": 2, \"levelSO\": \"L\" } ] } ]", "loop.json[1]: LevelCatalogueSO C: member loopStartIndex: 1 is outside the catalogue of 1 levels" },
         { "nostats.json", "{ \"kind\": \"TroopSO\", \"name\": \"T\" }", "nostats.json: TroopSO T: member statSO: a troop needs its stats" },
-        { "null.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"bossHp\": null }", "null.json: LevelSO T: member bossHp: expected a value, found null" },
+        { "null.json", "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"turnCount\": 5, \"bossHp\": 100, \"bossDamage\": 10, \"bossAttackCooldown\": 1, \"sortingLists\": [ { \"count\": 2, \"capacity\": 3 } ], \"sortingCenterPos\": null }", "null.json: LevelSO T: member sortingCenterPos: expected a value, found null" },
     };
 
     [Theory]
@@ -210,22 +211,26 @@ public class AssetDatabaseTests
     {
         new HeadlessHost();
         using var fixture = new FixtureFolder(("level.json",
-            "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"turnCount\": 3, \"bossHp\": \"lots\", \"sortingLists\": [ {\"count\": 2, \"capacity\": 3}, 7 ] }"));
+            "{ \"kind\": \"LevelSO\", \"name\": \"T\", \"turnCount\": 3, \"bossHp\": 100, \"bossDamage\": 10, \"bossAttackCooldown\": 1, "
+            + "\"seperateListsAtCenter\": \"lots\", \"sortingLists\": [ {\"count\": 2, \"capacity\": 3}, 7 ] }"));
         using var log = new LogCapture();
         var level = AssetLoader.LoadFolder(fixture.Path).Get<LevelSO>("T")!;
         Assert.Equal(2, log.Errors.Count);
         Assert.Equal(3, level.turnCount);
-        Assert.Equal(0f, level.bossHp);
+        Assert.True(level.seperateListsAtCenter);
         Assert.Equal(2, Assert.Single(level.sortingLists).count);
     }
+
+    // the boss and board members a level needs to pass its checks
+    const string PlayableBoss = "\"bossHp\": 100, \"bossDamage\": 10, \"bossAttackCooldown\": 1, \"sortingLists\": [ { \"count\": 2, \"capacity\": 3 } ]";
 
     [Fact]
     public void SecondAssetOfTheSameKindAndNameIsIgnored()
     {
         new HeadlessHost();
         using var fixture = new FixtureFolder(
-            ("a.json", "{ \"kind\": \"LevelSO\", \"name\": \"Same\", \"turnCount\": 1 }"),
-            ("b.json", "{ \"kind\": \"LevelSO\", \"name\": \"Same\", \"turnCount\": 2 }"),
+            ("a.json", "{ \"kind\": \"LevelSO\", \"name\": \"Same\", \"turnCount\": 1, " + PlayableBoss + " }"),
+            ("b.json", "{ \"kind\": \"LevelSO\", \"name\": \"Same\", \"turnCount\": 2, " + PlayableBoss + " }"),
             ("c.json", "{ \"kind\": \"BossEnemySO\", \"name\": \"Same\" }"));
         using var log = new LogCapture();
         var db = AssetLoader.LoadFolder(fixture.Path);
@@ -239,7 +244,8 @@ public class AssetDatabaseTests
     {
         new HeadlessHost();
         using var fixture = new FixtureFolder(("catalogue.json",
-            "{ \"kind\": \"LevelCatalogueSO\", \"name\": \"C\", \"levelInfos\": [ { \"sceneBuildIndex\": 3 } ] }"));
+            "[ { \"kind\": \"LevelSO\", \"name\": \"L\", \"turnCount\": 1, " + PlayableBoss + " }, "
+            + "{ \"kind\": \"LevelCatalogueSO\", \"name\": \"C\", \"levelInfos\": [ { \"sceneBuildIndex\": 3, \"levelSO\": \"L\" } ] } ]"));
         var info = Assert.Single(AssetLoader.LoadFolder(fixture.Path).Get<LevelCatalogueSO>("C")!.levelInfos);
         Assert.NotNull(info.winRewards);
         Assert.Empty(info.failRewards);

@@ -106,7 +106,7 @@ public class StartUpWindowTests(ITestOutputHelper output)
         Assert.True(DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem), problem);
         using (host)
         {
-            GameSetup.InstallInBackground(host.World);
+            GameSetup.InstallInBackground(host.World, () => true);
             host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
             using (var first = new Picture(Shot(host, "launch-first-frame")))
             {

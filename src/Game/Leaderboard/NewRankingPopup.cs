@@ -1,5 +1,6 @@
 using System.Globalization;
 using StackSiege.Engine.UI;
+using StackSiege.Game.Audio;
 using StackSiege.Game.Popups;
 
 namespace StackSiege.Game.Leaderboard;
@@ -8,10 +9,13 @@ namespace StackSiege.Game.Leaderboard;
 public class NewRankingPopup : BasePopup<NewRankingPopup>
 {
     public Text? rankingText;
+    /// <summary>Rung as the new rank is announced.</summary>
+    public AudioTag? rankingSfx;
 
     public void ShowRanking(int ranking)
     {
         Show();
+        GlobalAudioManager.Play(rankingSfx);
         if (rankingText is not null) rankingText.Value = ranking.ToString(CultureInfo.InvariantCulture);
     }
 }

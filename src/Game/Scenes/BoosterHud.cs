@@ -54,6 +54,7 @@ public static class BoosterHud
         bg.PixelsPerUnitMultiplier = 1.4f;
         bg.Sprite = BoosterIcons.Tier(Boosters.BoosterType.Common);
         var button = root.AddComponent<Button>();
+        LevelSceneHud.AddButtonFeel(root);
         var icon = Element("Icon", rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f)).GameObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;

@@ -36,9 +36,10 @@ public static class GameSetup
     /// <summary>
     /// What a launch in a window does instead of <see cref="Install(World)"/>: the scenes are registered at once, so
     /// the entry scene shows its loading screen from the first frame, and the art and the data assets are made on a
-    /// worker thread meanwhile; the entry scene opens the first scene once they are in place.
+    /// worker thread meanwhile; the entry scene opens the first scene once they are in place and
+    /// <paramref name="accept"/> (called then, on the main thread) agrees to play them.
     /// </summary>
-    public static void InstallInBackground(World world)
+    public static void InstallInBackground(World world, Func<bool> accept)
     {
         World.Current = world;
         SoundLibrary.PrepareInBackground();
@@ -52,7 +53,7 @@ public static class GameSetup
             Assets.Database = content.GetAwaiter().GetResult();
             LevelSceneBuilder.UseLoadedSounds();
             RegisterCatalogueScenes(world.Scenes);
-            return true;
+            return accept();
         });
     }
 
@@ -88,11 +89,18 @@ public static class GameSetup
         if (!Assets.TryGet<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE, out var catalogue)) return;
         for (int i = 0; i < catalogue.levelInfos.Count; i++)
         {
+            // the catalogue's own check gave every entry a level scene
             int index = catalogue.levelInfos[i].sceneBuildIndex;
-            if (index < GameScenes.FIRST_LEVEL)
-                Log.Error($"{GameScenes.LEVEL_CATALOGUE}: levelInfos[{i}].sceneBuildIndex {index} is not a level scene");
-            else if (!scenes.Has(index))
-                RegisterLevelScene(scenes, index);
+            if (!scenes.Has(index)) RegisterLevelScene(scenes, index);
         }
+    }
+
+    /// <summary>Why the loaded data holds no level that can be played, or null when it holds one.</summary>
+    public static string? NoPlayableLevel()
+    {
+        if (!Assets.TryGet<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE, out var catalogue))
+            return $"the data holds no level catalogue (a LevelCatalogueSO named {GameScenes.LEVEL_CATALOGUE})";
+        if (catalogue.levelInfos.Count == 0) return "the level catalogue holds no level that can be played";
+        return null;
     }
 }

@@ -3,6 +3,8 @@ using StackSiege.Engine.Core;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Art.IconRendering;
 using StackSiege.Game.Art.UI;
+using StackSiege.Game.Audio;
+using StackSiege.Game.Data;
 using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Popups;
 
@@ -149,6 +151,7 @@ public static class LeaderboardHud
         using var batch = World.Current.BeginCreation();
         var root = LevelSceneHud.PopupRoot("NewRankingPopup", canvas);
         var popup = root.GameObject.AddComponent<NewRankingPopup>();
+        popup.rankingSfx = Assets.TryGet<AudioTag>("unlock", out var chime) ? chime : null;
         var panel = LevelSceneHud.PopupPanel(root, new Vector2(820f, 760f));
         LevelSceneHud.TitleRibbon(panel, "NEW RANK!", victory: true, new Vector2(0f, 350f));
         LevelSceneHud.PanelLabel(panel, "Caption", new Vector2(0f, 200f), "You climbed to");
@@ -169,6 +172,7 @@ public static class LeaderboardHud
         mark.Sprite = UiArt.CloseMark;
         mark.RaycastTarget = false;
         var button = rect.GameObject.AddComponent<Button>();
+        LevelSceneHud.AddButtonFeel(rect.GameObject);
         rect.GameObject.AddComponent<PopupHider>();
         return button;
     }

@@ -43,7 +43,7 @@ public static class SortingTemplates
             sorted = Assets.Get<AudioTag>("sorted"),
             sortPop = Assets.Get<AudioTag>("sort_pop"),
             despawn = Assets.Get<AudioTag>("despawn"),
-            highlight = Assets.Get<AudioTag>("button"),
+            highlight = Assets.Get<AudioTag>("highlight"),
             lose = Assets.Get<AudioTag>("lose"),
             music = Assets.Get<AudioTag>("music"),
         };
