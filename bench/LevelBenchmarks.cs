@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
 using StackSiege.Game.Battle;
+using StackSiege.Game.Boosters;
 using StackSiege.Game.Data;
 using StackSiege.Game.Level;
 using StackSiege.Game.Scenes;
@@ -24,7 +25,13 @@ public class LevelBenchmarks
     string dataDir = "";
 
     [GlobalSetup(Target = nameof(BattleFrame))]
-    public void SetupBattle()
+    public void SetupBattle() => Setup(boosters: []);
+
+    /// <summary>The same battle with four boosters equipped: every troop carries its damage buff and the spawn boosters listen.</summary>
+    [GlobalSetup(Target = nameof(BattleFrameWithBoosters))]
+    public void SetupBattleWithBoosters() => Setup(boosters: ["WarDrums", "EagleEye", "Reinforcements", "RallyCall"]);
+
+    void Setup(string[] boosters)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "stacksiege-bench-" + Guid.NewGuid().ToString("N"));
         Paths.SetDataPath(dataDir);
@@ -34,6 +41,9 @@ public class LevelBenchmarks
         var level = Assets.Get<LevelSO>("Level_01")!;
         level.bossHp = 1e12f;
         level.bossDamage = 0f;
+        var catalogue = Assets.Get<BoosterDatabaseSO>(GameScenes.BOOSTER_DATABASE)!;
+        catalogue.GetSelectedBoosterIndex();
+        foreach (var name in boosters) catalogue.AddAndSaveSelectedBoosterIndex(Assets.Get<BoosterSO>(name)!);
         host.World.Scenes.LoadImmediately(GameScenes.FIRST_LEVEL);
         host.RunFrames(5);
 
@@ -49,7 +59,10 @@ public class LevelBenchmarks
     [Benchmark(Description = "level frame, battle with 60 troops")]
     public void BattleFrame() => host.Step();
 
-    [GlobalCleanup(Target = nameof(BattleFrame))]
+    [Benchmark(Description = "level frame, battle with 60 troops and 4 boosters")]
+    public void BattleFrameWithBoosters() => host.Step();
+
+    [GlobalCleanup(Targets = [nameof(BattleFrame), nameof(BattleFrameWithBoosters)])]
     public void CleanupBattle()
     {
         Paths.SetDataPath(null);

@@ -1,19 +1,27 @@
+using System.Collections;
 using System.Diagnostics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Routines;
 using StackSiege.Engine.Scenes;
 using StackSiege.Engine.Timing;
+using StackSiege.Engine.UI;
 using StackSiege.Game.Autoplay;
+using StackSiege.Game.Boosters;
+using StackSiege.Game.Economy;
 using StackSiege.Game.Level;
 using StackSiege.Game.Popups;
+using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
+using StackSiege.Game.Startup;
 
 namespace StackSiege;
 
 /// <summary>
-/// Leads the sorting bot through level after level: opens the current level's scene, waits for its win or fail popup,
-/// writes the level's result line and goes straight back to the (new) current level's scene. It survives scene loads.
+/// Leads the bots through level after level as a player goes: the sorting bot plays the level; at its win or fail popup
+/// the director writes the level's result line and taps the popup's button back to the main menu, where the menu bot
+/// spends the gold and taps Play. It survives scene loads.
 /// A board on which no list can be sorted any more traps a player: the bot reports it in the level's
 /// <c>unsortable</c> count, and the level starts over so the run can go on; its result then covers every attempt.
 /// </summary>
@@ -29,6 +37,7 @@ public sealed class AutoplayDirector : Component
     public int levelsToPlay;
     public TextWriter output = TextWriter.Null;
     public SortingBot? bot;
+    public MenuBot? menuBot;
 
     public int levelsPlayed;
     public bool isFinished;
@@ -38,6 +47,7 @@ public sealed class AutoplayDirector : Component
     bool loading;
     int framesOnLevel;
     bool levelOpen;
+    bool leaving;
     bool restarting;
     float sceneStartTime;
     float stuckTime;
@@ -61,6 +71,8 @@ public sealed class AutoplayDirector : Component
         director.output = output;
         director.bot = go.AddComponent<SortingBot>();
         director.bot.input = input;
+        director.menuBot = go.AddComponent<MenuBot>();
+        director.menuBot.input = input;
         world.Scenes.SceneLoaded += director.OnSceneLoaded;
         return director;
     }
@@ -69,6 +81,7 @@ public sealed class AutoplayDirector : Component
     {
         loading = false;
         levelOpen = false;
+        leaving = false;
         stuckTime = 0f;
     }
 
@@ -80,10 +93,12 @@ public sealed class AutoplayDirector : Component
             Stop($"level {levelsPlayed + 1} of this run did not end within {LEVEL_FRAME_LIMIT} frames");
             return;
         }
-        if (loading) return;
+        if (loading || leaving) return;
         var levels = LevelStatusManager.instance;
         // the entry scene has no catalogue yet; it opens a scene of its own
         if (levels is null) return;
+        // in the menu the menu bot has the screen, until its Play opens the level
+        if (SceneManager.GetActiveScene().BuildIndex == GameScenes.MAIN_MENU || SceneLoader.instance is { activeLoadOperation: not null }) return;
         var turns = TurnManager.instance;
         // a win has already advanced the saved level: the popup is read before the scene is compared with it
         bool won = WinPopup.instance is { isShown: true };
@@ -144,7 +159,8 @@ public sealed class AutoplayDirector : Component
     void FinishLevel(bool won, TurnManager turns)
     {
         CloseAttempt();
-        var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs, unsortable);
+        var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs, unsortable,
+            GoldAfterLevel(), menuBot?.TakeBought() ?? [], EquippedBoosters());
         results.Add(result);
         output.WriteLine(result.ToJson());
         output.Flush();
@@ -157,8 +173,44 @@ public sealed class AutoplayDirector : Component
             isFinished = true;
             return;
         }
-        var levels = LevelStatusManager.instance;
-        if (levels is not null) Load(levels.GetCurrentLevelInfo().sceneBuildIndex, again: true);
+        leaving = true;
+        StartRoutine(ReturnToMenu(won ? WinPopup.instance?.returnButton : FailPopup.instance?.ReturnButton));
+    }
+
+    /// <summary>Taps the popup's button once the popup has faded in and takes touches.</summary>
+    IEnumerator ReturnToMenu(Button? button)
+    {
+        if (button is null || bot?.input is not { } input)
+        {
+            Stop("the level-end popup has no button back to the menu");
+            yield break;
+        }
+        yield return new WaitUntil(() => button.IsInteractable());
+        yield return new WaitForSeconds(0.5f);
+        var r = button.GameObject.RectTransform.GetScreenRect();
+        input.FingerDown(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        yield return null;
+        yield return null;
+        input.FingerUp();
+    }
+
+    /// <summary>The wallet's gold and the gold still to be paid into it.</summary>
+    static int GoldAfterLevel()
+    {
+        int gold = ResourceManager.instance?.GetResource(ResourceType.Gold)?.GetResource() ?? 0;
+        var pending = ResourceGainManager.instance?.data;
+        if (pending is not null && pending.TryGetResourceIndex(ResourceType.Gold, out int i)) gold += pending.resources[i].amount;
+        return gold;
+    }
+
+    static List<string> EquippedBoosters()
+    {
+        var names = new List<string>();
+        var manager = PassiveBoosterManager.instance;
+        if (manager is null) return names;
+        foreach (var booster in manager.GetComponentsInChildren<PassiveBooster>())
+            if (booster.boosterSO is not null) names.Add(booster.boosterSO.name);
+        return names;
     }
 
     void Load(int buildIndex, bool again = false)

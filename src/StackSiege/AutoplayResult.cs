@@ -6,9 +6,13 @@ namespace StackSiege;
 /// <summary>
 /// How one level went under autoplay, printed as one JSON line. <see cref="Unsortable"/> counts the boards on which no
 /// list could be sorted any more, over every attempt: the game's own re-deals and the times the bot found itself stuck.
+/// <see cref="Gold"/> is the gold the player holds once the level's rewards are in (the wallet and the income still to be
+/// paid), <see cref="Bundles"/> the bundles bought in the menu just before the level, and <see cref="Boosters"/> the
+/// boosters equipped while it was played.
 /// </summary>
 public readonly record struct AutoplayResult(
-    int Level, int LevelIndex, bool Won, int TurnsUsed, int TurnBudget, int Moves, double GameSeconds, long RealMs, int Unsortable)
+    int Level, int LevelIndex, bool Won, int TurnsUsed, int TurnBudget, int Moves, double GameSeconds, long RealMs, int Unsortable,
+    int Gold, IReadOnlyList<string> Bundles, IReadOnlyList<string> Boosters)
 {
     public string ToJson()
     {
@@ -25,8 +29,18 @@ public readonly record struct AutoplayResult(
             json.WriteNumber("gameSeconds", Math.Round(GameSeconds, 2));
             json.WriteNumber("realMs", RealMs);
             json.WriteNumber("unsortable", Unsortable);
+            json.WriteNumber("gold", Gold);
+            WriteNames(json, "bundles", Bundles);
+            WriteNames(json, "boosters", Boosters);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    static void WriteNames(Utf8JsonWriter json, string name, IReadOnlyList<string> names)
+    {
+        json.WriteStartArray(name);
+        foreach (var entry in names) json.WriteStringValue(entry);
+        json.WriteEndArray();
     }
 }

@@ -52,10 +52,20 @@ public static class CommandLine
             HelpName = "N",
         };
         autoplay.CustomParser = r => ParseInt(r, "--autoplay", 1);
+        var policy = new Option<string>("--autoplay-policy")
+        {
+            Description = "How the autoplay bot plays: expert (plans its way to each sort, the default) or novice (completes a stack when it sees one, else moves at random)",
+            HelpName = "novice|expert",
+        };
+        policy.Validators.Add(r =>
+        {
+            string? text = r.GetValueOrDefault<string>();
+            if (text is not null && ParsePolicy(text) is null) r.AddError($"--autoplay-policy must be novice or expert, not '{text}'");
+        });
 
         var root = new RootCommand("StackSiege: sort troop tokens into full stacks of one kind and send them against the boss.")
         {
-            dataDir, seed, dev, headless, scene, frames, screenshot, speed, autoplay,
+            dataDir, seed, dev, headless, scene, frames, screenshot, speed, autoplay, policy,
         };
         root.Validators.Add(r =>
         {
@@ -67,12 +77,14 @@ public static class CommandLine
             if (!isHeadless && r.GetResult(speed) is not null) r.AddError("--speed only applies with --headless or --autoplay");
             if (isAutoplay && r.GetResult(scene) is not null) r.AddError("--autoplay starts from the saved progress; it cannot be used with --scene");
             if (isAutoplay && r.GetResult(frames) is not null) r.AddError("--autoplay stops after its levels; it cannot be used with --frames");
+            if (!isAutoplay && r.GetResult(policy) is not null) r.AddError("--autoplay-policy only applies with --autoplay");
         });
 
         int exitCode = 0;
         root.SetAction(parsed => exitCode = Launcher.Run(new RunOptions
         {
             Autoplay = parsed.GetValue(autoplay),
+            Policy = ParsePolicy(parsed.GetValue(policy) ?? "expert") ?? Game.Autoplay.BotPolicy.Expert,
             DataDir = parsed.GetValue(dataDir),
             Seed = parsed.GetValue(seed),
             Dev = parsed.GetValue(dev),
@@ -93,6 +105,13 @@ public static class CommandLine
         int actionCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         return actionCode != 0 ? actionCode : exitCode;
     }
+
+    static Game.Autoplay.BotPolicy? ParsePolicy(string text) => text switch
+    {
+        "expert" => Game.Autoplay.BotPolicy.Expert,
+        "novice" => Game.Autoplay.BotPolicy.Novice,
+        _ => null,
+    };
 
     static int? ParseInt(ArgumentResult result, string option, int min)
     {

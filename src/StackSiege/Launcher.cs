@@ -33,7 +33,7 @@ public static class Launcher
         Prefs.Load();
         try
         {
-            if (options.Autoplay is int levels) return Autoplay.Run(levels, options.Speed, output, error);
+            if (options.Autoplay is int levels) return Autoplay.Run(levels, options.Speed, output, error, policy: options.Policy);
             return options.Headless ? RunHeadless(options, error) : RunDesktop(options, error);
         }
         finally

@@ -13,6 +13,8 @@ public sealed record RunOptions
     public float Speed { get; init; } = 1f;
     /// <summary>Levels the bot plays headless, one result line each; null for a normal run.</summary>
     public int? Autoplay { get; init; }
+    /// <summary>How the autoplay bot chooses its moves.</summary>
+    public Game.Autoplay.BotPolicy Policy { get; init; } = Game.Autoplay.BotPolicy.Expert;
 
     /// <summary>Autoplay always runs without a window.</summary>
     public bool RunsHeadless => Headless || Autoplay is not null;

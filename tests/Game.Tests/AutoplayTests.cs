@@ -12,7 +12,27 @@ namespace StackSiege.Game.Tests;
 
 public class AutoplayTests
 {
-    static readonly string[] Keys = ["level", "levelIndex", "result", "turnsUsed", "turnBudget", "moves", "gameSeconds", "realMs", "unsortable"];
+    static readonly string[] Keys = ["level", "levelIndex", "result", "turnsUsed", "turnBudget", "moves", "gameSeconds", "realMs", "unsortable", "gold", "bundles", "boosters"];
+
+    /// <summary>What a bundle cost after <paramref name="earlier"/> purchases of it, by its reported name.</summary>
+    static int Price(string bundle, int earlier)
+    {
+        var price = Assets.Get<Store.BundlePriceSO>(bundle switch
+        {
+            "Booster_Bundle" => "BoosterBundlePrice",
+            "Enchant_Bundle" => "EnchantBundlePrice",
+            _ => "SpecialTroopBundlePrice",
+        })!;
+        return price.GetPrice(earlier);
+    }
+
+    /// <summary>What the resource boosters equipped on the line's level added to its rewards.</summary>
+    static void AddBoosterBonuses(JsonElement line, Dictionary<ResourceType, int> rewards)
+    {
+        foreach (var name in line.GetProperty("boosters").EnumerateArray())
+            if (Assets.Get<Boosters.BoosterSO>(name.GetString()!)!.boosterPrefab is Boosters.ResourceBoosterTemplate pouch)
+                rewards[pouch.resourceType] = rewards.GetValueOrDefault(pouch.resourceType) + pouch.resourceBonus;
+    }
 
     static (int code, List<JsonElement> lines, string error) Autoplay(TempDataFolder folder, int levels, int seed)
     {
@@ -43,8 +63,10 @@ public class AutoplayTests
 
         var catalogue = Assets.Get<LevelCatalogueSO>(GameScenes.LEVEL_CATALOGUE)!.levelInfos;
         int won = 0, points = 0;
-        var gold = new Dictionary<ResourceType, int>();
+        var lastRewards = new Dictionary<ResourceType, int>();
         var lost = new HashSet<int>();
+        var bought = new Dictionary<string, int>();
+        int expectedGold = LevelSceneHud.StartingCount(ResourceType.Gold);
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -65,8 +87,19 @@ public class AutoplayTests
             Assert.True(win || (line.GetProperty("result").GetString() == "loss" && used == budget));
             var rewards = win ? catalogue[index].winRewards : catalogue[index].failRewards;
             bool firstLoss = !win && lost.Add(index);
+            // the menu before the level paid the earlier rewards in and took the price of each bundle bought
+            foreach (var bundle in line.GetProperty("bundles").EnumerateArray())
+            {
+                string name = bundle.GetString()!;
+                expectedGold -= Price(name, bought.GetValueOrDefault(name));
+                bought[name] = bought.GetValueOrDefault(name) + 1;
+            }
+            lastRewards.Clear();
             foreach (var reward in rewards)
-                gold[reward.type] = gold.GetValueOrDefault(reward.type) + reward.amount * (firstLoss ? 2 : 1);
+                lastRewards[reward.type] = lastRewards.GetValueOrDefault(reward.type) + reward.amount * (firstLoss ? 2 : 1);
+            AddBoosterBonuses(line, lastRewards);
+            expectedGold += lastRewards.GetValueOrDefault(ResourceType.Gold);
+            Assert.Equal(expectedGold, line.GetProperty("gold").GetInt32());
             if (!win) continue;
             won++;
             points += Points(used, budget);
@@ -75,7 +108,8 @@ public class AutoplayTests
         Assert.Equal("{\"currentLevel\":" + won + "}", folder.Read("LevelStatus.zelko"));
         var pending = JsonDocument.Parse(folder.Read("ResourceGain.zelko")).RootElement.GetProperty("resources")
             .EnumerateArray().ToDictionary(e => (ResourceType)e.GetProperty("type").GetInt32(), e => e.GetProperty("amount").GetInt32());
-        Assert.Equal(gold, pending);
+        // the last level's rewards wait for the next menu
+        Assert.Equal(lastRewards.Where(r => r.Value != 0).ToDictionary(), pending.Where(r => r.Value != 0).ToDictionary());
         Assert.Equal(points, new ValueDatabase<int>("leaderboardState").Get("toAdd", 0));
         var dynamic = new ValueDatabase<LevelStatusManager.LevelInfo.Data>("LevelInfoDynamicData");
         foreach (int index in lost) Assert.True(dynamic.Get(index.ToString(), default).failedBefore);

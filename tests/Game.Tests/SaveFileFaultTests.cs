@@ -124,4 +124,46 @@ public class SaveFileFaultTests
         Assert.Contains("without a key", Assert.Single(log.Messages(LogSeverity.Warning)));
         Assert.Equal("{\"data\":[{\"value\":4,\"key\":\"B\"},{\"value\":5,\"key\":\"\"},{\"value\":6,\"key\":\"C\"}]}", folder.Read("Integers.zelko"));
     }
+
+    const string JOURNAL = "SaveJournal.zelko";
+
+    /// <param name="Level">The level file after the next start's first read and a save of level 9.</param>
+    public sealed record JournalCase(string Name, string Journal, bool Unreadable, string Level, bool KeptAside)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<JournalCase> Journals => new()
+    {
+        // the kill fell after the journal's rename: the next start finishes the change, then saves on
+        new JournalCase("a whole journal", "{\"files\":[{\"name\":\"LevelStatus\",\"text\":\"{\\\"currentLevel\\\":5}\"},{\"name\":\"Other\",\"text\":\"{}\"}]}",
+            false, "{\"currentLevel\":9}", false),
+        new JournalCase("a broken journal", "{\"files\":[{\"name\":", false, "{\"currentLevel\":9}", true),
+        new JournalCase("a journal naming a file outside the folder", "{\"files\":[{\"name\":\"../outside\",\"text\":\"x\"}]}", false, "{\"currentLevel\":9}", true),
+        // it may hold any file's last change: nothing is written over it this run
+        new JournalCase("a journal that cannot be read", "{\"files\":[]}", true, GOOD, false),
+    };
+
+    [Theory]
+    [MemberData(nameof(Journals))]
+    public void AJournalLeftByAKilledRunIsFinishedOrKeptAsideBeforeAnythingIsRead(JournalCase c)
+    {
+        new HeadlessHost();
+        using var folder = new TempDataFolder();
+        Good(folder);
+        folder.Write(JOURNAL, c.Journal);
+        using var files = new FaultyFileSystem().Use();
+        if (c.Unreadable) files.Unreadable.Add(JOURNAL);
+        Paths.SetDataPath(folder.Path);
+
+        var read = SaveUtility.LoadFromDisk<LevelStatusManager.Data>(LevelStatusManager.SAVE_NAME);
+        SaveUtility.SaveToDisk(LevelStatusManager.SAVE_NAME, new LevelStatusManager.Data { currentLevel = 9 });
+
+        Assert.Equal(c.Name == "a whole journal" ? 5 : 8, read?.currentLevel);
+        Assert.Equal(c.Level, folder.Read(FILE));
+        Assert.Equal(c.KeptAside, File.Exists(folder.File(JOURNAL + AtomicFile.CORRUPT_SUFFIX)));
+        Assert.Equal(c.Unreadable, File.Exists(folder.File(JOURNAL)));
+        Assert.False(File.Exists(Path.Combine(folder.Path, "..", "outside.zelko")));
+        if (c.Name == "a whole journal") Assert.Equal("{}", folder.Read("Other.zelko"));
+    }
 }

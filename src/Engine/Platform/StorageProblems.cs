@@ -50,12 +50,6 @@ public static class StorageProblems
             + "progress is kept in memory and saved again at its next change");
     }
 
-    /// <summary>Whether a failure of this kind was reported in this run.</summary>
-    public static bool WasReported(Kind kind)
-    {
-        lock (gate) return reported.Contains(kind);
-    }
-
     // a new data folder is a new place to fail in
     internal static void Reset()
     {

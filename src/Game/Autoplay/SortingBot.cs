@@ -15,12 +15,14 @@ namespace StackSiege.Game.Autoplay;
 /// Plays the board the way a sensible player would, through the same fingers a player uses: press on a list,
 /// drag over a few frames, release over the destination. It prefers moves that grow or complete a one-kind stack,
 /// looks one move ahead, plans a few moves further when that finds no sort, never drops a token on its own list and
-/// waits while it is not the player's turn.
+/// waits while it is not the player's turn. As a <see cref="BotPolicy.Novice"/> it only takes a move that completes a
+/// list when it sees one, and otherwise any move but the undoing of its last.
 /// </summary>
 public class SortingBot : Component
 {
     /// <summary>The scripted fingers of the headless host the bot presses with.</summary>
     public ScriptedInput? input;
+    public BotPolicy policy = BotPolicy.Expert;
     public int dragFrames = 6;
     public int settleFrames = 2;
     /// <summary>After this many moves in one turn without a sort, every other move is a random legal one.</summary>
@@ -139,14 +141,20 @@ public class SortingBot : Component
                 if (to != from && BoardKinds.IsTouchable(lists[to]) && !lists[to].IsFull()) candidates.Add(new SortMove(from, to));
         }
         if (candidates.Count == 0) return false;
+        // a player on the first level drags where the tutorial's hand shows
+        if (TryFollowTutorial(lists, out best)) return true;
+        if (policy == BotPolicy.Novice)
+        {
+            best = NoviceMove(BoardKinds.From(lists));
+            lastMove = best;
+            return true;
+        }
         if (movesThisTurn >= patienceMoves && movesThisTurn % 2 == 1)
         {
             best = candidates[Rng.Range(0, candidates.Count)];
             lastMove = best;
             return true;
         }
-        // a player on the first level drags where the tutorial's hand shows
-        if (TryFollowTutorial(lists, out best)) return true;
         var state = BoardKinds.From(lists);
         // the look-ahead alone can circle for ever on a board that needs a longer detour
         if (!SortsWithinTwoMoves(state) && SortSearch.FindNearestSort(state, int.MaxValue, planBudget, out best, out _) == SortSearchResult.Found)
@@ -169,6 +177,22 @@ public class SortingBot : Component
         }
         lastMove = best;
         return true;
+    }
+
+    SortMove NoviceMove(BoardKinds state)
+    {
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var move = candidates[i];
+            state.Apply(move.From, move.To);
+            bool sorts = state.HasSorted();
+            state.Apply(move.To, move.From);
+            if (sorts) return move;
+        }
+        // drop the undoing of the last move, unless it is the only move there is
+        for (int i = candidates.Count - 1; i >= 0 && candidates.Count > 1; i--)
+            if (candidates[i].From == lastMove.To && candidates[i].To == lastMove.From) candidates.RemoveAt(i);
+        return candidates[Rng.Range(0, candidates.Count)];
     }
 
     /// <summary>The drag the gameplay tutorial's hand shows, while it shows one.</summary>

@@ -43,7 +43,8 @@ public static class MainMenuSceneBuilder
 
         CreateBackdrop(troops);
         var canvas = LevelSceneHud.CreateCanvas("MenuCanvas").Transform;
-        MenuSceneHud.Build(canvas, troops);
+        var storeContent = MenuSceneHud.Build(canvas, troops);
+        StoreHud.Build(storeContent, canvas);
     }
 
     /// <summary>The camera over the current level's ground, the boss asleep at its far end and a model of every troop, shown while owned.</summary>

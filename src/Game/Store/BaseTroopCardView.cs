@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Numerics;
+using StackSiege.Engine.Core;
+using StackSiege.Engine.Tweening;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Popups;
+using StackSiege.Game.Troops;
+using StackSiege.Game.Util;
+
+namespace StackSiege.Game.Store;
+
+/// <summary>
+/// A base troop offered by the enchant bundle, with its level. Picking it raises the troop's level by one and plays
+/// the card large in the middle of the screen, the old level above the new one in green.
+/// </summary>
+public class BaseTroopCardView : Component
+{
+    public Button? button;
+    public Image? icon;
+    public Image? bg;
+    public Text? levelText;
+    public RectTransform? rect;
+    public TroopSO? troopSO;
+
+    Action<bool>? buttonState;
+
+    protected override void OnEnable()
+    {
+        buttonState ??= ButtonState;
+        CardHolderManager.instance?.CardAnimComplatedEvent.Subscribe(buttonState);
+    }
+
+    protected override void OnDisable()
+    {
+        if (buttonState is not null) CardHolderManager.instance?.CardAnimComplatedEvent.Unsubscribe(buttonState);
+    }
+
+    public void SetCard(TroopSO troop)
+    {
+        troopSO = troop;
+        if (button is not null) button.Click += OnTap;
+        if (icon is not null) icon.Sprite = troop.troopSprite;
+        if (bg is not null) bg.Sprite = troop.troopBG;
+        if (levelText is not null) levelText.Value = "Lvl: " + Level(troop);
+    }
+
+    static string Level(TroopSO troop) => (troop.statSO?.GetLevel() ?? 1).ToString(CultureInfo.InvariantCulture);
+
+    public void ButtonState(bool state)
+    {
+        if (button is not null) button.Interactable = state;
+    }
+
+    void OnTap()
+    {
+        if (troopSO?.statSO is null || rect is null) return;
+        TransparentBackgroundManager.instance?.TransparentBgState(true);
+        // the picked card plays above the popup, in the middle of the screen
+        rect.MoveToTop();
+        rect.LocalScale = Vector3.Zero;
+        rect.AnchoredPosition = new Vector2(0f, -600f);
+        button?.GameObject.SetActive(false);
+        string before = Level(troopSO);
+        troopSO.statSO.LevelUp();
+        if (levelText is not null) levelText.Value = "Lvl: " + before + "\n<color=#00FF00>Lvl: " + Level(troopSO) + "</color>";
+        // without the troop panel in the scene the troop is still the player's
+        if (TroopPanelManager.instance is { } panel) panel.CollectTroop(troopSO);
+        else troopSO.SetAveliableState();
+        var holder = CardHolderManager.instance;
+        holder?.ClearCardsToList();
+
+        var show = Tweens.Sequence();
+        show.Append(rect.TweenAnchorPos(Vector2.Zero, 0.8f).SetEase(Ease.Linear));
+        show.Join(rect.TweenRotate(new Vector3(0f, 1080f, 0f), 1f, RotateMode.WorldAxisAdd));
+        show.Append(rect.TweenScale(1.5f, 0.3f).SetEase(Ease.OutBack));
+        show.Append(rect.TweenScale(1.3f, 0.24f).SetEase(Ease.InCubic));
+        show.AppendInterval(0.5f);
+        show.Append(rect.TweenScale(0f, 0.4f).SetEase(Ease.InBack));
+        if (icon is not null) show.Join(icon.TweenFade(0f, 0.4f));
+        if (bg is not null) show.Join(bg.TweenFade(0f, 0.4f));
+        if (levelText is not null) show.Join(levelText.TweenFade(0f, 0.4f));
+        show.OnComplete(() =>
+        {
+            CardHolderManager.instance?.DestroyCards();
+            TransparentBackgroundManager.instance?.TransparentBgState(false);
+            Destroy(GameObject);
+        });
+        BundlePopup.instance?.Hide();
+    }
+}
