@@ -19,7 +19,7 @@ static class AutoplayTiming
         Rng.Seed(1);
         var lines = new StringWriter();
         long before = GC.GetTotalAllocatedBytes(true);
-        int code = Autoplay.Run(levels, 1f, lines, TextWriter.Null);
+        int code = Autoplay.Run(levels, 1f, 1, null, lines, TextWriter.Null);
         long allocated = GC.GetTotalAllocatedBytes(true) - before;
         Paths.SetDataPath(null);
         var times = new List<double>();

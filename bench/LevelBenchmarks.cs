@@ -78,7 +78,7 @@ public class LevelBenchmarks
         Rng.Seed(1);
         try
         {
-            return Autoplay.Run(3, 20f, TextWriter.Null, TextWriter.Null);
+            return Autoplay.Run(3, 20f, 0, null, TextWriter.Null, TextWriter.Null);
         }
         finally
         {

@@ -11,12 +11,14 @@ public static class Autoplay
     /// <summary>Prints one JSON line per level to <paramref name="output"/>; 0 once all are played, 1 when a level could not be finished, 2 when the data holds no playable level.</summary>
     /// <param name="assetsFolder">The data to play; the game's own (<see cref="GameSetup.AssetsFolder"/>) when null.</param>
     /// <param name="policy">How the bot chooses its moves.</param>
-    public static int Run(int levels, float speed, TextWriter output, TextWriter error, string? assetsFolder = null, BotPolicy policy = BotPolicy.Expert)
+    public static int Run(int levels, float speed, int seed, RunRecorder? recorder, TextWriter output, TextWriter error, string? assetsFolder = null,
+        BotPolicy policy = BotPolicy.Expert)
     {
         var host = new HeadlessHost { Speed = speed };
+        recorder?.Attach(host.World);
         GameSetup.Install(host.World, assetsFolder ?? GameSetup.AssetsFolder);
         if (!Launcher.HasPlayableLevel(error)) return CommandLine.ExitUsage;
-        var director = AutoplayDirector.Create(host.World, host.Input, levels, output);
+        var director = AutoplayDirector.Create(host.World, host.Input, levels, output, seed);
         if (director.bot is not null) director.bot.policy = policy;
         host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
         while (!director.isFinished && !Application.QuitRequested) host.Step();

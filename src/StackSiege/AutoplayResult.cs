@@ -8,11 +8,11 @@ namespace StackSiege;
 /// list could be sorted any more, over every attempt: the game's own re-deals and the times the bot found itself stuck.
 /// <see cref="Gold"/> is the gold the player holds once the level's rewards are in (the wallet and the income still to be
 /// paid), <see cref="Bundles"/> the bundles bought in the menu just before the level, and <see cref="Boosters"/> the
-/// boosters equipped while it was played.
+/// boosters equipped while it was played, <see cref="Troops"/> the troops the player owns when the level ends.
 /// </summary>
 public readonly record struct AutoplayResult(
     int Level, int LevelIndex, bool Won, int TurnsUsed, int TurnBudget, int Moves, double GameSeconds, long RealMs, int Unsortable,
-    int Gold, IReadOnlyList<string> Bundles, IReadOnlyList<string> Boosters)
+    int Gold, IReadOnlyList<string> Bundles, IReadOnlyList<string> Boosters, IReadOnlyList<string> Troops)
 {
     public string ToJson()
     {
@@ -32,6 +32,7 @@ public readonly record struct AutoplayResult(
             json.WriteNumber("gold", Gold);
             WriteNames(json, "bundles", Bundles);
             WriteNames(json, "boosters", Boosters);
+            WriteNames(json, "troops", Troops);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -19,9 +19,9 @@ public static class CommandLine
             HelpName = "DIR",
         };
         var seed = new Option<int?>("--seed") { Description = "Seed for the shared random generator, for repeatable runs", HelpName = "N" };
-        var dev = new Option<bool>("--dev") { Description = "Development build: Space shows the win popup, F the fail popup; debug drawing and pool warnings on" };
+        var dev = new Option<bool>("--dev") { Description = "Development build: the debug overlay (DBG button or the ` key: log console, frame counter, debug controls), Space/F win/lose a level, the test scenes, debug drawing" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, no sound)" };
-        var scene = new Option<int?>("--scene") { Description = "Build index of the first scene (default: the entry scene)", HelpName = "N" };
+        var scene = new Option<int?>("--scene") { Description = "Build index of the first scene (default: the entry scene); with --dev also the test scenes 90 (touch), 91 (overlap), 92 (gizmos)", HelpName = "N" };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
         var screenshot = new Option<string>("--screenshot")
         {
@@ -63,9 +63,22 @@ public static class CommandLine
             if (text is not null && ParsePolicy(text) is null) r.AddError($"--autoplay-policy must be novice or expert, not '{text}'");
         });
 
+        var record = new Option<string>("--record")
+        {
+            Description = "Record the run (seed, build, the data folder's files, every frame's time and input) to FILE as it goes; the run ends by printing its digest",
+            HelpName = "FILE",
+        };
+        var replay = new Option<string>("--replay")
+        {
+            Description = "Play back a recorded run frame for frame from a copy of its data folder (in the window, or with --headless), then print its digest",
+            HelpName = "FILE",
+        };
+        record.Validators.Add(r => CheckPath(r, r.GetValueOrDefault<string>(), "--record"));
+        replay.Validators.Add(r => CheckPath(r, r.GetValueOrDefault<string>(), "--replay"));
+
         var root = new RootCommand("StackSiege: sort troop tokens into full stacks of one kind and send them against the boss.")
         {
-            dataDir, seed, dev, headless, scene, frames, screenshot, speed, autoplay, policy,
+            dataDir, seed, dev, headless, scene, frames, screenshot, speed, autoplay, policy, record, replay,
         };
         root.Validators.Add(r =>
         {
@@ -77,6 +90,13 @@ public static class CommandLine
             if (!isHeadless && r.GetResult(speed) is not null) r.AddError("--speed only applies with --headless or --autoplay");
             if (isAutoplay && r.GetResult(scene) is not null) r.AddError("--autoplay starts from the saved progress; it cannot be used with --scene");
             if (isAutoplay && r.GetResult(frames) is not null) r.AddError("--autoplay stops after its levels; it cannot be used with --frames");
+            if (r.GetResult(replay) is not null)
+            {
+                // a replay brings its own seed, build options, scene and data folder
+                foreach (var (other, name) in new (Option, string)[] { (record, "--record"), (autoplay, "--autoplay"), (seed, "--seed"), (dev, "--dev"),
+                             (scene, "--scene"), (frames, "--frames"), (dataDir, "--data-dir"), (speed, "--speed"), (screenshot, "--screenshot"), (policy, "--autoplay-policy") })
+                    if (r.GetResult(other) is not null) r.AddError($"--replay plays the recorded run as it was; it cannot be used with {name}");
+            }
             if (!isAutoplay && r.GetResult(policy) is not null) r.AddError("--autoplay-policy only applies with --autoplay");
         });
 
@@ -93,6 +113,8 @@ public static class CommandLine
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
             Speed = parsed.GetValue(speed) ?? 1f,
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
         }, output, error));
 
         var result = root.Parse(args);

@@ -26,33 +26,48 @@ public static class Launcher
             return CommandLine.ExitUsage;
         }
 
+        if (options.Replay is string replay) return ReplayRun.Run(replay, options.Headless, output, error);
+
         Paths.SetDataPath(options.DataDir);
         if (Paths.EnsureDataFolder()) Log.OpenFile(Path.Combine(Paths.PersistentDataPath, LOG_FILE_NAME));
         Application.IsDevelopmentBuild = options.Dev;
-        if (options.Seed is int seed) Rng.Seed(seed);
+        // the recording copies the data folder before anything of this run reads or writes it
+        int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+        Rng.Seed(seed);
+        if (!RunRecorder.TryStart(options, seed, out var recorder, out problem))
+        {
+            error.WriteLine($"error: {problem}");
+            Log.CloseFile();
+            return CommandLine.ExitUsage;
+        }
+        Application.IsReplayable = recorder is not null;
         Prefs.Load();
         try
         {
-            if (options.Autoplay is int levels) return Autoplay.Run(levels, options.Speed, output, error, policy: options.Policy);
-            return options.Headless ? RunHeadless(options, error) : RunDesktop(options, error);
+            int code = options.Autoplay is int levels ? Autoplay.Run(levels, options.Speed, seed, recorder, output, error, policy: options.Policy)
+                : options.Headless ? RunHeadless(options, recorder, error)
+                : RunDesktop(options, recorder, error);
+            recorder?.Finish(output);
+            return code;
         }
         finally
         {
+            recorder?.Dispose();
             Log.CloseFile();
         }
     }
 
-    static int RunHeadless(RunOptions options, TextWriter error)
+    static int RunHeadless(RunOptions options, RunRecorder? recorder, TextWriter error)
     {
         var host = new HeadlessHost { Speed = options.Speed };
-        if (!Install(host.World, options, error)) return CommandLine.ExitUsage;
+        if (!Install(host.World, options, recorder, error)) return CommandLine.ExitUsage;
         if (options.Frames is int frames) host.RunFrames(frames);
         else while (!Application.QuitRequested) host.Step();
         Log.Info($"stopped after {host.World.Time.FrameCount} frames");
         return 0;
     }
 
-    static int RunDesktop(RunOptions options, TextWriter error)
+    static int RunDesktop(RunOptions options, RunRecorder? recorder, TextWriter error)
     {
         if (!DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem))
         {
@@ -61,7 +76,7 @@ public static class Launcher
         }
         using (host)
         {
-            if (!Install(host.World, options, error, window: true)) return CommandLine.ExitUsage;
+            if (!Install(host.World, options, recorder, error, window: true)) return CommandLine.ExitUsage;
             int code = host.Run(options.Frames, options.Screenshot);
             if (refusedData) return CommandLine.ExitUsage;
             if (host.LastScreenshot is not null) Log.Info($"screenshot written to {host.LastScreenshot}");
@@ -70,9 +85,11 @@ public static class Launcher
     }
 
     /// <param name="window">A window opens on the entry scene's loading screen at once while the content is made behind it.</param>
-    static bool Install(World world, RunOptions options, TextWriter error, bool window = false)
+    static bool Install(World world, RunOptions options, RunRecorder? recorder, TextWriter error, bool window = false)
     {
-        if (window && options.Scene is null)
+        recorder?.Attach(world);
+        // a recorded run must reach its first scene on the same frame as its replay: it makes its content first
+        if (window && options.Scene is null && recorder is null)
         {
             // the data is checked once it is in; a launch with nothing to play then ends as a synchronous one would
             Game.InstallInBackground(world, () =>

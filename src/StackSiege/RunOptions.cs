@@ -13,6 +13,10 @@ public sealed record RunOptions
     public float Speed { get; init; } = 1f;
     /// <summary>Levels the bot plays headless, one result line each; null for a normal run.</summary>
     public int? Autoplay { get; init; }
+    /// <summary>Where the run is recorded as a replay; null when it is not.</summary>
+    public string? Record { get; init; }
+    /// <summary>A recorded run to play back instead of a new one.</summary>
+    public string? Replay { get; init; }
     /// <summary>How the autoplay bot chooses its moves.</summary>
     public Game.Autoplay.BotPolicy Policy { get; init; } = Game.Autoplay.BotPolicy.Expert;
 

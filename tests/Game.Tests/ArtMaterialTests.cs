@@ -153,4 +153,52 @@ public class ArtMaterialTests
                     if (!builtIn.Contains(name)) Assert.True(material.HasProperty(name), $"{material.Name} has no value for {name}");
                 }
     }
+
+    [Theory]
+    // the end value, and whether the material draws solid again afterwards
+    [InlineData(1f, true)]
+    [InlineData(0.99f, false)]
+    [InlineData(0.25f, false)]
+    public void AFadeEndsAtItsValueSolidOnlyAtOne(float to, bool opaque)
+    {
+        var (host, renderer, _) = Setup();
+        host.Step();
+        Renderer? called = null;
+        renderer.Fade(to, 0.5f, r => called = r);
+        host.RunFrames(3);
+        var material = renderer.Material;
+        Assert.True(material.IsKeywordEnabled(ZelkoShaderExtensions.TRANSPARENT_KEYWORD), "fading draws blended");
+        float halfway = material.GetFloat(alphaID);
+        Assert.InRange(halfway, MathF.Min(1f, to) - 0.01f, 1.01f);
+        host.RunSeconds(0.6f);
+        Assert.Same(renderer, called);
+        Assert.Equal(to, material.GetFloat(alphaID));
+        Assert.Equal(!opaque, material.IsKeywordEnabled(ZelkoShaderExtensions.TRANSPARENT_KEYWORD));
+    }
+
+    [Fact]
+    public void FadingOutAndDestroyingRemovesTheObject()
+    {
+        var (host, renderer, _) = Setup();
+        host.Step();
+        renderer.FadeOutAndDestroy(0.3f);
+        host.RunSeconds(0.2f);
+        Assert.False(renderer.GameObject.IsDestroyed);
+        Assert.InRange(renderer.Material.GetFloat(alphaID), 0.05f, 0.7f);
+        host.RunSeconds(0.3f);
+        Assert.True(renderer.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void ADestroyedOverriderLeavesAMaterialGivenLaterAlone()
+    {
+        var (host, renderer, overrider) = Setup();
+        host.Step();
+        var later = Shaders.CreateToon("Later");
+        renderer.SharedMaterial = later;
+        GameObject.Destroy(overrider);
+        host.Step();
+        Assert.Same(later, renderer.SharedMaterial);
+    }
 }
+

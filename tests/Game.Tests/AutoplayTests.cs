@@ -1,8 +1,10 @@
 using System.Text.Json;
+using StackSiege.Engine.Hosts;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Level;
+using StackSiege.Game.Menu;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
 using StackSiege.TestSupport;
@@ -12,7 +14,7 @@ namespace StackSiege.Game.Tests;
 
 public class AutoplayTests
 {
-    static readonly string[] Keys = ["level", "levelIndex", "result", "turnsUsed", "turnBudget", "moves", "gameSeconds", "realMs", "unsortable", "gold", "bundles", "boosters"];
+    static readonly string[] Keys = ["level", "levelIndex", "result", "turnsUsed", "turnBudget", "moves", "gameSeconds", "realMs", "unsortable", "gold", "bundles", "boosters", "troops"];
 
     /// <summary>What a bundle cost after <paramref name="earlier"/> purchases of it, by its reported name.</summary>
     static int Price(string bundle, int earlier)
@@ -113,6 +115,45 @@ public class AutoplayTests
         Assert.Equal(points, new ValueDatabase<int>("leaderboardState").Get("toAdd", 0));
         var dynamic = new ValueDatabase<LevelStatusManager.LevelInfo.Data>("LevelInfoDynamicData");
         foreach (int index in lost) Assert.True(dynamic.Get(index.ToString(), default).failedBefore);
+    }
+
+    [Fact]
+    public void TheBotGoesThroughTheMenuWhichUnlocksTheTankAfterTheThirdWin()
+    {
+        using var folder = new TempDataFolder();
+        var host = new HeadlessHost { Speed = 20f };
+        GameSetup.Install(host.World);
+        var scenes = new List<int>();
+        int plays = 0;
+        host.World.Scenes.SceneLoaded += scene =>
+        {
+            scenes.Add(scene.BuildIndex);
+            // the menu's Play is tapped, not bypassed
+            if (scene.BuildIndex == GameScenes.MAIN_MENU)
+                host.World.FindObjectOfType<LevelSelectionController>()!.playButton!.Click += () => plays++;
+        };
+        var output = new StringWriter();
+        var director = AutoplayDirector.Create(host.World, host.Input, 4, output, seed: 1);
+        host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
+        Assert.True(host.RunUntil(() => director.isFinished, 600_000), "autoplay did not finish");
+        Assert.Null(director.failure);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.True(lines.All(l => l.GetProperty("result").GetString() == "win"));
+        string[] Troops(JsonElement line) => line.GetProperty("troops").EnumerateArray().Select(t => t.GetString()!).ToArray();
+        // the bundles may bring special troops; the tank comes with the fourth level's menu visit
+        string[] first = ["Swordsman", "Archer", "Berserker"];
+        for (int i = 0; i < 4; i++) Assert.Equal(first, Troops(lines[i]).Take(3));
+        for (int i = 0; i < 3; i++) Assert.DoesNotContain("Tank", Troops(lines[i]));
+        Assert.Equal("Tank", Troops(lines[3])[3]);
+
+        // entry, the first level, then the menu before each further level
+        Assert.Equal(GameScenes.ENTRY, scenes[0]);
+        Assert.Equal(3, plays);
+        Assert.Equal(3, scenes.Count(s => s == GameScenes.MAIN_MENU));
+        for (int i = 2; i < scenes.Count; i++)
+            Assert.True((scenes[i] == GameScenes.MAIN_MENU) != (scenes[i - 1] == GameScenes.MAIN_MENU), $"scenes {string.Join(",", scenes)}");
     }
 
     [Fact]

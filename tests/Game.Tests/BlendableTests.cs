@@ -1,6 +1,7 @@
 using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Rendering.Animation;
 using StackSiege.Engine.Timing;
 using StackSiege.Game.Animation;
 using Xunit;
@@ -76,5 +77,58 @@ public class BlendableTests
         v.Blend(1f);
         Assert.Equal(1f - MathF.Exp(-1f), v.currentValue.X, 4);
         Assert.Equal(3f * (1f - MathF.Exp(-1f)), v.currentValue.Z, 4);
+    }
+
+    // ---- blended movement ----
+
+    public static TheoryData<string, float, bool, bool, Vector3, float> MovementCases => new()
+    {
+        // what happens, units per second, measured in the parent's space, vertical ignored, direction, expected target
+        { "still", 0f, false, false, Vector3.UnitX, 0f },
+        { "half the full speed", 1f, false, false, Vector3.UnitX, 0.5f },
+        { "twice the full speed", 4f, false, false, Vector3.UnitZ, 1f },
+        { "falling, vertical ignored", 2f, false, true, Vector3.UnitY, 0f },
+        { "falling, vertical counted", 2f, false, false, Vector3.UnitY, 1f },
+        { "in the parent's space", 1f, true, false, Vector3.UnitX, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovementCases))]
+    public void MotionFollowsTheSpeedOfTheObject(string what, float speed, bool local, bool discardVertical, Vector3 direction, float target)
+    {
+        var host = new HeadlessHost();
+        var parent = new GameObject("Parent");
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
+        var mover = new GameObject("Mover", parent.Transform);
+        var figure = new GameObject("Figure", mover.Transform).AddComponent<Animator>();
+        var animator = mover.AddComponent<BlendedMovementAnimator>();
+        animator.maxSpeed = 2f;
+        animator.useLocalPosition = local;
+        animator.discardVerticalMovement = discardVertical;
+        host.Step();
+        for (int i = 0; i < 60; i++)
+        {
+            mover.Transform.LocalPosition += direction * speed / 60f;
+            host.Step();
+        }
+        Assert.True(MathF.Abs(target - animator.motion.targetValue) < 1e-3f, $"{what}: target {animator.motion.targetValue}");
+        // after a second at smoothing 10 the shown motion has all but reached the target
+        Assert.Equal(target, figure.GetFloat(BlendedMovementAnimator.motionKey), 2);
+    }
+
+    [Fact]
+    public void ChangingParentIsNoMovement()
+    {
+        var host = new HeadlessHost();
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        b.Transform.Position = new Vector3(30f, 0f, 0f);
+        var mover = new GameObject("Mover", a.Transform);
+        var animator = mover.AddComponent<BlendedMovementAnimator>();
+        animator.useLocalPosition = true;
+        host.Step();
+        mover.Transform.SetParent(b.Transform, true);
+        host.Step();
+        Assert.Equal(0f, animator.motion.targetValue, 3);
     }
 }

@@ -203,6 +203,40 @@ public sealed class DebugOverlayTests : IDisposable
     }
 }
 
+/// <summary>The test scenes: there in a development build only; the overlap probe marks what it touches.</summary>
+public class DebugTestSceneTests
+{
+    [Fact]
+    public void TheOverlapProbeGivesItsMaterialToTheBoxesItTouchesOnlyAndOnlyInADevelopmentBuild()
+    {
+        var release = new HeadlessHost();
+        GameSetup.Install(release.World);
+        Assert.False(release.World.Scenes.Has(DebugTestScenes.OVERLAP));
+
+        Application.IsDevelopmentBuild = true;
+        try
+        {
+            var host = new HeadlessHost();
+            GameSetup.Install(host.World);
+            host.World.Scenes.LoadImmediately(DebugTestScenes.OVERLAP);
+            host.RunFrames(3);
+            var probe = host.World.FindObjectOfType<OverlapTester>()!;
+            var boxes = new List<BoxCollider>();
+            host.World.FindObjectsOfType(boxes);
+            var near = boxes.Where(b => Vector3.Distance(b.Transform.Position, probe.Transform.Position) < 1.2f).ToList();
+            var far = boxes.Where(b => Vector3.Distance(b.Transform.Position, probe.Transform.Position) > 3f).ToList();
+            Assert.NotEmpty(near);
+            Assert.NotEmpty(far);
+            Assert.All(near, b => Assert.Same(probe.material, b.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial));
+            Assert.All(far, b => Assert.NotSame(probe.material, b.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial));
+        }
+        finally
+        {
+            Application.IsDevelopmentBuild = false;
+        }
+    }
+}
+
 /// <summary>Overlap queries into shared buffers, and the gizmo shapes.</summary>
 public class OverlapQueryTests
 {

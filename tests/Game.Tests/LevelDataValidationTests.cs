@@ -121,7 +121,7 @@ public class LevelDataValidationTests
         var error = new StringWriter();
         Rng.Seed(5);
 
-        int code = StackSiege.Autoplay.Run(1, 20f, TextWriter.Null, error, assets);
+        int code = StackSiege.Autoplay.Run(1, 20f, 0, null, TextWriter.Null, error, assets);
 
         if (nothingToPlay)
         {
@@ -142,7 +142,7 @@ public class LevelDataValidationTests
     {
         using var folder = new TempDataFolder();
         var error = new StringWriter();
-        Assert.Equal(2, StackSiege.Autoplay.Run(1, 20f, TextWriter.Null, error, folder.File("no-such-folder")));
+        Assert.Equal(2, StackSiege.Autoplay.Run(1, 20f, 0, null, TextWriter.Null, error, folder.File("no-such-folder")));
         Assert.StartsWith("error: no playable level: the data holds no level catalogue", error.ToString());
     }
 
@@ -154,7 +154,7 @@ public class LevelDataValidationTests
         // every number in range, yet a boss of a million hit points outlasts 99 turns of play by far
         WriteAssets(assets, new Case("slow", Level("\"turnCount\":99,\"bossHp\":1000000"), Catalogue("{\"sceneBuildIndex\":2,\"levelSO\":\"Broken\"}"), "", "", _ => { }));
         var error = new StringWriter();
-        Assert.Equal(1, StackSiege.Autoplay.Run(1, 20f, TextWriter.Null, error, assets));
+        Assert.Equal(1, StackSiege.Autoplay.Run(1, 20f, 0, null, TextWriter.Null, error, assets));
         Assert.Contains("did not end within", error.ToString());
     }
 }

@@ -8,6 +8,7 @@ using StackSiege.Engine.UI;
 using StackSiege.Game.Audio;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
+using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Level;
 using StackSiege.Game.Menu;
 using StackSiege.Game.Popups;
@@ -344,8 +345,8 @@ public class MenuTests
     public void TheProfileShowsTheStoredNamePointsAndRank()
     {
         using var menu = new MenuScene();
-        Prefs.SetString(UserInfoPopup.NAME_KEY, "Lancelot <b>");
-        StackSiege.Game.Leaderboard.LeaderboardPopup.Save.database.Set(StackSiege.Game.Leaderboard.LeaderboardPopup.POINTS_KEY, 1000);
+        Prefs.SetString(NameChangePopup.SAVE_NAME, "Lancelot <b>");
+        LeaderboardPopup.Save.database.Set(LeaderboardPopup.POINTS_KEY, 1000);
         SceneManager.LoadScene(GameScenes.MAIN_MENU);
         menu.Host.RunFrames(5);
         var opener = World.Current.FindObjectOfType<UserInfoPopupOpener>()!;
@@ -355,7 +356,43 @@ public class MenuTests
         var profile = UserInfoPopup.instance!;
         Assert.True(profile.isShown);
         Assert.Equal(("Lancelot <b>", "1000"), (profile.userName!.Value, profile.pointText!.Value));
-        var rows = Assets.Get<StackSiege.Game.Leaderboard.LeaderboardDataSO>(StackSiege.Game.Leaderboard.LeaderboardDataSO.ASSET_NAME)!.entries;
+        var rows = Assets.Get<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME)!.entries;
         Assert.Equal((rows.Count(r => r.points > 1000) + 1).ToString(), profile.rankingText!.Value);
     }
+
+    // ---- safe area ----
+
+    public static TheoryData<string, Rect, bool, bool, Vector2, Vector2, float> SafeAreaCases => new()
+    {
+        // a 1000 x 2000 screen: the safe area (origin bottom-left), which insets to ignore, the anchors and the top edge's drop
+        { "no insets", new Rect(0, 0, 1000, 2000), false, false, Vector2.Zero, Vector2.One, 0f },
+        { "a notch and a home bar", new Rect(0, 100, 1000, 1800), false, false, new Vector2(0f, 0.05f), new Vector2(1f, 0.95f), 40f },
+        { "the home bar ignored", new Rect(0, 100, 1000, 1800), true, false, Vector2.Zero, new Vector2(1f, 0.95f), 40f },
+        { "the notch ignored", new Rect(0, 100, 1000, 1800), false, true, new Vector2(0f, 0.05f), Vector2.One, 40f },
+        { "both ignored", new Rect(50, 100, 900, 1800), true, true, new Vector2(0.05f, 0f), new Vector2(0.95f, 1f), 40f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SafeAreaCases))]
+    public void TheSafeAreaAnchorsItsRectangleToTheScreensUsableArea(string what, Rect area, bool ignoreBottom, bool ignoreTop, Vector2 min, Vector2 max, float drop)
+    {
+        var host = new HeadlessHost();
+        NotchSafeArea safe;
+        using (World.Current.BeginCreation())
+        {
+            var canvas = LevelSceneHud.CreateCanvas();
+            safe = GameObject.CreateUI("Safe", canvas.Transform).AddComponent<NotchSafeArea>();
+            safe.ignoreBottom = ignoreBottom;
+            safe.ignoreTop = ignoreTop;
+            safe.topSafeAreaOffset = 40f;
+        }
+        host.Step();
+        // on the desktop the whole window is safe
+        var rect = safe.GameObject.RectTransform;
+        Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero), (rect.AnchorMin, rect.AnchorMax, rect.OffsetMax));
+        safe.AdjustSafeArea(new Vector2(1000f, 2000f), area);
+        Assert.True(Vector2.Distance(min, rect.AnchorMin) < 1e-5f && Vector2.Distance(max, rect.AnchorMax) < 1e-5f, $"{what}: {rect.AnchorMin} {rect.AnchorMax}");
+        Assert.Equal(new Vector2(0f, -drop), rect.OffsetMax);
+    }
 }
+

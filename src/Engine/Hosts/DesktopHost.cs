@@ -39,7 +39,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The file the last frame was written to by <see cref="Step"/>, once it has been written.</summary>
     public string? LastScreenshot { get; private set; }
 
-    DesktopHost(string title, int width, int height)
+    DesktopHost(string title, int width, int height, IClock clock)
     {
         Application.ResetForNewHost();
         var flags = WindowFlags;
@@ -48,7 +48,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         windowOpen = true;
-        World = new World(new StopwatchClock()) { HasWindow = true };
+        World = new World(clock) { HasWindow = true };
         draw = DrawFrame;
         // the display can refuse the window even after the display check passed: touching the library further
         // would then end the process, so TryOpen reports it instead
@@ -70,7 +70,8 @@ public sealed class DesktopHost : IDisposable
     /// Opens the window, or returns false with <paramref name="problem"/> (starting "no display: ..." when there is no X display)
     /// without touching the native library.
     /// </summary>
-    public static bool TryOpen(string title, [NotNullWhen(true)] out DesktopHost? host, out string problem, int width = DefaultWidth, int height = DefaultHeight)
+    public static bool TryOpen(string title, [NotNullWhen(true)] out DesktopHost? host, out string problem, int width = DefaultWidth, int height = DefaultHeight,
+        IClock? clock = null)
     {
         host = null;
         if (windowOpen)
@@ -88,7 +89,7 @@ public sealed class DesktopHost : IDisposable
             problem = "no display: " + why;
             return false;
         }
-        host = new DesktopHost(title, width, height);
+        host = new DesktopHost(title, width, height, clock ?? new StopwatchClock());
         if (!Raylib.IsWindowReady())
         {
             host.Dispose();

@@ -43,6 +43,12 @@ public static class Application
         set => SetClipboard(value ?? "");
     }
 
+    /// <summary>
+    /// True while the run is recorded or replayed: then a frame must never wait for background work whose length
+    /// depends on the machine (it finishes within the frame instead), or the replay would reach it at another frame.
+    /// </summary>
+    public static bool IsReplayable { get; set; }
+
     /// <summary>Set when the game asks to quit; hosts stop after the frame.</summary>
     public static bool QuitRequested { get; private set; }
 

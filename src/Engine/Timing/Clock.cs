@@ -20,4 +20,7 @@ public sealed class ManualClock : IClock
 {
     public double Seconds { get; private set; }
     public void Advance(double seconds) => Seconds += seconds;
+
+    /// <summary>Puts the clock at an exact reading, as a replay of a recorded run does.</summary>
+    public void Set(double seconds) => Seconds = seconds;
 }

@@ -22,6 +22,8 @@ public sealed class GameTime
     /// <summary>Real seconds since start, from the clock, unclamped.</summary>
     public float RealtimeSinceStartup { get; private set; }
     public int FrameCount { get; private set; }
+    /// <summary>The clock reading this frame started from (NaN before the first frame): a recorded run replays it exactly.</summary>
+    public double ClockSeconds => lastClock;
     public bool InFixedStep { get; internal set; }
 
     float frameDelta;

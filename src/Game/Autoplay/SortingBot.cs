@@ -29,6 +29,11 @@ public class SortingBot : Component
     public int patienceMoves = 60;
     /// <summary>How many boards the planner may try when looking for the nearest sort.</summary>
     public int planBudget = 20_000;
+    /// <summary>
+    /// The bot's own dice: drawing from the game's shared generator would change the game's own draws, so a replay
+    /// (which has no bot) would deal other tokens.
+    /// </summary>
+    public Random random = new(0);
 
     public int movesMade;
     public int movesThisTurn;
@@ -151,7 +156,7 @@ public class SortingBot : Component
         }
         if (movesThisTurn >= patienceMoves && movesThisTurn % 2 == 1)
         {
-            best = candidates[Rng.Range(0, candidates.Count)];
+            best = candidates[random.Next(0, candidates.Count)];
             lastMove = best;
             return true;
         }
@@ -168,7 +173,7 @@ public class SortingBot : Component
             var move = candidates[i];
             float score = ScoreMove(state, move);
             if (move.From == lastMove.To && move.To == lastMove.From) score -= 5f;
-            score += Rng.Value * 0.1f;
+            score += (float)random.NextDouble() * 0.1f;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -192,7 +197,7 @@ public class SortingBot : Component
         // drop the undoing of the last move, unless it is the only move there is
         for (int i = candidates.Count - 1; i >= 0 && candidates.Count > 1; i--)
             if (candidates[i].From == lastMove.To && candidates[i].To == lastMove.From) candidates.RemoveAt(i);
-        return candidates[Rng.Range(0, candidates.Count)];
+        return candidates[random.Next(0, candidates.Count)];
     }
 
     /// <summary>The drag the gameplay tutorial's hand shows, while it shows one.</summary>

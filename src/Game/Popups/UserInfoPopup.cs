@@ -1,41 +1,58 @@
 using System.Globalization;
-using StackSiege.Engine.Platform;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Data;
 using StackSiege.Game.Leaderboard;
 
 namespace StackSiege.Game.Popups;
 
-/// <summary>The player's profile: the stored name, the leaderboard points and the rank among the leaderboard's rows.</summary>
+/// <summary>
+/// The player's profile: the name, the leaderboard points and the rank. Its button leads to the name change when
+/// the scene has that popup, and the name follows every change.
+/// </summary>
 public class UserInfoPopup : BasePopup<UserInfoPopup>
 {
-    /// <summary>The preference the player's name is stored under, and the name before one is chosen.</summary>
-    public const string NAME_KEY = "player_name";
-    public const string DEFAULT_NAME = "Player";
-
     public Button? nameChangeOpener;
     public Text? userName;
     public Text? pointText;
     public Text? rankingText;
 
-    public static string GetPlayerName() => Prefs.GetString(NAME_KEY, DEFAULT_NAME);
+    Action? onNameChanged;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (nameChangeOpener is not null) nameChangeOpener.Click += static () => NameChangePopup.instance?.Show();
+    }
 
     protected override void Start()
     {
         base.Start();
-        if (userName is not null) userName.Value = GetPlayerName();
+        var namePopup = NameChangePopup.instance;
+        // no way to a popup the scene does not have
+        nameChangeOpener?.GameObject.SetActive(namePopup is not null);
+        if (namePopup is not null)
+        {
+            onNameChanged ??= UpdateName;
+            namePopup.NameChangedEvent.Subscribe(onNameChanged);
+        }
+        UpdateName();
     }
 
     public override void Show()
     {
         base.Show();
-        int points = LeaderboardPopup.Save.database.Get(LeaderboardPopup.POINTS_KEY, 0);
+        int points = LeaderboardPopup.GetPlayerPoint();
         if (pointText is not null) pointText.Value = points.ToString(CultureInfo.InvariantCulture);
-        if (rankingText is not null) rankingText.Value = Rank(points).ToString(CultureInfo.InvariantCulture);
-        if (userName is not null) userName.Value = GetPlayerName();
+        int rank = LeaderboardPopup.instance is { playerEntryView: not null } board ? board.GetPlayerRanking() : Rank(points);
+        if (rankingText is not null) rankingText.Value = rank.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The player's place among the leaderboard's rows: one more than the rows with more points.</summary>
+    void UpdateName()
+    {
+        if (userName is not null) userName.Value = NameChangePopup.GetPlayerName();
+    }
+
+    /// <summary>The player's place among the authored leaderboard rows, before the leaderboard has been built: one more than the rows with more points.</summary>
     public static int Rank(int points)
     {
         if (!Assets.TryGet<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME, out var data)) return 1;
@@ -43,5 +60,10 @@ public class UserInfoPopup : BasePopup<UserInfoPopup>
         foreach (var entry in data.entries)
             if (entry.points > points) ahead++;
         return ahead + 1;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onNameChanged is not null) NameChangePopup.instance?.NameChangedEvent.Unsubscribe(onNameChanged);
     }
 }

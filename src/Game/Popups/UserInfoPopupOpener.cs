@@ -1,14 +1,17 @@
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.UI;
+using StackSiege.Game.Leaderboard;
 
 namespace StackSiege.Game.Popups;
 
-/// <summary>A button with the player's name on it that opens the profile.</summary>
+/// <summary>A button with the player's name on it that opens the profile; the name follows every change.</summary>
 public class UserInfoPopupOpener : Component
 {
     public Button? infoOpener;
     public Text? nameLabel;
+
+    Action? onNameChanged;
 
     protected override void Awake()
     {
@@ -18,6 +21,21 @@ public class UserInfoPopupOpener : Component
 
     protected override void Start()
     {
-        if (nameLabel is not null) nameLabel.Value = UserInfoPopup.GetPlayerName();
+        if (NameChangePopup.instance is { } namePopup)
+        {
+            onNameChanged ??= UpdateName;
+            namePopup.NameChangedEvent.Subscribe(onNameChanged);
+        }
+        UpdateName();
+    }
+
+    void UpdateName()
+    {
+        if (nameLabel is not null) nameLabel.Value = NameChangePopup.GetPlayerName();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onNameChanged is not null) NameChangePopup.instance?.NameChangedEvent.Unsubscribe(onNameChanged);
     }
 }

@@ -71,6 +71,7 @@ public static class GameSetup
         scenes.Register(GameScenes.MAIN_MENU, "MainMenu", MainMenuSceneBuilder.Build);
         RegisterLevelScene(scenes, GameScenes.FIRST_LEVEL);
         RegisterLevelScene(scenes, GameScenes.LEVEL);
+        if (Application.IsDevelopmentBuild) DebugTestScenes.Register(scenes);
     }
 
     /// <summary>Everything made in code that the asset files name (art, templates); it must exist before the assets load.</summary>

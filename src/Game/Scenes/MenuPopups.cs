@@ -28,21 +28,29 @@ public static class MenuPopups
         using var batch = World.Current.BeginCreation();
         var root = LevelSceneHud.PopupRoot("UserInfoPopup", canvas);
         var popup = root.GameObject.AddComponent<UserInfoPopup>();
-        var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 820f));
-        LevelSceneHud.TitleRibbon(panel, "PROFILE", victory: true, new Vector2(0f, 390f));
-        LevelSceneHud.Picture(panel, "Avatar", MenuArt.Avatar, new Vector2(0f, 170f), new Vector2(190f, 190f));
-        var name = LevelSceneHud.Element("Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 90f)).GameObject.AddComponent<Text>();
+        var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 940f));
+        LevelSceneHud.TitleRibbon(panel, "PROFILE", victory: true, new Vector2(0f, 450f));
+        LevelSceneHud.Picture(panel, "Avatar", MenuArt.Avatar, new Vector2(0f, 240f), new Vector2(180f, 180f));
+        var name = LevelSceneHud.Element("Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(760f, 90f)).GameObject.AddComponent<Text>();
         TextStyles.Number(name, 64f);
+        // a player's own name shows as typed
         name.RichText = false;
         popup.userName = name;
+        var change = LevelSceneHud.TextButton(panel, "NameChangeOpener", new Vector2(0f, -20f), UiArt.ButtonColor.Blue, "Change name");
+        var changeRect = change.GameObject.RectTransform;
+        changeRect.SizeDelta = new Vector2(440f, 120f);
+        var caption = change.GetComponentInChildren<Text>()!;
+        caption.FontSize = 50f;
+        caption.RectTransform.SizeDelta = new Vector2(420f, 100f);
+        popup.nameChangeOpener = change;
 
-        LevelSceneHud.Tray(panel, "PointsTray", new Vector2(-190f, -190f), new Vector2(340f, 220f));
-        LevelSceneHud.PanelLabel(panel, "PointsLabel", new Vector2(-190f, -120f), "Points");
-        LevelSceneHud.Picture(panel, "Star", Icons.Get(Icons.STAR), new Vector2(-280f, -215f), new Vector2(80f, 80f));
-        popup.pointText = LevelSceneHud.Number(panel, "Points", new Vector2(-160f, -215f), 72f, TextStyles.gold);
-        LevelSceneHud.Tray(panel, "RankTray", new Vector2(190f, -190f), new Vector2(340f, 220f));
-        LevelSceneHud.PanelLabel(panel, "RankLabel", new Vector2(190f, -120f), "Rank");
-        popup.rankingText = LevelSceneHud.Number(panel, "Rank", new Vector2(190f, -215f), 72f, Color.White);
+        LevelSceneHud.Tray(panel, "PointsTray", new Vector2(-190f, -260f), new Vector2(340f, 220f));
+        LevelSceneHud.PanelLabel(panel, "PointsLabel", new Vector2(-190f, -190f), "Points");
+        LevelSceneHud.Picture(panel, "Star", Icons.Get(Icons.STAR), new Vector2(-280f, -285f), new Vector2(80f, 80f));
+        popup.pointText = LevelSceneHud.Number(panel, "Points", new Vector2(-160f, -285f), 72f, TextStyles.gold);
+        LevelSceneHud.Tray(panel, "RankTray", new Vector2(190f, -260f), new Vector2(340f, 220f));
+        LevelSceneHud.PanelLabel(panel, "RankLabel", new Vector2(190f, -190f), "Rank");
+        popup.rankingText = LevelSceneHud.Number(panel, "Rank", new Vector2(190f, -285f), 72f, Color.White);
         CloseButton(panel);
         return popup;
     }
@@ -76,7 +84,7 @@ public static class MenuPopups
         var close = MenuSceneHud.RoundButton(panel, "CloseButton", UiArt.ButtonColor.Red, UiArt.CloseMark, 120f);
         var rect = close.GameObject.RectTransform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
-        rect.AnchoredPosition = new Vector2(-30f, -30f);
+        rect.AnchoredPosition = new Vector2(-20f, -150f);
         close.GameObject.AddComponent<PopupHider>();
     }
 }

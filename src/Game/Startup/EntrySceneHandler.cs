@@ -50,8 +50,15 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
     // the sounds being made in the background are ready first, so none is made on the frame that plays it
     static IEnumerator OpenFirstScene()
     {
-        SoundLibrary.PrepareInBackground();
+        var preparation = SoundLibrary.PrepareInBackground();
         if (!ContentLoading.IsDone()) yield return contentReady;
+        // without a window there is no loading screen to keep moving, and a recorded run must reach the first scene
+        // at the same frame as its replay: both wait here for the sounds instead of counting frames
+        if (!World.Current.HasWindow || Application.IsReplayable)
+        {
+            try { preparation.Wait(); }
+            catch (AggregateException e) { Log.Error("sounds could not be made: " + e.InnerException?.Message); }
+        }
         if (!SoundLibrary.IsPrepared) yield return soundsReady;
         SceneManager.LoadScene(GameplayTutorial.IsGameplayTutorialFinished() ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
         // the scene opens at the end of this frame, in place of the loading screen that covered the start
