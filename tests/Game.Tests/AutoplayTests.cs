@@ -133,7 +133,7 @@ public class AutoplayTests
                 host.World.FindObjectOfType<LevelSelectionController>()!.playButton!.Click += () => plays++;
         };
         var output = new StringWriter();
-        var director = AutoplayDirector.Create(host.World, host.Input, 4, output, seed: 1);
+        var director = AutoplayDirector.Create(host.World, host.Input, 4, output, seed: 2);
         host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
         Assert.True(host.RunUntil(() => director.isFinished, 600_000), "autoplay did not finish");
         Assert.Null(director.failure);
