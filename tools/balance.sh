@@ -1,36 +1,41 @@
 #!/usr/bin/env bash
-# Plays every level of the catalogue RUNS times with the bot, each from a fresh data folder that starts on that level,
-# then writes the balance table and plot.
-# usage: tools/balance.sh [RUNS] [RESULTS.jsonl]   (env JOBS: parallel runs, default 8; SPEED: time multiplier, default 8)
+# Plays the level catalogue as a player would, meta layer on: each run starts from a fresh save and plays LEVELS levels
+# in a row with the autoplay bot (losses included, so a lost level comes again), visiting the menu between levels,
+# where the bot buys bundles and equips boosters. Every run is made once per seed with each bot policy (expert and
+# novice); then the balance table and plot are written.
+# usage: tools/balance.sh [RUNS] [LEVELS] [RESULTS.jsonl]   (env JOBS: parallel runs, default 8; SPEED: time multiplier, default 20)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-runs=${1:-20}
-results=${2:-docs/balance.jsonl}
+runs=${1:-10}
+levels=${2:-30}
+results=${3:-docs/balance.jsonl}
 jobs=${JOBS:-8}
-speed=${SPEED:-8}
+speed=${SPEED:-20}
 
 dotnet build src/StackSiege -c Release -v quiet -nologo >/dev/null
 exe=src/StackSiege/bin/Release/net10.0/StackSiege.dll
-levels=$(python3 -c 'import json; print(len(json.load(open("assets/levels/level_catalogue.json"))["levelInfos"]))')
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-play_one() { # level index, seed
+play_run() { # policy, seed
     local dir="$work/$1-$2"
     mkdir -p "$dir"
-    printf '{"currentLevel":%d}' "$1" > "$dir/LevelStatus.zelko"
-    # only the result line is kept; a run that prints none is reported on stderr
-    dotnet "$exe" --headless --autoplay 1 --data-dir "$dir" --seed "$2" --speed "$speed" 2>/dev/null | grep '^{' \
-        || echo "level index $1 seed $2: no result" >&2
-    rm -rf "$dir"
+    # each result line is tagged with its run, in a file of the run's own so parallel runs never mix their lines;
+    # a run that stops early says why on stderr
+    dotnet "$exe" --headless --autoplay "$levels" --autoplay-policy "$1" --data-dir "$dir" --seed "$2" --speed "$speed" \
+        2> "$dir.err" | grep '^{' | sed "s/^{/{\"policy\":\"$1\",\"seed\":$2,/" > "$work/$1-$2.jsonl" || true
+    grep -h '^error' "$dir.err" | sed "s/^error: /policy $1 seed $2: /" > "$work/$1-$2.stopped" || true
+    rm -rf "$dir" "$dir.err"
 }
-export -f play_one
-export work exe speed
+export -f play_run
+export work exe speed levels
 
-for ((i = 0; i < levels; i++)); do
-    for ((s = 1; s <= runs; s++)); do echo "$i $s"; done
-done | xargs -P "$jobs" -n 2 bash -c 'play_one "$0" "$1"' > "$results"
+for policy in expert novice; do
+    for ((s = 1; s <= runs; s++)); do echo "$policy $s"; done
+done | xargs -P "$jobs" -n 2 bash -c 'play_run "$0" "$1"'
+cat "$work"/*.jsonl > "$results"
+cat "$work"/*.stopped > "$work/stopped.txt" 2>/dev/null || true
 
-python3 tools/plot_balance.py "$results" docs/balance.md docs/balance.png
+python3 tools/plot_balance.py "$results" docs/balance.md docs/balance.png "$work/stopped.txt"
 cat docs/balance.md

@@ -1,50 +1,75 @@
 #!/usr/bin/env python3
-"""Turns autoplay lines (one JSON object per level played) into the balance table and a PNG plot.
+"""Turns autoplay lines (one JSON object per level played, tagged with its policy and seed) into the balance table
+and a PNG plot.
 
-usage: plot_balance.py RESULTS.jsonl TABLE.md PLOT.png
+usage: plot_balance.py RESULTS.jsonl TABLE.md PLOT.png [STOPPED.txt]
+STOPPED.txt lists the runs that stopped before their last level, one line each, with the reason.
 Uses only the standard library, so it runs on a bare machine.
 """
 import json, struct, sys, zlib
 from collections import defaultdict
 
-FONT = {  # 3x5 digits for axis labels
+FONT = {  # 3x5 glyphs for axis labels
     '0': "111101101101111", '1': "010110010010111", '2': "111001111100111", '3': "111001111001111",
     '4': "101101111001001", '5': "111100111001111", '6': "111100111101111", '7': "111001001001001",
     '8': "111101111101111", '9': "111101111001111", '%': "101001010100101",
 }
+POLICIES = ('expert', 'novice')
 
 def load(path):
-    per_level = defaultdict(list)
+    """policy -> level number -> the lines of every attempt at that level."""
+    per = defaultdict(lambda: defaultdict(list))
     for line in open(path):
         line = line.strip()
         if not line.startswith('{'):
             continue
         row = json.loads(line)
-        per_level[row['levelIndex']].append(row)
-    return per_level
+        per[row.get('policy', 'expert')][row['level']].append(row)
+    return per
 
-def summarize(per_level):
+def summarize(levels):
     rows = []
-    for index in sorted(per_level):
-        runs = per_level[index]
+    for level in sorted(levels):
+        runs = levels[level]
         wins = [r for r in runs if r['result'] == 'win']
         share = sum(r['turnsUsed'] / max(1, r['turnBudget']) for r in wins) / len(wins) if wins else 1.0
+        gold = sum(r.get('gold', 0) for r in runs) / len(runs)
+        boosters = sum(len(r.get('boosters', [])) for r in runs) / len(runs)
+        bought = sum(len(r.get('bundles', [])) for r in runs) / len(runs)
         unsortable = sum(r.get('unsortable', 0) for r in runs)
-        rows.append((index, len(runs), len(wins) / len(runs), share, runs[0]['turnBudget'], unsortable))
+        rows.append(dict(level=level, attempts=len(runs), rate=len(wins) / len(runs), share=share, gold=gold,
+                         boosters=boosters, bought=bought, budget=runs[0]['turnBudget'], unsortable=unsortable))
     return rows
 
-def write_table(rows, path):
+def write_table(per, path, stopped=()):
     with open(path, 'w') as f:
-        f.write('# Balance: the bot over the level catalogue\n\n'
-                'Each level played from a fresh save by the autoplay bot, once per seed (`tools/balance.sh`). '
-                'In `balance.png` the green bars are the win rate, the red line the share of the turn budget used in the wins, '
-                'and the dark line the 70% win-rate floor. `unsortable` counts, over all runs of a level, the boards on which '
-                'no list could be sorted any more (a player would have been stuck); it must read 0.\n\n')
-        f.write('| level | runs | win rate | turns-used share (wins) | turn budget | unsortable |\n|---|---|---|---|---|---|\n')
-        for index, n, rate, share, budget, unsortable in rows:
-            f.write(f'| {index + 1} | {n} | {rate:.0%} | {share:.2f} | {budget} | {unsortable} |\n')
+        f.write('# Balance: the bots over the level catalogue, meta layer on\n\n'
+                'Each run starts from a fresh save and plays the levels in a row with the autoplay bot, going through the '
+                'main menu between levels, where it buys the cheapest useful bundle it can afford and picks a card '
+                '(`tools/balance.sh`; `--autoplay N --autoplay-policy expert|novice`). A lost level is played again, so a '
+                'level\'s attempts can outnumber the runs. `win rate` is wins per attempt, `turns-used` the share of the '
+                'turn budget used in the wins, `gold` the mean gold held after the level (rewards in), `bought` the mean '
+                'number of bundles bought in the menu just before it, `boosters` the mean number equipped while it was '
+                'played. In `balance.png` the bars are the win rates (green: expert, blue: novice), the red line the '
+                'expert\'s turns-used share, the orange line the novice\'s, and the grey line the gold (top = the highest '
+                'mean gold). `unsortable` must read 0.\n\n')
+        for policy in POLICIES:
+            if policy not in per:
+                continue
+            f.write(f'## {policy}\n\n')
+            f.write('| level | attempts | win rate | turns-used (wins) | turn budget | gold | bought | boosters | unsortable |\n'
+                    '|---|---|---|---|---|---|---|---|---|\n')
+            for r in summarize(per[policy]):
+                f.write(f"| {r['level']} | {r['attempts']} | {r['rate']:.0%} | {r['share']:.2f} | {r['budget']} | "
+                        f"{r['gold']:.0f} | {r['bought']:.2f} | {r['boosters']:.2f} | {r['unsortable']} |\n")
+            f.write('\n')
+        if stopped:
+            f.write('## Runs that stopped early\n\nA level that does not end within an hour of game time stops its run; '
+                    'the levels after it were not played in that run.\n\n')
+            for line in stopped:
+                f.write(f'- {line}\n')
 
-def write_png(rows, path, width=900, height=420):
+def write_png(per, path, width=900, height=420):
     px = [[(255, 255, 255)] * width for _ in range(height)]
     left, right, top, bottom = 40, width - 20, 20, height - 40
 
@@ -78,21 +103,32 @@ def write_png(rows, path, width=900, height=420):
             text(4, y - 5, f'{k * 10}%')
     line(left, bottom, right, bottom, (0, 0, 0), 1)
     line(left, top, left, bottom, (0, 0, 0), 1)
-    n = max(1, len(rows))
-    def xof(i): return left + (right - left) * (i + 0.5) / n
+    summaries = {p: summarize(per[p]) for p in POLICIES if p in per}
+    levels = sorted({r['level'] for rows in summaries.values() for r in rows})
+    n = max(1, len(levels))
+    def xof(level): return left + (right - left) * (levels.index(level) + 0.5) / n
     def yof(v): return bottom - (bottom - top) * max(0.0, min(1.0, v))
-    bar = max(2, int((right - left) / n * 0.6))
-    for i, (_, _, rate, _, _, _) in enumerate(rows):  # win rate as bars
-        x = int(xof(i)); y = int(yof(rate))
-        for xx in range(x - bar // 2, x + bar // 2):
-            for yy in range(y, bottom):
-                put(xx, yy, (150, 205, 150))
-        if (i + 1) % 5 == 0 or i == 0:
-            text(x - 6, bottom + 8, str(i + 1))
-    pts = [(int(xof(i)), int(yof(share))) for i, (_, _, _, share, _, _) in enumerate(rows)]
-    for a, b in zip(pts, pts[1:]):  # turns-used share as a line
-        line(a[0], a[1], b[0], b[1], (200, 70, 60), 3)
-    line(left, int(yof(0.7)), right, int(yof(0.7)), (60, 120, 60), 1)  # the 70% win-rate floor
+    bar = max(2, int((right - left) / n * 0.35))
+    colours = {'expert': ((150, 205, 150), (200, 70, 60), -1), 'novice': ((140, 170, 230), (235, 150, 40), 1)}
+    for policy, rows in summaries.items():
+        bar_colour, _, side = colours[policy]
+        for r in rows:  # win rates as bars, side by side
+            x = int(xof(r['level'])) + side * bar // 2; y = int(yof(r['rate']))
+            for xx in range(x - bar // 2, x + bar // 2):
+                for yy in range(y, bottom):
+                    put(xx, yy, bar_colour)
+    for i, level in enumerate(levels):
+        if level % 5 == 0 or i == 0:
+            text(int(xof(level)) - 6, bottom + 8, str(level))
+    top_gold = max([r['gold'] for rows in summaries.values() for r in rows] + [1])
+    for policy, rows in summaries.items():
+        _, line_colour, _ = colours[policy]
+        pts = [(int(xof(r['level'])), int(yof(r['share']))) for r in rows]
+        for a, b in zip(pts, pts[1:]):  # turns-used share
+            line(a[0], a[1], b[0], b[1], line_colour, 3)
+        gold = [(int(xof(r['level'])), int(yof(r['gold'] / top_gold))) for r in rows]
+        for a, b in zip(gold, gold[1:]):  # gold curve
+            line(a[0], a[1], b[0], b[1], (120, 120, 120) if policy == 'expert' else (190, 190, 190), 1)
 
     raw = b''.join(b'\x00' + bytes(v for p in row for v in p) for row in px)
     def chunk(tag, data):
@@ -102,6 +138,7 @@ def write_png(rows, path, width=900, height=420):
     open(path, 'wb').write(png)
 
 if __name__ == '__main__':
-    rows = summarize(load(sys.argv[1]))
-    write_table(rows, sys.argv[2])
-    write_png(rows, sys.argv[3])
+    per = load(sys.argv[1])
+    stopped = [l.strip() for l in open(sys.argv[4])] if len(sys.argv) > 4 else []
+    write_table(per, sys.argv[2], [l for l in stopped if l])
+    write_png(per, sys.argv[3])

@@ -118,6 +118,22 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void TheNoviceWinsTheFirstLevelsThroughTheMenuToo()
+    {
+        using var folder = new TempDataFolder();
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = StackSiege.CommandLine.Run(
+            ["--autoplay", "3", "--autoplay-policy", "novice", "--data-dir", folder.Path, "--seed", "5", "--speed", "20"], output, error);
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.All(lines, l => Assert.Equal(Keys, l.EnumerateObject().Select(p => p.Name)));
+        // with a board's worth of gold after the first win, the bot shops before the second level
+        Assert.NotEmpty(lines[1].GetProperty("bundles").EnumerateArray());
+    }
+
+    [Fact]
     public void TheBotGoesThroughTheMenuWhichUnlocksTheTankAfterTheThirdWin()
     {
         using var folder = new TempDataFolder();
@@ -178,6 +194,8 @@ public class AutoplayTests
     [InlineData("--autoplay", "2", "--scene", "3")]
     [InlineData("--autoplay", "2", "--frames", "100")]
     [InlineData("--autoplay", "2", "--screenshot", "shot.png")]
+    [InlineData("--autoplay", "2", "--autoplay-policy", "lazy")]
+    [InlineData("--headless", "--autoplay-policy", "novice")]
     public void AutoplayRefusesOptionsThatCannotApply(params string[] args)
     {
         var output = new StringWriter();
