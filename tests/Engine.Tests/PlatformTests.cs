@@ -56,7 +56,8 @@ public class PlatformTests
     /// <summary>XDG_DATA_HOME and HOME as given ("TMP" stands for a fresh folder, "FILE" for a path below a plain file).</summary>
     [Theory]
     [InlineData("TMP/xdg", "TMP/home", "TMP/xdg/StackSiege", false)]
-    [InlineData("relative/xdg", "TMP/home", "TMP/home/.local/share/StackSiege", false)]
+    [InlineData("relative/xdg", "TMP/home", "TMP/home/.local/share/StackSiege", true)]
+    [InlineData("TMP/xdg", "TMP/missing", "TMP/xdg/StackSiege", false)]
     [InlineData("FILE/xdg", "TMP/home", "TMP/home/.local/share/StackSiege", true)]
     [InlineData("", "TMP/home", "TMP/home/.local/share/StackSiege", false)]
     public void DataFolderFallsBackInItsOrderAndSaysWhereSavesGo(string xdg, string home, string expected, bool warns)

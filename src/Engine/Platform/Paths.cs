@@ -18,38 +18,44 @@ public static class Paths
     static string? overridePath;
     static string? chosenPath;
 
-    public static string PersistentDataPath => overridePath ?? chosenPath ?? Candidates()[0];
+    // until EnsureDataFolder has tried them, the first candidate stands (reading the user database once)
+    public static string PersistentDataPath => overridePath ?? (chosenPath ??= Candidates()[0]);
 
     /// <summary>Counts the times the data folder was set; stores made for an older one are made afresh (a test's "next run").</summary>
     public static int Generation { get; private set; }
-
-    /// <summary>False once <see cref="EnsureDataFolder"/> found the folder unwritable: stores then keep their data in memory.</summary>
-    public static bool IsWritable { get; private set; } = true;
 
     /// <summary>Set by the host from the command line; tests point it at a temporary folder. Null or blank restores the default.</summary>
     public static void SetDataPath(string? path)
     {
         overridePath = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
         chosenPath = null;
-        IsWritable = true;
         Generation++;
         StorageProblems.Reset();
     }
 
     /// <summary>The default folders in the order they are tried; the last one always exists as a path.</summary>
-    public static List<string> Candidates()
+    /// <param name="ignored">Collects why a variable that is set was not used.</param>
+    public static List<string> Candidates(List<string>? ignored = null)
     {
         var found = new List<string>(4);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         // a relative XDG_DATA_HOME is invalid by the base-directory rules and is ignored
-        if (IsAbsolute(xdg)) found.Add(Path.Combine(xdg!, FOLDER_NAME));
+        if (XdgCandidate() is string fromXdg) found.Add(fromXdg);
+        else if (!string.IsNullOrWhiteSpace(xdg)) ignored?.Add($"XDG_DATA_HOME ({xdg}) is not an absolute path");
         string? home = Environment.GetEnvironmentVariable("HOME");
         // a home that does not exist is not made up: the account's own home or the temporary folder serves
         if (IsExistingFolder(home)) AddOnce(found, Path.Combine(home!, ".local", "share", FOLDER_NAME));
+        else if (!string.IsNullOrWhiteSpace(home)) ignored?.Add($"HOME ({home}) is not an existing folder");
         string? accountHome = AccountHome();
         if (IsExistingFolder(accountHome)) AddOnce(found, Path.Combine(accountHome!, ".local", "share", FOLDER_NAME));
         AddOnce(found, Path.Combine(Path.GetFullPath(Path.GetTempPath()), FOLDER_NAME + "-" + Environment.UserName));
         return found;
+    }
+
+    static string? XdgCandidate()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return IsAbsolute(xdg) ? Path.Combine(xdg!, FOLDER_NAME) : null;
     }
 
     static bool IsAbsolute(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path);
@@ -84,23 +90,24 @@ public static class Paths
     /// </summary>
     public static bool EnsureDataFolder()
     {
-        if (overridePath is not null) return IsWritable = Probe(overridePath, report: true, out _);
-        var candidates = Candidates();
+        if (overridePath is not null) return Probe(overridePath, report: true, out _);
         var refused = new List<string>();
+        var candidates = Candidates(refused);
         foreach (string candidate in candidates)
         {
             if (!Probe(candidate, report: false, out string? problem))
             {
-                refused.Add($"{candidate} ({problem})");
+                refused.Add($"{candidate} could not be used ({problem})");
                 continue;
             }
             chosenPath = candidate;
-            if (refused.Count > 0) Log.Warning($"saves go to {candidate}: " + string.Join("; ", refused) + " could not be used");
-            return IsWritable = true;
+            // the first choice needs no word about the ones after it
+            if (refused.Count > 0 && candidate != XdgCandidate()) Log.Warning($"saves go to {candidate}: " + string.Join("; ", refused));
+            return true;
         }
         chosenPath = candidates[0];
         Log.Warning($"no data folder can be written ({string.Join("; ", refused)}); progress is kept in memory only");
-        return IsWritable = false;
+        return false;
     }
 
     static bool Probe(string folder, bool report, out string? problem)
