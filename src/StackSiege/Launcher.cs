@@ -1,6 +1,7 @@
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
+using StackSiege.Game.Art.IconRendering;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
 
@@ -69,13 +70,16 @@ public static class Launcher
 
     static int RunDesktop(RunOptions options, RunRecorder? recorder, TextWriter error)
     {
-        if (!DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem))
+        var placement = WindowPlacement.Load(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight).ClampTo([]);
+        if (!DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem, placement.Width, placement.Height))
         {
             error.WriteLine(problem.StartsWith("no display", StringComparison.Ordinal) ? problem : $"error: {problem}");
             return CommandLine.ExitUsage;
         }
         using (host)
         {
+            host.SetIcon(GameIcon.Paint());
+            host.RestorePlacement(placement);
             if (!Install(host.World, options, recorder, error, window: true)) return CommandLine.ExitUsage;
             int code = host.Run(options.Frames, options.Screenshot);
             if (refusedData) return CommandLine.ExitUsage;

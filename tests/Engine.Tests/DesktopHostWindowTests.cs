@@ -106,6 +106,81 @@ public class DesktopHostWindowTests
         }
     }
 
+    [WindowFact]
+    public void F11FillsTheMonitorAndThePlacementSurvivesAReopen()
+    {
+        using var folder = new TempFolder();
+        Paths.SetDataPath(folder.Path);
+        Prefs.Load();
+        try
+        {
+            var keys = new ScriptedInput();
+            Assert.True(DesktopHost.TryOpen("StackSiege window test", out var host, out var problem, 700, 500), problem);
+            MonitorArea monitor;
+            using (host)
+            {
+                InstallCounterScene(host);
+                host.RestorePlacement(new WindowPlacement(700, 500, 40, 60, false));
+                host.World.Input.Source = keys;
+                Settle(host);
+                monitor = DesktopHost.Monitors()[0];
+                Assert.Equal((700, 500), PictureSize(host, folder.File("windowed.png")));
+
+                keys.PressKey(Key.F11);
+                Settle(host);
+                Assert.True(host.IsFullScreen);
+                Assert.Equal((monitor.Width, monitor.Height), PictureSize(host, folder.File("full.png")));
+                // while full screen the window to come back to is kept
+                Assert.Equal(new WindowPlacement(700, 500, 40, 60, true), host.CurrentPlacement);
+            }
+
+            Prefs.Load();
+            var stored = WindowPlacement.Load(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+            Assert.Equal(new WindowPlacement(700, 500, 40, 60, true), stored);
+            Assert.True(DesktopHost.TryOpen("StackSiege window test", out host, out problem, stored.Width, stored.Height), problem);
+            using (host)
+            {
+                InstallCounterScene(host);
+                host.RestorePlacement(stored);
+                host.World.Input.Source = keys;
+                Settle(host);
+                Assert.True(host.IsFullScreen);
+                Assert.Equal((monitor.Width, monitor.Height), PictureSize(host, folder.File("restored.png")));
+
+                keys.PressKey(Key.F11);
+                Settle(host);
+                Assert.False(host.IsFullScreen);
+                Assert.Equal((700, 500), PictureSize(host, folder.File("back.png")));
+                Assert.Equal(new WindowPlacement(700, 500, 40, 60, false), host.CurrentPlacement);
+            }
+        }
+        finally
+        {
+            Paths.SetDataPath(null);
+            Prefs.Load();
+        }
+    }
+
+    // the X server applies a new size or mode a few frames later
+    static void Settle(DesktopHost host)
+    {
+        for (int i = 0; i < 10; i++) host.Step();
+    }
+
+    static (int, int) PictureSize(DesktopHost host, string path)
+    {
+        host.Step(path);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            // the whole picture is drawn, up to its far corner
+            var corner = Raylib.GetImageColor(image, image.Width - 2, image.Height - 2);
+            Assert.Equal((DesktopHost.BackgroundColor.R, DesktopHost.BackgroundColor.G, DesktopHost.BackgroundColor.B), (corner.R, corner.G, corner.B));
+            return (image.Width, image.Height);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     [WindowFact(needsXdotool: true)]
     public void A_drag_released_between_two_frames_ends_where_it_was_released()
     {

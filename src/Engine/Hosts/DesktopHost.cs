@@ -2,7 +2,9 @@ using System.Diagnostics.CodeAnalysis;
 using Raylib_cs;
 using StackSiege.Engine.Audio.RaylibBackend;
 using StackSiege.Engine.Core;
+using StackSiege.Engine.InputSystem;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.Rendering;
 using StackSiege.Engine.Rendering.RaylibBackend;
 using StackSiege.Engine.Timing;
 using StackSiege.Engine.UI.RaylibBackend;
@@ -30,6 +32,9 @@ public sealed class DesktopHost : IDisposable
 
     readonly Action draw;
     bool focused = true;
+    bool remembersPlacement;
+    // the windowed size and position to come back to from full screen, and to store while full screen
+    WindowPlacement windowed;
     int appliedFrameRate = int.MinValue;
     string? screenshotPath;
     bool disposed;
@@ -44,7 +49,7 @@ public sealed class DesktopHost : IDisposable
         Application.ResetForNewHost();
         var flags = WindowFlags;
         if (Application.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogRouting.Install();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         windowOpen = true;
@@ -55,6 +60,8 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) return;
         // Escape belongs to the game (back / close popup), not to the window
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowPlacement.MinSide, WindowPlacement.MinSide);
+        windowed = new WindowPlacement(width, height, null, null, false);
 
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // virtual displays report 0
@@ -118,6 +125,64 @@ public sealed class DesktopHost : IDisposable
         screenshotPath = screenshot;
         World.Frame(draw);
         screenshotPath = null;
+        if (World.Input.GetKeyDown(Key.F11)) ToggleFullScreen();
+    }
+
+    /// <summary>True while the window covers its monitor without a frame.</summary>
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Covers the monitor without a frame, or goes back to the window it was (F11 does this too).</summary>
+    public void ToggleFullScreen()
+    {
+        if (!IsFullScreen) windowed = ReadWindowed();
+        // frameless at the desktop's own resolution: no video mode change, so switching is quick and other screens stay put
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Shows the picture as the window's icon (the desktop scales it to the sizes it needs).</summary>
+    public unsafe void SetIcon(Texture picture)
+    {
+        if (picture.Pixels is not { } pixels) return;
+        fixed (byte* data = pixels)
+        {
+            // the window copies the pixels, so they need to stay put only for this call
+            Raylib.SetWindowIcon(new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
+    /// <summary>The monitors the desktop has now.</summary>
+    public static List<MonitorArea> Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+
+    /// <summary>
+    /// Puts the window where <paramref name="placement"/> says, fitted onto a monitor that is there now, and stores
+    /// the window's placement in the preferences when the host closes.
+    /// </summary>
+    public void RestorePlacement(WindowPlacement placement)
+    {
+        remembersPlacement = true;
+        var fitted = placement.ClampTo(Monitors());
+        if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        if (fitted.X is int x && fitted.Y is int y) Raylib.SetWindowPosition(x, y);
+        windowed = fitted with { FullScreen = false };
+        if (fitted.FullScreen && !IsFullScreen) ToggleFullScreen();
+    }
+
+    /// <summary>The window's placement now: its windowed size and position (kept from before full screen) and whether it is full screen.</summary>
+    public WindowPlacement CurrentPlacement => IsFullScreen ? windowed with { FullScreen = true } : ReadWindowed();
+
+    static WindowPlacement ReadWindowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false);
     }
 
     /// <summary>
@@ -128,7 +193,10 @@ public sealed class DesktopHost : IDisposable
     {
         for (int frame = 0; ; frame++)
         {
-            bool last = (frames is int limit && frame + 1 >= limit) || Raylib.WindowShouldClose();
+            bool closing = Raylib.WindowShouldClose();
+            // a window the player closed is not drawn again: that frame would only hold up the quit
+            if (closing && screenshot is null) break;
+            bool last = (frames is int limit && frame + 1 >= limit) || closing;
             Step(last ? screenshot : null);
             if (last) break;
             if (Application.QuitRequested)
@@ -185,14 +253,18 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        RaylibAudio.Close();
+        if (remembersPlacement && Raylib.IsWindowReady()) CurrentPlacement.Save();
         if (Raylib.IsWindowReady())
         {
             // the world's and the interface's GPU copies belong to this window's GL context
             RaylibRenderer.Unload();
             RaylibUiRenderer.ReleaseResources();
+            // the library keeps its window flags past CloseWindow: a frameless flag left set would confuse the next window
+            if (IsFullScreen) Raylib.ToggleBorderlessWindowed();
             Raylib.CloseWindow();
         }
+        // after the window, which then disappears at once: the sound device takes a while to stop
+        RaylibAudio.Close();
         Application.UseMemoryClipboard();
         windowOpen = false;
     }

@@ -9,4 +9,6 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (IsInteractable()) Click?.Invoke();
     }
+
+    protected override void OnSubmit() => Click?.Invoke();
 }

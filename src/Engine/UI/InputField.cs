@@ -115,6 +115,8 @@ public sealed class InputField : Selectable, IDragHandler
         GameObject.World.Ui.SetFocus(this);
     }
 
+    protected override void OnSubmit() => ActivateInputField();
+
     /// <summary>Ends the edit: the keyboard no longer types here and <see cref="EndEdit"/> is raised.</summary>
     public void DeactivateInputField()
     {

@@ -40,6 +40,15 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Keeps the tint in step with interactability changes; overrides must call it.</summary>
     protected internal override void LateUpdate() => RefreshTint();
 
+    /// <summary>The control's own action, as a tap would do it (the keyboard's Enter); the press feedback is the pointer handlers' part.</summary>
+    public void Submit()
+    {
+        if (IsInteractable()) OnSubmit();
+    }
+
+    /// <summary>The control's action for <see cref="Submit"/>.</summary>
+    protected virtual void OnSubmit() { }
+
     public virtual void OnPointerDown(PointerEventData e)
     {
         if (!IsInteractable()) return;

@@ -41,4 +41,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (IsInteractable()) IsOn = !IsOn;
     }
+
+    protected override void OnSubmit() => IsOn = !IsOn;
 }

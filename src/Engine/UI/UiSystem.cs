@@ -23,8 +23,27 @@ public sealed class UiSystem
     readonly List<PointerEventData> pointers = new();
     readonly List<Component> handlers = new();
     readonly PointerEventData wheel = new();
+    readonly PointerEventData keyboardPointer = new();
 
-    internal UiSystem(World world) => this.world = world;
+    internal UiSystem(World world)
+    {
+        this.world = world;
+        Keyboard = new KeyboardNavigation(this);
+    }
+
+    /// <summary>Tab, Enter and Space on the interface's controls, and the focus ring they move.</summary>
+    public KeyboardNavigation Keyboard { get; }
+
+    /// <summary>
+    /// True when a text field had the keyboard as this frame's input was routed, or has it now: the frame's keys are
+    /// the typing's, not shortcuts (Esc or Enter that end an edit do not also act on the game).
+    /// </summary>
+    public bool IsTyping => typingAtRouting || FocusedInputField is not null;
+
+    bool typingAtRouting;
+
+    /// <summary>The screen the canvases cover, in pixels.</summary>
+    public Vector2 ScreenSize => world.Input.ScreenSize;
 
     /// <summary>Sprites the rich-text sprite tag can name.</summary>
     public SpriteRegistry Sprites { get; } = new();
@@ -89,9 +108,11 @@ public sealed class UiSystem
     internal void RoutePointer()
     {
         UpdateLayout();
+        typingAtRouting = FocusedInputField is not null;
         var fingers = world.Input.Fingers;
         for (int i = 0; i < fingers.Count; i++) Route(fingers[i]);
         RouteWheel();
+        Keyboard.Route(world.Input);
     }
 
     // ---- hit testing ----
@@ -269,6 +290,21 @@ public sealed class UiSystem
             catch (Exception ex) { Log.Error($"{c.GetType().Name} on {c.Name} failed to handle the pointer: {ex}"); }
         }
         handlers.Clear();
+    }
+
+    /// <summary>
+    /// A tap on the control from the keyboard: a press and a release on it (so every press feedback, sound included,
+    /// plays) and then its action.
+    /// </summary>
+    internal void PressFromKeyboard(Selectable selectable)
+    {
+        var go = selectable.GameObject;
+        keyboardPointer.Reset();
+        keyboardPointer.Finger = -1;
+        if (go.RectTransform is RectTransform rect) keyboardPointer.Position = rect.GetScreenRect().Center;
+        Execute<IPointerDownHandler>(go, keyboardPointer, static (h, d) => h.OnPointerDown(d));
+        Execute<IPointerUpHandler>(go, keyboardPointer, static (h, d) => h.OnPointerUp(d));
+        selectable.Submit();
     }
 
     // ---- keyboard focus ----

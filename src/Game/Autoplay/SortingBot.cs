@@ -16,7 +16,9 @@ namespace StackSiege.Game.Autoplay;
 /// drag over a few frames, release over the destination. It prefers moves that grow or complete a one-kind stack,
 /// looks one move ahead, plans a few moves further when that finds no sort, never drops a token on its own list and
 /// waits while it is not the player's turn. As a <see cref="BotPolicy.Novice"/> it only takes a move that completes a
-/// list when it sees one, and otherwise any move but the undoing of its last.
+/// list when it sees one, and otherwise any move but the undoing of its last. With <see cref="pressesKeys"/> it plays
+/// from the keyboard instead, as a player without a mouse would: a number key for each of the first nine lists, the
+/// arrows and Enter for the rest.
 /// </summary>
 public class SortingBot : Component
 {
@@ -29,6 +31,8 @@ public class SortingBot : Component
     public int patienceMoves = 60;
     /// <summary>How many boards the planner may try when looking for the nearest sort.</summary>
     public int planBudget = 20_000;
+    /// <summary>Presses keys (number keys, arrows, Enter) instead of dragging the finger.</summary>
+    public bool pressesKeys;
     /// <summary>
     /// The bot's own dice: drawing from the game's shared generator would change the game's own draws, so a replay
     /// (which has no bot) would deal other tokens.
@@ -73,7 +77,8 @@ public class SortingBot : Component
                 yield return null;
                 continue;
             }
-            yield return Drag(lists[move.From], lists[move.To], controller);
+            if (pressesKeys) yield return PressKeys(lists, move, controller);
+            else yield return Drag(lists[move.From], lists[move.To], controller);
             for (int i = 0; i < settleFrames; i++) yield return null;
         }
     }
@@ -126,6 +131,55 @@ public class SortingBot : Component
         yield return null;
         movesMade++;
         movesThisTurn++;
+    }
+
+    IEnumerator PressKeys(List<SortingList> lists, SortMove move, SortingController controller)
+    {
+        var keyboard = controller.GetComponent<SortingKeyboard>();
+        if (input is null || keyboard is null) yield break;
+        yield return PressWithKeys(lists, move.From, keyboard);
+        if (controller.selectedSortable != lists[move.From])
+        {
+            // the press picked nothing: think again
+            yield break;
+        }
+        yield return PressWithKeys(lists, move.To, keyboard);
+        movesMade++;
+        movesThisTurn++;
+    }
+
+    IEnumerator PressWithKeys(List<SortingList> lists, int index, SortingKeyboard keyboard)
+    {
+        if (index < 9)
+        {
+            input!.PressKey(Key.D1 + index);
+            yield return null;
+            yield return null;
+            yield break;
+        }
+        var target = lists[index];
+        // while the ring is hidden an arrow only shows it; each further one steps towards the target
+        for (int step = 0; step <= 2 * lists.Count && !(keyboard.IsRingShown && keyboard.focusedList == target); step++)
+        {
+            input!.PressKey(keyboard.IsRingShown ? ArrowTowards(keyboard.focusedList ?? lists[0], target) : Key.Right);
+            yield return null;
+        }
+        if (keyboard.focusedList != target)
+        {
+            // a player could not reach that list either: say so rather than press another one
+            Log.Error($"SortingBot: the arrow keys do not reach list {index + 1}");
+            yield break;
+        }
+        input!.PressKey(Key.Enter);
+        yield return null;
+        yield return null;
+    }
+
+    static Key ArrowTowards(SortingList from, SortingList to)
+    {
+        var d = to.Transform.Position - from.Transform.Position;
+        if (MathF.Abs(d.Z) > 0.5f) return d.Z > 0f ? Key.Up : Key.Down;
+        return d.X > 0f ? Key.Right : Key.Left;
     }
 
     static Vector2 ScreenPoint(Camera cam, SortingList list)

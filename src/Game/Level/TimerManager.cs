@@ -5,8 +5,8 @@ using StackSiege.Game.Events;
 namespace StackSiege.Game.Level;
 
 /// <summary>
-/// Pauses the game (time scale 0, audio paused) while at least one pause request is outstanding. Nothing in the game
-/// calls it; controls in a scene may.
+/// Pauses the game (time scale 0, audio paused) while at least one pause request is outstanding: the level's pause
+/// popup holds one while it is up.
 /// </summary>
 public class TimerManager : MonoSingleton<TimerManager>
 {
@@ -31,6 +31,13 @@ public class TimerManager : MonoSingleton<TimerManager>
         int before = timerBlockers;
         timerBlockers = Math.Max(0, timerBlockers - 1);
         if (before <= 1) SetPauseState(false);
+    }
+
+    /// <summary>A scene left while paused (the pause popup's Restart or Main menu) must not leave the next one standing still.</summary>
+    protected override void OnDestroy()
+    {
+        if (timerBlockers > 0) SetPauseState(false);
+        base.OnDestroy();
     }
 
     /// <summary>Pauses or runs the game without touching the count of requests.</summary>

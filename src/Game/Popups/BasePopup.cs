@@ -18,6 +18,10 @@ public abstract class BasePopup<T> : MonoSingleton<T>, IBasePopup where T : Base
 
     public bool isShown;
     public CanvasVisibilityController? visibility;
+    /// <summary>What Esc does while it is up; scene data.</summary>
+    public BackKeyAction backKey = BackKeyAction.Close;
+
+    public BackKeyAction BackKey => backKey;
 
     Action? onPopupsShouldHide;
 
@@ -49,6 +53,7 @@ public abstract class BasePopup<T> : MonoSingleton<T>, IBasePopup where T : Base
         BringToFront();
         isShown = true;
         visibility?.Show();
+        PopupManager.instance?.NoteShown(this);
         PopupShownEvent.Raise();
     }
 
@@ -57,6 +62,7 @@ public abstract class BasePopup<T> : MonoSingleton<T>, IBasePopup where T : Base
     {
         isShown = false;
         visibility?.Hide();
+        PopupManager.instance?.NoteHidden(this);
         PopupHiddenEvent.Raise();
     }
 

@@ -9,4 +9,7 @@ public interface IBasePopup
     void UnsubscribeFromPopupHiddenEvent(Action callback);
     void Show();
     void Hide();
+
+    /// <summary>What Esc does while this popup is up.</summary>
+    BackKeyAction BackKey { get; }
 }

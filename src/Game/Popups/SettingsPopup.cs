@@ -4,15 +4,17 @@ using StackSiege.Game.Audio;
 namespace StackSiege.Game.Popups;
 
 /// <summary>
-/// Sound and vibration on or off. The toggles show the stored settings when the popup opens and write through the
-/// audio and haptic managers, which keep them in the preferences, so a muted game stays muted on the next start.
+/// Sound and vibration on or off, and whether a level pauses when the window loses focus. The toggles show the stored
+/// settings when the popup opens and write through the audio and haptic managers and the preferences, so a muted game
+/// stays muted on the next start.
 /// </summary>
 public class SettingsPopup : BasePopup<SettingsPopup>
 {
     public Toggle? soundToggle;
     public Toggle? hapticToggle;
+    public Toggle? pauseOnFocusLossToggle;
 
-    Action<bool>? onSound, onHaptic;
+    Action<bool>? onSound, onHaptic, onPauseOnFocusLoss;
 
     public override void Show()
     {
@@ -32,6 +34,13 @@ public class SettingsPopup : BasePopup<SettingsPopup>
             hapticToggle.IsOn = HapticManager.GetHapticState();
             hapticToggle.ValueChanged += onHaptic;
         }
+        onPauseOnFocusLoss ??= OnPauseOnFocusLossToggled;
+        if (pauseOnFocusLossToggle is not null)
+        {
+            pauseOnFocusLossToggle.ValueChanged -= onPauseOnFocusLoss;
+            pauseOnFocusLossToggle.IsOn = PausePopup.PausesOnFocusLoss;
+            pauseOnFocusLossToggle.ValueChanged += onPauseOnFocusLoss;
+        }
     }
 
     public override void Hide()
@@ -39,9 +48,12 @@ public class SettingsPopup : BasePopup<SettingsPopup>
         base.Hide();
         if (soundToggle is not null && onSound is not null) soundToggle.ValueChanged -= onSound;
         if (hapticToggle is not null && onHaptic is not null) hapticToggle.ValueChanged -= onHaptic;
+        if (pauseOnFocusLossToggle is not null && onPauseOnFocusLoss is not null) pauseOnFocusLossToggle.ValueChanged -= onPauseOnFocusLoss;
     }
 
     public void OnSoundToggled(bool on) => GlobalAudioManager.SetMute(!on);
 
     public void OnHapticToggled(bool on) => HapticManager.SetHapticState(on);
+
+    public void OnPauseOnFocusLossToggled(bool on) => PausePopup.PausesOnFocusLoss = on;
 }

@@ -84,6 +84,10 @@ public static class LevelSceneBuilder
         BoosterHud.CreatePassiveBoosterPanel(canvas);
         BoosterHud.CreateBoosterInfoPopup(canvas);
         LevelSceneHud.CreateToast(canvas);
+        MenuPopups.CreateSettingsPopup(canvas);
+        var pause = LevelSceneHud.CreatePausePopup(canvas);
+        LevelSceneHud.CreatePauseButton(canvas, pause);
+        LevelSceneHud.CreateBackKeyHandler(managers, pause);
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
         if (SceneManager.GetActiveScene().BuildIndex == GameScenes.FIRST_LEVEL)
             TutorialHud.CreateGameplayTutorial(canvas, turnDisplayer);

@@ -26,6 +26,15 @@ public static class LevelSceneHud
     /// <summary>The canvas is laid out for this screen and scaled to the real one.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
+    /// <summary>
+    /// The canvas keeps at least this much room whatever the window's shape: the HUD's top row and battle panel fit
+    /// across and down it, and popups taller than it shrink to fit (<see cref="ScaleToFit"/>).
+    /// </summary>
+    public static readonly Vector2 MinimumCanvasSize = new(1080f, 1080f);
+
+    /// <summary>Room a popup keeps free at the edges of the screen when it has to shrink to fit.</summary>
+    public const float POPUP_MARGIN = 30f;
+
     /// <summary>The tints of the white bar fill: the castle's troops in green, the boss in red.</summary>
     public static readonly Color TroopBarColor = new(0.4f, 0.9f, 0.3f);
     public static readonly Color BossBarColor = new(0.98f, 0.28f, 0.24f);
@@ -49,6 +58,7 @@ public static class LevelSceneHud
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
+        scaler.MinimumSize = MinimumCanvasSize;
         return canvas;
     }
 
@@ -177,6 +187,8 @@ public static class LevelSceneHud
         using var batch = World.Current.BeginCreation();
         var root = PopupRoot("WinPopup", canvas);
         var popup = root.GameObject.AddComponent<WinPopup>();
+        // the level has ended: only Continue leads on
+        popup.backKey = BackKeyAction.Block;
         if (Assets.TryGet<ScoreTiersSO>(ScoreTiersSO.ASSET_NAME, out var tiers)) popup.scorInfos = (WinPopup.ScorInfo[])tiers.scorInfos.Clone();
         else Log.Warning($"WinPopup: no score tiers named {ScoreTiersSO.ASSET_NAME}; every win scores 0 points");
         popup.troopDatabaseSO = troopDatabase;
@@ -211,6 +223,7 @@ public static class LevelSceneHud
         using var batch = World.Current.BeginCreation();
         var root = PopupRoot("FailPopup", canvas);
         var popup = root.GameObject.AddComponent<FailPopup>();
+        popup.backKey = BackKeyAction.Block;
 
         var panel = PopupPanel(root, new Vector2(920f, 1120f));
         TitleRibbon(panel, "DEFEAT", victory: false, new Vector2(0f, 530f));
@@ -241,6 +254,8 @@ public static class LevelSceneHud
         visibility.alpha.smoothing = 15f;
         root.GameObject.AddComponent<PopupRenderOptimizer>();
         var popup = root.GameObject.AddComponent<ToastMessagePopup>();
+        // a hint over play: Esc and the keyboard's play go past it
+        popup.backKey = BackKeyAction.PassThrough;
 
         var strip = Element("Strip", root, new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 190f));
         var back = Framed(strip.GameObject, UiArt.Rounded, 0.8f);
@@ -255,6 +270,47 @@ public static class LevelSceneHud
         text.RichText = false;
         popup.messageLabel = text;
         return popup;
+    }
+
+    /// <summary>
+    /// The pause popup: hidden at first, a "PAUSED" ribbon over the buttons that resume the level, play it again with
+    /// a new deal, open the settings (the scene needs its settings popup) or leave it for the main menu.
+    /// </summary>
+    public static PausePopup CreatePausePopup(Transform canvas)
+    {
+        using var batch = World.Current.BeginCreation();
+        var root = PopupRoot("PausePopup", canvas);
+        var popup = root.GameObject.AddComponent<PausePopup>();
+        var panel = PopupPanel(root, new Vector2(820f, 1060f));
+        TitleRibbon(panel, "PAUSED", victory: true, new Vector2(0f, 500f));
+        popup.resumeButton = TextButton(panel, "ResumeButton", new Vector2(0f, 250f), UiArt.ButtonColor.Green, "Resume");
+        popup.restartButton = TextButton(panel, "RestartButton", new Vector2(0f, 40f), UiArt.ButtonColor.Blue, "Restart level");
+        popup.settingsButton = TextButton(panel, "SettingsButton", new Vector2(0f, -170f), UiArt.ButtonColor.Purple, "Settings");
+        popup.mainMenuButton = TextButton(panel, "MainMenuButton", new Vector2(0f, -380f), UiArt.ButtonColor.Orange, "Main menu");
+        return popup;
+    }
+
+    /// <summary>The round pause button in the top right corner of the level; a tap opens <paramref name="popup"/>.</summary>
+    public static Button CreatePauseButton(Transform canvas, PausePopup popup)
+    {
+        using var batch = World.Current.BeginCreation();
+        var rect = Element("PauseButton", canvas, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(130f, 130f));
+        var face = rect.GameObject.AddComponent<Image>();
+        face.Sprite = UiArt.RoundButton(UiArt.ButtonColor.Blue);
+        var button = rect.GameObject.AddComponent<Button>();
+        AddButtonFeel(rect.GameObject);
+        button.Click += popup.Show;
+        Picture(rect, "Mark", UiArt.PauseMark, new Vector2(0f, 4f), new Vector2(80f, 80f));
+        return button;
+    }
+
+    /// <summary>Esc: closes the popup in front, or opens <paramref name="openWhenNothingToClose"/> when none is up.</summary>
+    public static BackKeyHandler CreateBackKeyHandler(Transform parent, IBasePopup openWhenNothingToClose)
+    {
+        using var batch = World.Current.BeginCreation();
+        var handler = new GameObject("BackKeyHandler", parent).AddComponent<BackKeyHandler>();
+        handler.openWhenNothingToClose = openWhenNothingToClose;
+        return handler;
     }
 
     /// <summary>A full-screen popup root: its own canvas, a canvas group faded by its visibility controller, and a dim backdrop that catches touches.</summary>
@@ -275,12 +331,28 @@ public static class LevelSceneHud
         return root;
     }
 
+    /// <summary>
+    /// The popup's body, inside a box that shrinks the whole popup where the screen is too small for it. The box
+    /// starts as large as the body; pieces that stand out of the body (the title ribbon) widen it with <see cref="Overhang"/>.
+    /// </summary>
     public static RectTransform PopupPanel(RectTransform root, Vector2 size)
     {
-        var panel = Element("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var fit = Element("Fit", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        fit.GameObject.AddComponent<ScaleToFit>().Margin = POPUP_MARGIN;
+        var panel = Element("Panel", fit, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Framed(panel.GameObject, UiArt.PopupFrame, 0.7f);
         panel.GameObject.AddComponent<PopupAnimator>();
         return panel;
+    }
+
+    /// <summary>Widens the fitting box around a popup's body so that a piece centred at <paramref name="position"/> (from the body's centre) fits too.</summary>
+    public static void Overhang(RectTransform panel, Vector2 position, Vector2 size)
+    {
+        // only a popup's body sits in a fitting box; other sheets keep their own size
+        if (panel.Parent is not RectTransform fit || fit.GameObject.GetComponent<ScaleToFit>() is null) return;
+        // the box stays centred on the body, so it grows on both sides
+        var reach = new Vector2(MathF.Abs(position.X) + size.X / 2f, MathF.Abs(position.Y) + size.Y / 2f) * 2f;
+        fit.SizeDelta = Vector2.Max(fit.SizeDelta, reach);
     }
 
     /// <summary>The popup's title on a ribbon across its top edge; the ribbon's tails keep their shape at any height.</summary>
@@ -288,6 +360,7 @@ public static class LevelSceneHud
     {
         var size = new Vector2(1000f, height);
         var at = anchor ?? new Vector2(0.5f, 0.5f);
+        Overhang(panel, position + (at - new Vector2(0.5f, 0.5f)) * panel.SizeDelta, size);
         var ribbon = Element("Ribbon", panel, at, new Vector2(0.5f, 0.5f), position, size);
         var sprite = UiArt.Ribbon(victory);
         Framed(ribbon.GameObject, sprite, sprite.Rect.Height / size.Y);

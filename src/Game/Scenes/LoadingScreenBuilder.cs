@@ -51,6 +51,8 @@ public static class LoadingScreenBuilder
         screen.canvas = canvas;
         screen.canvasGroup = group;
         screen.progressFill = fillImage;
+        // it comes up over a paused level too (the pause popup's Restart and Main menu)
+        screen.alpha.useUnscaledTime = true;
         return screen;
     }
 }

@@ -7,7 +7,7 @@ using StackSiege.Game.Popups;
 
 namespace StackSiege.Game.Scenes;
 
-/// <summary>The main menu's own popups: the settings with their two switches and the player's profile.</summary>
+/// <summary>The main menu's own popups: the settings with their switches and the player's profile.</summary>
 public static class MenuPopups
 {
     public static SettingsPopup CreateSettingsPopup(Transform canvas)
@@ -15,10 +15,11 @@ public static class MenuPopups
         using var batch = World.Current.BeginCreation();
         var root = LevelSceneHud.PopupRoot("SettingsPopup", canvas);
         var popup = root.GameObject.AddComponent<SettingsPopup>();
-        var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 720f));
-        LevelSceneHud.TitleRibbon(panel, "SETTINGS", victory: true, new Vector2(0f, 340f));
-        popup.soundToggle = Switch(panel, "Sound", new Vector2(0f, 110f));
-        popup.hapticToggle = Switch(panel, "Vibration", new Vector2(0f, -90f));
+        var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 800f));
+        LevelSceneHud.TitleRibbon(panel, "SETTINGS", victory: true, new Vector2(0f, 380f));
+        popup.soundToggle = Switch(panel, "Sound", new Vector2(0f, 160f));
+        popup.hapticToggle = Switch(panel, "Vibration", new Vector2(0f, -30f));
+        popup.pauseOnFocusLossToggle = Switch(panel, "Auto-pause", new Vector2(0f, -220f), "when the window loses focus");
         CloseButton(panel);
         return popup;
     }
@@ -55,14 +56,35 @@ public static class MenuPopups
         return popup;
     }
 
-    /// <summary>A caption on the left and an on/off switch on the right, on a sunken tray.</summary>
-    static Toggle Switch(RectTransform panel, string caption, Vector2 position)
+    /// <summary>The question Esc asks in the menu before the game closes.</summary>
+    public static QuitPopup CreateQuitPopup(Transform canvas)
+    {
+        using var batch = World.Current.BeginCreation();
+        var root = LevelSceneHud.PopupRoot("QuitPopup", canvas);
+        var popup = root.GameObject.AddComponent<QuitPopup>();
+        var panel = LevelSceneHud.PopupPanel(root, new Vector2(820f, 640f));
+        LevelSceneHud.TitleRibbon(panel, "QUIT?", victory: false, new Vector2(0f, 300f));
+        LevelSceneHud.PanelLabel(panel, "Question", new Vector2(0f, 120f), "Close StackSiege?");
+        popup.stayButton = LevelSceneHud.TextButton(panel, "StayButton", new Vector2(0f, -40f), UiArt.ButtonColor.Green, "Stay");
+        popup.quitButton = LevelSceneHud.TextButton(panel, "QuitButton", new Vector2(0f, -230f), UiArt.ButtonColor.Red, "Quit");
+        return popup;
+    }
+
+    /// <summary>A caption on the left (with a smaller note under it, when given) and an on/off switch on the right, on a sunken tray.</summary>
+    static Toggle Switch(RectTransform panel, string caption, Vector2 position, string? note = null)
     {
         LevelSceneHud.Tray(panel, caption + "Tray", position, new Vector2(700f, 160f));
-        var label = LevelSceneHud.Element(caption + "Label", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), position + new Vector2(-310f, 0f), new Vector2(380f, 100f)).GameObject.AddComponent<Text>();
+        var captionAt = position + new Vector2(-310f, note is null ? 0f : 18f);
+        var label = LevelSceneHud.Element(caption + "Label", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), captionAt, new Vector2(380f, 100f)).GameObject.AddComponent<Text>();
         TextStyles.PanelText(label, 56f, TextAnchor.MiddleLeft);
         label.Bold = true;
         label.Value = caption;
+        if (note is not null)
+        {
+            var small = LevelSceneHud.Element(caption + "Note", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), position + new Vector2(-310f, -42f), new Vector2(420f, 50f)).GameObject.AddComponent<Text>();
+            TextStyles.PanelText(small, 32f, TextAnchor.MiddleLeft);
+            small.Value = note;
+        }
 
         var rect = LevelSceneHud.Element(caption + "Toggle", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position + new Vector2(190f, 0f), new Vector2(220f, 110f));
         var off = rect.GameObject.AddComponent<Image>();

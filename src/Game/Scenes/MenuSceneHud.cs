@@ -79,6 +79,8 @@ public static class MenuSceneHud
         MenuPopups.CreateSettingsPopup(canvas);
         MenuPopups.CreateUserInfoPopup(canvas);
         LevelSceneHud.CreateToast(canvas);
+        // Esc closes the popup in front; with none up it asks before the game closes
+        LevelSceneHud.CreateBackKeyHandler(canvas, MenuPopups.CreateQuitPopup(canvas));
         return storeContent;
     }
 

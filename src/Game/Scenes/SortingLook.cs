@@ -18,6 +18,8 @@ public static class SortingLook
 
     public static Transform AddUpperLine(Transform list) => BoardArt.AddUpperLine(list);
 
+    public static SpriteRenderer AddFocusRing(Transform board) => BoardArt.AddFocusRing(board, LIST_SPRITE_SCALE);
+
     public static void AddSeperatorSprite(Transform seperator) => BoardArt.AddSeperatorSprite(seperator, LIST_SPRITE_SCALE);
 
     /// <summary>The figure a token shows; its mesh and material come from the troop's baked animation set.</summary>

@@ -131,6 +131,10 @@ public static class SortingTemplates
         controller.sortSfx = templateSounds.pickup;
         controller.placeSfx = templateSounds.place;
         controller.refuseSfx = templateSounds.refuse;
+        var keyboard = go.AddComponent<SortingKeyboard>();
+        keyboard.board = board;
+        keyboard.controller = controller;
+        keyboard.focusRing = SortingLook.AddFocusRing(go.Transform);
         return board;
     }
 

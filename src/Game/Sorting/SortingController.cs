@@ -52,6 +52,17 @@ public class SortingController : Component
         if (!TryRayFromFinger(out var ray)) return;
         lastRay = ray;
         if (!TryPickList(ray, out var hit)) return;
+        PressList(hit);
+    }
+
+    /// <summary>
+    /// What a press on <paramref name="hit"/> does during the player's turn: drops the picked token there, or picks up
+    /// its top token. The keyboard presses lists through this too, so both make the same moves.
+    /// </summary>
+    public void PressList(SortingList hit)
+    {
+        var turns = TurnManager.instance;
+        if (turns is null || !turns.isPlayerTurn) return;
         if (selectedSortable is not null)
         {
             var source = selectedSortable;

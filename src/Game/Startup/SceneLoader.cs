@@ -14,7 +14,8 @@ public class SceneLoader : MonoSingleton<SceneLoader>
     public LoadingScreen? loadingScreen;
     public Routine? activeLoadOperation;
 
-    static readonly WaitForSeconds settleTime = new(0.25f);
+    // real time: a load asked for while the game is paused (from the pause popup) must not wait for game time forever
+    static readonly WaitForSecondsRealtime settleTime = new(0.25f);
 
     protected override void Awake()
     {

@@ -31,7 +31,7 @@ public static class RaylibAudio
         target.Audio.UseBackend(backend);
     }
 
-    /// <summary>Frees every sound and closes the device (before CloseWindow); the world goes silent.</summary>
+    /// <summary>Frees every sound and closes the device; the world goes silent.</summary>
     public static void Close()
     {
         if (backend is null) return;

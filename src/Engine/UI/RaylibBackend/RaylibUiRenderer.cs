@@ -42,8 +42,20 @@ public static class RaylibUiRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         for (int i = 0; i < roots.Count; i++) DrawNode(roots[i].Transform, 1f, screen, clipped: false);
+        if (ui.Keyboard.Focused?.GameObject.RectTransform is RectTransform focused) DrawFocusRing(focused.GetScreenRect());
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The keyboard's focus ring: a bright gold band around the control with a dark line on either side, clear on light and dark art.</summary>
+    static void DrawFocusRing(Rect box)
+    {
+        float band = MathF.Max(3f, MathF.Min(box.Width, box.Height) * 0.05f);
+        var outer = new Rectangle(box.X - band * 2f, box.Y - band * 2f, box.Width + band * 4f, box.Height + band * 4f);
+        var gold = new Rectangle(outer.X + band * 0.5f, outer.Y + band * 0.5f, outer.Width - band, outer.Height - band);
+        float roundness = 0.35f;
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 8, band * 2.5f, new Raylib_cs.Color(30, 24, 40, 230));
+        Raylib.DrawRectangleRoundedLinesEx(gold, roundness, 8, band * 1.5f, new Raylib_cs.Color(255, 214, 60, 255));
     }
 
     /// <summary>Frees the fonts made for the interface (textures belong to the world's renderer); call before the window closes.</summary>

@@ -20,11 +20,13 @@ public static class BoardArt
     static Sprite? tray;
     static Sprite? bar;
     static Sprite? rope;
+    static Sprite? focusRing;
 
     /// <summary>A tray 9-sliced at <see cref="TRAY_BORDER"/> pixels; its pixels per unit suit a list drawn 10.24 units wide per slot.</summary>
     public static Sprite Tray => tray ??= PaintTray();
     public static Sprite Bar => bar ??= PaintBar();
     public static Sprite Rope => rope ??= PaintRope();
+    public static Sprite FocusRing => focusRing ??= PaintFocusRing();
 
     static Sprite PaintTray()
     {
@@ -62,6 +64,31 @@ public static class BoardArt
         canvas.Fill(shape, Paints.Vertical(new Color(1f, 0.93f, 0.55f), new Color(0.95f, 0.66f, 0.15f), 3f, 21f));
         canvas.Fill(Sdf.RoundedBox(64f, 8f, 52f, 2f, 2f), new Color(1f, 1f, 1f, 0.55f));
         return canvas.ToSprite("ListBar", border: new Vector4(12f, 0f, 12f, 0f), pixelsPerUnit: 64f);
+    }
+
+    /// <summary>A bright gold band with a dark edge on both sides, readable on the wood, the grass and the paving alike.</summary>
+    static Sprite PaintFocusRing()
+    {
+        const float s = TRAY_SIZE;
+        var canvas = new SpriteCanvas(TRAY_SIZE, TRAY_SIZE);
+        var outer = Sdf.RoundedBox(s * 0.5f, s * 0.5f, s * 0.5f - 2f, s * 0.5f - 2f, 30f);
+        var band = Sdf.Subtract(outer, Sdf.Grow(outer, -22f));
+        canvas.Fill(band, Shaders.outlineColor);
+        canvas.Fill(Sdf.Subtract(Sdf.Grow(outer, -5f), Sdf.Grow(outer, -17f)), Paints.Vertical(new Color(1f, 0.95f, 0.5f), new Color(1f, 0.74f, 0.12f), 0f, s));
+        return canvas.ToSprite("FocusRing", border: new Vector4(TRAY_BORDER), pixelsPerUnit: s / SortingListArtSize);
+    }
+
+    /// <summary>The keyboard's focus ring: lies flat like a tray and is placed around the focused list's tray.</summary>
+    public static SpriteRenderer AddFocusRing(Transform parent, float listSpriteScale)
+    {
+        var go = new GameObject("FocusRing", parent);
+        go.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
+        go.Transform.LocalScale = new Vector3(listSpriteScale, listSpriteScale, 1f);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = FocusRing;
+        // above the tray and its bar
+        sprite.SortingOrder = 2;
+        return sprite;
     }
 
     static Sprite PaintRope()

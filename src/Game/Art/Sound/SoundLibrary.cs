@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using StackSiege.Engine.Audio;
 using StackSiege.Engine.Platform;
 
@@ -53,8 +54,8 @@ public static class SoundLibrary
     public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(generators, g => g.name);
 
     /// <summary>
-    /// Starts making every sound on a background thread, once per run, so that no sound is made on the frame that
-    /// first plays it. The music comes first: a scene asks for its loop as soon as it opens.
+    /// Starts making every sound in the background, once per run, so that no sound is made on the frame that first
+    /// plays it. The sounds are made side by side, the long music loops first: a scene asks for its loop as soon as it opens.
     /// </summary>
     public static Task PrepareInBackground()
     {
@@ -62,9 +63,9 @@ public static class SoundLibrary
         {
             return preparation ??= Task.Run(static () =>
             {
-                _ = clips["music"].Value;
-                _ = clips["menu_music"].Value;
-                foreach (var (name, _) in generators) _ = clips[name].Value;
+                var order = clips.OrderByDescending(c => c.Key.EndsWith("music", StringComparison.Ordinal)).Select(c => c.Value).ToArray();
+                // handed out one at a time, in order, so the loops start at once
+                Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), static clip => _ = clip.Value);
             });
         }
     }

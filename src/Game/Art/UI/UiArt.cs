@@ -122,6 +122,17 @@ public static class UiArt
         return c.ToSprite("UiClose", pixelsPerUnit: s);
     });
 
+    /// <summary>Two white bars to lay on a round button: the pause sign.</summary>
+    public static Sprite PauseMark => Made("UiPause", () =>
+    {
+        const int s = 64;
+        var c = new SpriteCanvas(s, s);
+        var bars = Sdf.Union(Sdf.RoundedBox(23f, 32f, 6f, 18f, 3f), Sdf.RoundedBox(41f, 32f, 6f, 18f, 3f));
+        c.Fill(Sdf.Grow(bars, 3f), ink);
+        c.Fill(bars, Color.White);
+        return c.ToSprite("UiPause", pixelsPerUnit: s);
+    });
+
     /// <summary>The track of a bar: dark and inset.</summary>
     public static Sprite BarTrack => Made("UiBarTrack", () =>
     {
