@@ -11,6 +11,7 @@ using StackSiege.Game.Autoplay;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
+using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Level;
 using StackSiege.Game.Menu;
 using StackSiege.Game.Popups;
@@ -164,7 +165,7 @@ public sealed class AutoplayDirector : Component
     {
         CloseAttempt();
         var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs, unsortable,
-            GoldAfterLevel(), menuBot?.TakeBought() ?? [], EquippedBoosters(), OwnedTroops());
+            GoldAfterLevel(), menuBot?.TakeBought() ?? [], EquippedBoosters(), OwnedTroops(), RankOnceAdded());
         results.Add(result);
         output.WriteLine(result.ToJson());
         output.Flush();
@@ -196,6 +197,13 @@ public sealed class AutoplayDirector : Component
         yield return null;
         yield return null;
         input.FingerUp();
+    }
+
+    /// <summary>The leaderboard rank of the player's points with the points still waiting added.</summary>
+    static int RankOnceAdded()
+    {
+        long points = (long)LeaderboardPopup.GetPlayerPoint() + LeaderboardPopup.Save.database.Get(LeaderboardPopup.TO_ADD_KEY, 0);
+        return LeaderboardPopup.RankAmong(LeaderboardPopup.DefaultData(), (int)Math.Min(points, int.MaxValue));
     }
 
     /// <summary>The wallet's gold and the gold still to be paid into it.</summary>

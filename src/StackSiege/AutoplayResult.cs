@@ -8,11 +8,13 @@ namespace StackSiege;
 /// list could be sorted any more, over every attempt: the game's own re-deals and the times the bot found itself stuck.
 /// <see cref="Gold"/> is the gold the player holds once the level's rewards are in (the wallet and the income still to be
 /// paid), <see cref="Bundles"/> the bundles bought in the menu just before the level, and <see cref="Boosters"/> the
-/// boosters equipped while it was played, <see cref="Troops"/> the troops the player owns when the level ends.
+/// boosters equipped while it was played, <see cref="Troops"/> the troops the player owns when the level ends, and
+/// <see cref="Rank"/> the player's place on the leaderboard once the level's points are added (the bot adds them at its
+/// next visit to the leaderboard).
 /// </summary>
 public readonly record struct AutoplayResult(
     int Level, int LevelIndex, bool Won, int TurnsUsed, int TurnBudget, int Moves, double GameSeconds, long RealMs, int Unsortable,
-    int Gold, IReadOnlyList<string> Bundles, IReadOnlyList<string> Boosters, IReadOnlyList<string> Troops)
+    int Gold, IReadOnlyList<string> Bundles, IReadOnlyList<string> Boosters, IReadOnlyList<string> Troops, int Rank)
 {
     public string ToJson()
     {
@@ -33,6 +35,7 @@ public readonly record struct AutoplayResult(
             WriteNames(json, "bundles", Bundles);
             WriteNames(json, "boosters", Boosters);
             WriteNames(json, "troops", Troops);
+            json.WriteNumber("rank", Rank);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

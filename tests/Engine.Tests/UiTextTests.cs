@@ -95,6 +95,28 @@ public class UiTextTests
         Assert.All(label.Layout.Glyphs, g => Assert.Null(g.Color));
     }
 
+    /// <summary>The letters as the eye reads them: left to right by where they are drawn.</summary>
+    static string Seen(Text text) =>
+        string.Concat(text.Layout.Glyphs.OrderBy(g => g.X).ThenBy(g => g.SourceIndex).Select(g => char.ConvertFromUtf32(g.Codepoint)));
+
+    [Theory]
+    [InlineData("abc", "abc")]
+    [InlineData("שלום", "םולש")]
+    [InlineData("ab שלום cd", "ab םולש cd")]
+    // the space between two words of the same script goes with them; a digit keeps its own direction
+    [InlineData("אב גד", "דג בא")]
+    [InlineData("אב 12", "בא 12")]
+    [InlineData("<b>שם</b>", "<b>םש</b>")]
+    public void RightToLeftLettersAreDrawnRightToLeftInTheirLine(string text, string seen)
+    {
+        var ui = new UiFixture();
+        var label = Label(ui, text);
+        label.RichText = false;
+        Assert.Equal(seen, Seen(label));
+        // the glyphs stay in the text's order for the caret
+        Assert.Equal(text, Shown(label));
+    }
+
     [Fact]
     public void UnknownSpriteIsLeftOutWithOneWarning()
     {

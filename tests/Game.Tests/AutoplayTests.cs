@@ -1,5 +1,6 @@
 using System.Text.Json;
 using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Leaderboard;
@@ -14,7 +15,7 @@ namespace StackSiege.Game.Tests;
 
 public class AutoplayTests
 {
-    static readonly string[] Keys = ["level", "levelIndex", "result", "turnsUsed", "turnBudget", "moves", "gameSeconds", "realMs", "unsortable", "gold", "bundles", "boosters", "troops"];
+    static readonly string[] Keys = ["level", "levelIndex", "result", "turnsUsed", "turnBudget", "moves", "gameSeconds", "realMs", "unsortable", "gold", "bundles", "boosters", "troops", "rank"];
 
     /// <summary>What a bundle cost after <paramref name="earlier"/> purchases of it, by its reported name.</summary>
     static int Price(string bundle, int earlier)
@@ -102,9 +103,12 @@ public class AutoplayTests
             AddBoosterBonuses(line, lastRewards);
             expectedGold += lastRewards.GetValueOrDefault(ResourceType.Gold);
             Assert.Equal(expectedGold, line.GetProperty("gold").GetInt32());
-            if (!win) continue;
-            won++;
-            points += Points(used, budget);
+            if (win)
+            {
+                won++;
+                points += Points(used, budget);
+            }
+            Assert.Equal(Leaderboard.LeaderboardPopup.RankAmong(Leaderboard.LeaderboardPopup.DefaultData(), points), line.GetProperty("rank").GetInt32());
         }
 
         Assert.Equal("{\"currentLevel\":" + won + "}", folder.Read("LevelStatus.zelko"));
@@ -112,7 +116,15 @@ public class AutoplayTests
             .EnumerateArray().ToDictionary(e => (ResourceType)e.GetProperty("type").GetInt32(), e => e.GetProperty("amount").GetInt32());
         // the last level's rewards wait for the next menu
         Assert.Equal(lastRewards.Where(r => r.Value != 0).ToDictionary(), pending.Where(r => r.Value != 0).ToDictionary());
-        Assert.Equal(points, new ValueDatabase<int>("leaderboardState").Get("toAdd", 0));
+        // the bot opened the leaderboard in the menu, which took in the points of the levels before the last
+        var board = new ValueDatabase<int>("leaderboardState");
+        Assert.Equal(points, board.Get("points", 0) + board.Get("toAdd", 0));
+        Assert.Equal(lines[^1].GetProperty("result").GetString() == "win" ? Points(lines[^1].GetProperty("turnsUsed").GetInt32(), lines[^1].GetProperty("turnBudget").GetInt32()) : 0,
+            board.Get("toAdd", 0));
+        // both tutorials were followed to their end and a name was chosen on the way
+        Assert.Equal(1, Prefs.GetInt(Tutorial.GameplayTutorial.SAVE_NAME));
+        Assert.Equal(1, Prefs.GetInt(Tutorial.MainMenuTutorial.SAVE_NAME));
+        Assert.Equal(StackSiege.Game.Autoplay.MenuBot.BOT_NAME, Prefs.GetString(Leaderboard.NameChangePopup.SAVE_NAME));
         var dynamic = new ValueDatabase<LevelStatusManager.LevelInfo.Data>("LevelInfoDynamicData");
         foreach (int index in lost) Assert.True(dynamic.Get(index.ToString(), default).failedBefore);
     }

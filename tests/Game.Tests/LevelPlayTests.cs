@@ -1,4 +1,5 @@
 using StackSiege.Engine.Core;
+using StackSiege.Engine.Platform;
 using StackSiege.Engine.Scenes;
 using StackSiege.Game.Battle;
 using StackSiege.Game.Data;
@@ -41,6 +42,9 @@ public class LevelPlayTests
         Assert.Equal("{\"data\":[{\"value\":" + points + ",\"key\":\"toAdd\"}]}", play.Folder.Read("leaderboardState.zelko"));
         Assert.False(File.Exists(play.Folder.File("LevelInfoDynamicData.zelko")) && play.Folder.Read("LevelInfoDynamicData.zelko").Contains("true"));
 
+        // the menu tutorial after a first win locks Play until the store is visited (its own tests follow it); here
+        // the menu is to offer the next level at once
+        Prefs.SetInt(StackSiege.Game.Tutorial.MainMenuTutorial.SAVE_NAME, 1);
         // the popup's button goes back to the menu once the popup is fully shown
         play.Host.RunSeconds(0.5f);
         play.Tap(win.returnButton!.GameObject.RectTransform);

@@ -31,6 +31,8 @@ public struct TextLine
 /// <summary>
 /// Places a label's letters: advances from the metrics, greedy wrapping at spaces (a word longer than the
 /// line breaks between letters, never inside a letter with its marks), and alignment inside the box.
+/// Lines run left to right; a run of right-to-left letters (Hebrew, Arabic and their neighbours), with the spaces
+/// and marks between them, is drawn right to left within it. Glyphs stay in the text's order, only their places move.
 /// The lists are reused, so laying out again allocates nothing once they have grown.
 /// </summary>
 public sealed class TextLayout
@@ -163,6 +165,7 @@ public sealed class TextLayout
 
     void FinishLine(int end, in Settings s)
     {
+        MirrorRightToLeftRuns(lineStart, end);
         float width = 0;
         for (int k = lineStart; k < end; k++)
         {
@@ -175,6 +178,56 @@ public sealed class TextLayout
         lineStart = end;
         lastSpace = -1;
         pen = 0;
+    }
+
+    // each maximal run from one right-to-left letter to the last one before a left-to-right letter or digit
+    void MirrorRightToLeftRuns(int from, int end)
+    {
+        int k = from;
+        while (k < end)
+        {
+            if (!IsRightToLeft(Glyphs[k].Codepoint))
+            {
+                k++;
+                continue;
+            }
+            int last = k;
+            for (int j = k + 1; j < end; j++)
+            {
+                int cp = Glyphs[j].Codepoint;
+                if (IsRightToLeft(cp)) last = j;
+                else if (Glyphs[j].Sprite is not null || !IsNeutral(cp)) break;
+            }
+            float left = Glyphs[k].X, right = Glyphs[last].X + Glyphs[last].Advance;
+            float baseX = 0, baseAdvance = 0;
+            for (int j = k; j <= last; j++)
+            {
+                var g = Glyphs[j];
+                // a mark keeps its place after its letter, wherever the letter went
+                if (g.Advance == 0 && j > k) g.X = baseX + baseAdvance;
+                else
+                {
+                    g.X = left + right - (g.X + g.Advance);
+                    baseX = g.X;
+                    baseAdvance = g.Advance;
+                }
+                Glyphs[j] = g;
+            }
+            k = last + 1;
+        }
+    }
+
+    /// <summary>Letters of the scripts written right to left.</summary>
+    public static bool IsRightToLeft(int cp) =>
+        cp is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF or >= 0x10800 and <= 0x10FFF or >= 0x1E800 and <= 0x1EFFF;
+
+    // spaces, punctuation and marks take the direction of the letters around them
+    static bool IsNeutral(int cp)
+    {
+        if (!Rune.IsValid(cp)) return true;
+        var rune = new Rune(cp);
+        return Rune.IsWhiteSpace(rune) || Rune.IsPunctuation(rune) || Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark
+            or System.Globalization.UnicodeCategory.EnclosingMark or System.Globalization.UnicodeCategory.Format;
     }
 
     void End(in Settings s)

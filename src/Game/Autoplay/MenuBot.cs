@@ -7,7 +7,9 @@ using StackSiege.Engine.Scenes;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Economy;
+using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Menu;
+using StackSiege.Game.Popups;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Store;
 
@@ -16,7 +18,8 @@ namespace StackSiege.Game.Autoplay;
 /// <summary>
 /// Spends the player's gold in the main menu as a sensible player would, by tapping the screen like one: once the
 /// income has landed, while some useful bundle is affordable it opens the store, buys the cheapest useful bundle and
-/// picks a card; then it goes back to the play panel and taps Play.
+/// picks a card; then, while won points wait, it opens the leaderboard (choosing a name when asked), watches the climb and closes
+/// it; then it goes back to the play panel and taps Play.
 /// Useful: the booster bundle while a booster slot is free, the enchant bundle always, the special troop bundle while
 /// it has a troop to offer. Cheapest first; on equal prices the order of the store (boosters, enchant, special).
 /// The card it picks: a booster of the higher tier, else the first; the troop of the lowest level, else the first;
@@ -83,10 +86,50 @@ public class MenuBot : Component
             else if (BundlePopup.instance?.closeButton is { } close) yield return Tap(close.GameObject.RectTransform);
             yield return new WaitForSeconds(2.5f);
         }
+        yield return VisitLeaderboard();
         yield return Tap(MenuSelectorManager.instance?.GetMenuButtonRect(MenuType.Play));
         yield return new WaitForSeconds(1f);
         isBusy = false;
         yield return Tap(play.playButton?.GameObject.RectTransform);
+    }
+
+    /// <summary>The name the bot chooses when the game asks for one.</summary>
+    public const string BOT_NAME = "AutoBot";
+
+    /// <summary>Opens the leaderboard when won points wait (choosing a name first when asked), watches the climb and closes it.</summary>
+    IEnumerator VisitLeaderboard()
+    {
+        var opener = World.Current.FindObjectOfType<LeaderboardPopupOpener>();
+        if (opener?.button is null || !LeaderboardPopup.HasPointsToAdd()) yield break;
+        yield return Tap(MenuSelectorManager.instance?.GetMenuButtonRect(MenuType.Play));
+        yield return new WaitForSeconds(1f);
+        yield return Tap(opener.button.GameObject.RectTransform);
+        if (NameChangePopup.instance is { isShown: true } names && names.inputText is { } field)
+        {
+            yield return new WaitForSeconds(0.5f);
+            // the field holds the default: select it all and type over it, as a player would
+            yield return Tap(field.GameObject.RectTransform);
+            input!.HoldKey(Key.LeftControl, true);
+            input.PressKey(Key.A);
+            yield return null;
+            input.HoldKey(Key.LeftControl, false);
+            input.Type(BOT_NAME);
+            yield return null;
+            yield return null;
+            yield return Tap(names.okButton?.GameObject.RectTransform);
+        }
+        var board = LeaderboardPopup.instance;
+        if (board is null) yield break;
+        yield return new WaitForSeconds(0.5f);
+        while (board.preventHiding) yield return null;
+        if (NewRankingPopup.instance is { isShown: true } rank)
+        {
+            yield return new WaitForSeconds(0.5f);
+            yield return Tap(rank.GetComponentInChildren<PopupHider>()?.GameObject.RectTransform);
+        }
+        yield return new WaitForSeconds(0.5f);
+        yield return Tap(board.GetComponentInChildren<PopupHider>()?.GameObject.RectTransform);
+        yield return new WaitForSeconds(0.5f);
     }
 
     static PurchasableBundle? ChooseBundle()

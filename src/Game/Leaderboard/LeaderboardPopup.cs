@@ -6,6 +6,7 @@ using StackSiege.Engine.Routines;
 using StackSiege.Engine.Timing;
 using StackSiege.Engine.Tweening;
 using StackSiege.Engine.UI;
+using StackSiege.Game.Data;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Util;
@@ -176,17 +177,25 @@ public class LeaderboardPopup : BasePopup<LeaderboardPopup>
     }
 
     /// <summary>The player's 1-based rank.</summary>
-    public int GetPlayerRanking()
+    public int GetPlayerRanking() =>
+        playerEntryView is not null ? views.IndexOf(playerEntryView) + 1 : RankAmong(leaderboardData, GetPlayerPoint());
+
+    /// <summary>
+    /// The rank a player with <paramref name="points"/> takes among the rows of <paramref name="data"/>: below every
+    /// row with as many points or more, as the sorted rows place a new player row.
+    /// </summary>
+    public static int RankAmong(LeaderboardDataSO? data, int points)
     {
-        if (playerEntryView is not null) return views.IndexOf(playerEntryView) + 1;
-        // before the rows are built: the rows above the player's saved points
-        int points = GetPlayerPoint(), above = 0;
-        var entries = leaderboardData?.entries;
+        int above = 0;
+        var entries = data?.entries;
         if (entries is not null)
             for (int i = 0; i < entries.Count; i++)
-                if (entries[i].points > points) above++;
+                if (entries[i].points >= points) above++;
         return above + 1;
     }
+
+    /// <summary>The authored rows.</summary>
+    public static LeaderboardDataSO? DefaultData() => Assets.Get<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME);
 
     public static int GetPlayerPoint() => Save.database.Get(POINTS_KEY, 0);
 

@@ -140,6 +140,7 @@ public static class LeaderboardHud
         field.CaretColor = TextStyles.cream;
         // room to type past the longest name, so the refusal can say why
         field.CharacterLimit = 40;
+        LevelSceneHud.AddButtonFeel(box.GameObject);
         popup.inputText = field;
         popup.okButton = LevelSceneHud.TextButton(panel, "OkButton", new Vector2(0f, -210f), UiArt.ButtonColor.Green, "OK");
         return popup;
@@ -165,15 +166,9 @@ public static class LeaderboardHud
     /// <summary>A round red button with a cross that closes the popup it sits in.</summary>
     public static Button CloseButton(RectTransform panel, Vector2 position)
     {
-        var rect = LevelSceneHud.Element("CloseButton", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(130f, 130f));
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = UiArt.RoundButton(UiArt.ButtonColor.Red);
-        var mark = LevelSceneHud.Element("Cross", rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(70f, 70f)).GameObject.AddComponent<Image>();
-        mark.Sprite = UiArt.CloseMark;
-        mark.RaycastTarget = false;
-        var button = rect.GameObject.AddComponent<Button>();
-        LevelSceneHud.AddButtonFeel(rect.GameObject);
-        rect.GameObject.AddComponent<PopupHider>();
+        var button = MenuSceneHud.RoundButton(panel, "CloseButton", UiArt.ButtonColor.Red, UiArt.CloseMark, 130f);
+        button.GameObject.RectTransform.AnchoredPosition = position;
+        button.GameObject.AddComponent<PopupHider>();
         return button;
     }
 

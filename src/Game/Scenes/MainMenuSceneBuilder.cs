@@ -45,6 +45,7 @@ public static class MainMenuSceneBuilder
         var canvas = LevelSceneHud.CreateCanvas("MenuCanvas").Transform;
         var storeContent = MenuSceneHud.Build(canvas, troops);
         StoreHud.Build(storeContent, canvas);
+        TutorialHud.CreateMainMenuTutorial(canvas);
     }
 
     /// <summary>The camera over the current level's ground, the boss asleep at its far end and a model of every troop, shown while owned.</summary>

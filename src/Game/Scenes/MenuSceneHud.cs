@@ -8,6 +8,7 @@ using StackSiege.Engine.UI;
 using StackSiege.Game.Art;
 using StackSiege.Game.Art.IconRendering;
 using StackSiege.Game.Art.UI;
+using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Menu;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Troops;
@@ -78,6 +79,10 @@ public static class MenuSceneHud
 
         MenuPopups.CreateSettingsPopup(canvas);
         MenuPopups.CreateUserInfoPopup(canvas);
+        LeaderboardHud.CreateLeaderboardPopup(canvas, LeaderboardPopup.DefaultData());
+        LeaderboardHud.CreateNewRankingPopup(canvas);
+        // above the profile and the leaderboard, which both open it
+        LeaderboardHud.CreateNameChangePopup(canvas);
         LevelSceneHud.CreateToast(canvas);
         // Esc closes the popup in front; with none up it asks before the game closes
         LevelSceneHud.CreateBackKeyHandler(canvas, MenuPopups.CreateQuitPopup(canvas));
@@ -140,6 +145,8 @@ public static class MenuSceneHud
         column.ChildAlignment = TextAnchor.UpperCenter;
         var settings = RoundButton(openers, "SettingsOpener", UiArt.ButtonColor.Blue, MenuArt.Gear, 130f);
         settings.GameObject.AddComponent<SettingsPopupOpener>();
+        var leaderboard = RoundButton(openers, "LeaderboardOpener", UiArt.ButtonColor.Orange, LeaderboardArt.Trophy, 130f);
+        leaderboard.GameObject.AddComponent<LeaderboardPopupOpener>().button = leaderboard;
 
         var ribbon = LevelSceneHud.Element("LevelRibbon", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 322f), new Vector2(720f, 150f));
         var sprite = UiArt.Ribbon(victory: true);

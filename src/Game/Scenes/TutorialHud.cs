@@ -27,6 +27,18 @@ public static class TutorialHud
         return tutorial;
     }
 
+    /// <summary>The main menu's guide to the store: a layer above everything else holding the hand; it takes no touches.</summary>
+    public static MainMenuTutorial CreateMainMenuTutorial(Transform canvas)
+    {
+        using var batch = World.Current.BeginCreation();
+        var root = GameObject.CreateUI("MainMenuTutorial", canvas).RectTransform;
+        root.Stretch();
+        root.GameObject.AddComponent<Canvas>().SortOrder = 10;
+        var tutorial = root.GameObject.AddComponent<MainMenuTutorial>();
+        tutorial.tutorialHand = CreateHand(root);
+        return tutorial;
+    }
+
     /// <summary>A hand picture whose fingertip sits on its holder's origin; the holder is what a tutorial moves.</summary>
     public static Image CreateHand(RectTransform parent)
     {

@@ -37,6 +37,39 @@ public static class LeaderboardArt
         return c.ToSprite(name, pixelsPerUnit: s);
     });
 
+    /// <summary>The leaderboard button's icon: a gold cup with two handles on a stepped base.</summary>
+    public static Sprite Trophy => made.GetOrAdd("UiTrophy", name =>
+    {
+        const int s = 128;
+        var c = new SpriteCanvas(s, s);
+        var (light, dark) = Metal(1);
+        // the canvas runs downwards: the bowl is the lower half of an ellipse under the rim
+        var cup = Sdf.Union(Sdf.Intersect(Sdf.Ellipse(64f, 22f, 36f, 52f), Sdf.Below(22f)), Sdf.Box(64f, 20f, 38f, 6f));
+        var handles = Sdf.Union(Sdf.Ring(28f, 38f, 14f, 6f), Sdf.Ring(100f, 38f, 14f, 6f));
+        var stem = Sdf.Box(64f, 84f, 8f, 12f);
+        var foot = Sdf.Union(Sdf.RoundedBox(64f, 100f, 24f, 6f, 3f), Sdf.RoundedBox(64f, 112f, 32f, 7f, 3f));
+        var trophy = Sdf.Union(cup, handles, stem, foot);
+        Icons.Inked(c, trophy, Paints.Vertical(light, dark, 18f, 118f), 5f);
+        Icons.Star(c, 64f, 44f, 16f, new Color(1f, 0.97f, 0.75f), outline: 0f);
+        Icons.Gleam(c, cup, 46f, 34f, 12f);
+        return c.ToSprite(name, pixelsPerUnit: s);
+    });
+
+    /// <summary>The rename button's icon: a yellow pencil, point down to the left.</summary>
+    public static Sprite Pencil => made.GetOrAdd("UiPencil", name =>
+    {
+        const int s = 128;
+        var c = new SpriteCanvas(s, s);
+        var body = Sdf.Rotate(Sdf.RoundedBox(64f, 64f, 16f, 40f, 4f), 64f, 64f, 45f);
+        var tip = Sdf.Rotate(Sdf.Polygon(new Vector2(48f, 104f), new Vector2(80f, 104f), new Vector2(64f, 128f)), 64f, 64f, 45f);
+        var rubber = Sdf.Rotate(Sdf.RoundedBox(64f, 22f, 16f, 8f, 4f), 64f, 64f, 45f);
+        Icons.Inked(c, Sdf.Union(body, tip, rubber), Paints.Solid(new Color(1f, 0.82f, 0.25f)), 5f);
+        c.Fill(rubber, new Color(1f, 0.55f, 0.6f));
+        c.Fill(tip, new Color(0.96f, 0.84f, 0.66f));
+        c.Fill(Sdf.Intersect(tip, Sdf.Circle(30f, 98f, 9f)), new Color(0.25f, 0.22f, 0.3f));
+        return c.ToSprite(name, pixelsPerUnit: s);
+    });
+
     /// <summary>A soft diagonal band of light, drawn over the leader's row.</summary>
     public static Sprite Shine => made.GetOrAdd("UiRowShine", name =>
     {
