@@ -1,4 +1,13 @@
 using BenchmarkDotNet.Running;
 
-// Picks among every benchmark class in this assembly: `dotnet run -c Release --project bench -- --filter '*'`.
-BenchmarkSwitcher.FromAssembly(typeof(StackSiege.Bench.FrameLoopBenchmarks).Assembly).Run(args);
+// `game` runs the whole-game benchmark (see GameBenchmark); `reference-launch` is its minimal program's launch;
+// anything else picks among the BenchmarkDotNet classes: `dotnet run -c Release --project bench -- --filter '*'`.
+return args.Length > 0 && args[0] == "game" ? StackSiege.Bench.GameBenchmark.Run(args[1..])
+    : args.Length > 0 && args[0] == StackSiege.Bench.ReferenceProgram.LaunchArgument ? StackSiege.Bench.ReferenceProgram.Launch()
+    : RunBenchmarkDotNet(args);
+
+static int RunBenchmarkDotNet(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(StackSiege.Bench.FrameLoopBenchmarks).Assembly).Run(args);
+    return 0;
+}

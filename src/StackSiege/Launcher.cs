@@ -13,7 +13,10 @@ public static class Launcher
     public const string LOG_FILE_NAME = "StackSiege.log";
 
     // the one line that names the game
-    static readonly (Action<World> Install, int EntryScene) Game = (GameSetup.Install, GameSetup.EntryScene);
+    static bool refusedData;
+
+    static readonly (Action<World> Install, Action<World, Func<bool>> InstallInBackground, int EntryScene) Game =
+        (GameSetup.Install, GameSetup.InstallInBackground, GameSetup.EntryScene);
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
@@ -77,18 +80,35 @@ public static class Launcher
         {
             host.SetIcon(GameIcon.Paint());
             host.RestorePlacement(placement);
-            if (!Install(host.World, options, recorder, error)) return CommandLine.ExitUsage;
+            if (!Install(host.World, options, recorder, error, window: true)) return CommandLine.ExitUsage;
             int code = host.Run(options.Frames, options.Screenshot);
+            if (refusedData) return CommandLine.ExitUsage;
             if (host.LastScreenshot is not null) Log.Info($"screenshot written to {host.LastScreenshot}");
             return code;
         }
     }
 
-    static bool Install(World world, RunOptions options, RunRecorder? recorder, TextWriter error)
+    /// <param name="window">A window opens on the entry scene's loading screen at once while the content is made behind it.</param>
+    static bool Install(World world, RunOptions options, RunRecorder? recorder, TextWriter error, bool window = false)
     {
         recorder?.Attach(world);
-        Game.Install(world);
-        if (!HasPlayableLevel(error)) return false;
+        // a recorded run must reach its first scene on the same frame as its replay: it makes its content first
+        if (window && options.Scene is null && recorder is null)
+        {
+            // the data is checked once it is in; a launch with nothing to play then ends as a synchronous one would
+            Game.InstallInBackground(world, () =>
+            {
+                if (HasPlayableLevel(error)) return true;
+                refusedData = true;
+                Application.Quit();
+                return false;
+            });
+        }
+        else
+        {
+            Game.Install(world);
+            if (!HasPlayableLevel(error)) return false;
+        }
         int scene = options.Scene ?? Game.EntryScene;
         if (!world.Scenes.Has(scene))
         {

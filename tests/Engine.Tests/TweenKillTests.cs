@@ -285,4 +285,37 @@ public class TweenKillTests
         world.Run(0.5f);
         Assert.Equal(Vector3.One, t.LocalScale);
     }
+
+    [Fact]
+    public void A_kept_tween_replayed_towards_a_new_end_starts_from_where_its_value_stands()
+    {
+        using var world = new TweenTestWorld();
+        var (box, tween, calls) = Recorded(end: 10f);
+        tween.SetAutoKill(false);
+        // turned back halfway: from 5 towards 2, not from 0 where it first started
+        world.Run(0.5f);
+        Assert.True(tween.TryReplayTo(2f));
+        world.Run(0.5f);
+        Assert.Equal(3.5f, box.Value, 1);
+        world.Run(1f);
+        Assert.Equal(2f, box.Value);
+        Assert.True(tween.IsActive());
+
+        // after its end, and with a delay: the value is read when the delay is over
+        tween.SetDelay(0.5f);
+        Assert.True(tween.TryReplayTo(6f));
+        box.Value = 4f;
+        world.Run(0.5f);
+        world.Run(0.5f);
+        Assert.Equal(5f, box.Value, 1);
+        world.Run(1f);
+        Assert.Equal(6f, box.Value);
+        Assert.Equal(2, calls.Count(c => c == "complete"));
+
+        // another kind of value, a killed tween or none: the caller makes a new one
+        Assert.False(tween.TryReplayTo(Vector3.One));
+        tween.Kill();
+        Assert.False(tween.TryReplayTo(1f));
+        Assert.False(((Tween?)null).TryReplayTo(1f));
+    }
 }

@@ -113,6 +113,37 @@ public class ArtBakingTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Figures))]
+    public void The_outline_shell_wraps_every_face_with_one_shared_vertex_per_corner(string name)
+    {
+        var mesh = Figure(name).Mesh;
+        var extra = mesh.UV2!;
+        var tris = mesh.Indices;
+        int half = tris.Length / 2;
+        var shellCorners = new Dictionary<(Vector3, int), int>();
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            if (extra[v].Y < 0.5f) continue;
+            // two shell vertices on one corner could be pushed out apart and open a gap
+            Assert.True(shellCorners.TryAdd((mesh.Vertices[v], (int)extra[v].X), v), $"{name}: two shell vertices at {mesh.Vertices[v]}");
+        }
+        for (int t = 0; t < half; t += 3)
+        {
+            // the shell's copy of each face: the same corners, wound the other way, on the same part
+            int[] body = [tris[t], tris[t + 1], tris[t + 2]];
+            int[] shell = [tris[half + t], tris[half + t + 2], tris[half + t + 1]];
+            for (int k = 0; k < 3; k++)
+            {
+                Assert.True(extra[body[k]].Y < 0.5f && extra[shell[k]].Y > 0.5f, $"{name}: face {t / 3} is not body then shell");
+                Assert.True(Vector3.Distance(mesh.Vertices[body[k]], mesh.Vertices[shell[k]]) < 0.002f, $"{name}: face {t / 3} and its shell part");
+                Assert.Equal(extra[body[k]].X, extra[shell[k]].X);
+            }
+        }
+        // corners are shared between faces, so the vertex stage shades far fewer vertices than the faces have corners
+        Assert.True(mesh.VertexCount * 2 < tris.Length, $"{name}: {mesh.VertexCount} vertices for {tris.Length / 3} triangles");
+    }
+
     [Fact]
     public void The_attack_lands_at_its_middle_and_ends_on_the_stance_it_started_from()
     {

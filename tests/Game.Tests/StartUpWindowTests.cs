@@ -98,4 +98,29 @@ public class StartUpWindowTests(ITestOutputHelper output)
             Assert.True(titlePixels > 200, $"the title shows ({titlePixels} letter pixels)");
         }
     }
+
+    [WindowFact]
+    public void ALaunchShowsTheLoadingScreenOnItsFirstFrameWhileTheArtIsMadeBehindIt()
+    {
+        using var folder = new TempDataFolder();
+        Assert.True(DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem), problem);
+        using (host)
+        {
+            GameSetup.InstallInBackground(host.World, () => true);
+            host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
+            using (var first = new Picture(Shot(host, "launch-first-frame")))
+            {
+                AssertColor(LoadingScreenBuilder.PanelColor, first.At(4, 4), "panel corner on the first frame");
+                AssertColor(LoadingScreenBuilder.PanelColor, first.At(Screen.Width - 5, Screen.Height - 5), "panel far corner on the first frame");
+                var title = SceneLoader.instance!.loadingScreen!.GetComponentsInChildren<Text>()[0];
+                int titlePixels = first.Count(title.RectTransform.GetScreenRect(), c => Near(LoadingScreenBuilder.TitleColor, c));
+                Assert.True(titlePixels > 200, $"the title shows on the first frame ({titlePixels} letter pixels)");
+            }
+
+            for (int i = 0; i < 2000 && SceneManager.GetActiveScene().BuildIndex == 0; i++) host.Step();
+            Assert.Equal(GameScenes.FIRST_LEVEL, SceneManager.GetActiveScene().BuildIndex);
+            Assert.False(SceneLoader.instance!.loadingScreen!.IsVisible, "the first level shows in place of the loading screen");
+            Assert.True(Data.Assets.TryGet<Level.LevelSO>("Level_01", out _), "the data assets are in place");
+        }
+    }
 }

@@ -25,6 +25,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Drawn behind everything, where no camera clears the screen itself.</summary>
     public static readonly Raylib_cs.Color BackgroundColor = new(28, 32, 44, 255);
 
+    /// <summary>How the window is asked for (vertical sync is added when <see cref="Application.VSyncCount"/> asks for it).</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+
     static bool windowOpen;
 
     readonly Action draw;
@@ -44,7 +47,7 @@ public sealed class DesktopHost : IDisposable
     DesktopHost(string title, int width, int height, IClock clock)
     {
         Application.ResetForNewHost();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = WindowFlags;
         if (Application.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         NativeLogRouting.Install();
         Raylib.SetConfigFlags(flags);

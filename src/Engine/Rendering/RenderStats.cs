@@ -12,6 +12,10 @@ public struct RenderStats
     public int ParticleSystems;
     public int Particles;
     public int DebugLines;
+    /// <summary>Triangles sent to the GPU (a window frame only).</summary>
+    public int Triangles;
+    /// <summary>Vertices of the meshes drawn, each counted once per draw: what the vertex stage shades.</summary>
+    public int Vertices;
 
     internal void Count(Renderer renderer)
     {
@@ -28,5 +32,5 @@ public struct RenderStats
     }
 
     public override readonly string ToString() =>
-        $"{Cameras} cameras, {DrawCalls} draws: {Meshes} meshes, {Sprites} sprites, {ParticleSystems} particle systems ({Particles} particles), {DebugLines} debug lines";
+        $"{Cameras} cameras, {DrawCalls} draws: {Meshes} meshes, {Sprites} sprites, {ParticleSystems} particle systems ({Particles} particles), {DebugLines} debug lines, {Triangles} triangles, {Vertices} vertices";
 }

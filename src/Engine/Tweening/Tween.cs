@@ -174,6 +174,14 @@ public abstract class Tween
         ResetClock();
     }
 
+    /// <summary>Back to before its delay, with nothing read yet: the next start reads the from-values again.</summary>
+    private protected void Rearm()
+    {
+        started = false;
+        ResetClock();
+        paused = false;
+    }
+
     private protected void ResetClock()
     {
         position = 0f;

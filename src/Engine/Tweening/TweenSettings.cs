@@ -105,4 +105,15 @@ public static class TweenSettings
         tween.Restart();
         return true;
     }
+
+    /// <summary>
+    /// Plays a kept value tween again towards a new end, from wherever its value stands when its delay ends (not from
+    /// where it first started); false when there is none, it was killed or it tweens another kind of value.
+    /// </summary>
+    public static bool TryReplayTo<T>(this Tween? tween, T end) where T : struct
+    {
+        if (tween is not ValueTween<T> value || !value.IsActive() || value.owner is not null) return false;
+        value.ReplayTo(end);
+        return true;
+    }
 }

@@ -8,7 +8,7 @@ internal abstract class ValueTween<T> : Tween where T : struct
 {
     readonly Func<T> getter;
     readonly Action<T> setter;
-    readonly T requestedEnd;
+    T requestedEnd;
     T start, end;
 
     protected ValueTween(Func<T> getter, Action<T> setter, T end, float duration) : base(duration)
@@ -16,6 +16,13 @@ internal abstract class ValueTween<T> : Tween where T : struct
         this.getter = getter;
         this.setter = setter;
         requestedEnd = end;
+    }
+
+    /// <summary>Plays again from its delay towards <paramref name="end"/>, reading its from-value anew when the delay ends.</summary>
+    internal void ReplayTo(T end)
+    {
+        requestedEnd = end;
+        Rearm();
     }
 
     private protected override void Begin()

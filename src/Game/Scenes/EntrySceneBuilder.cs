@@ -19,7 +19,8 @@ public static class EntrySceneBuilder
 
         var loader = new GameObject("SceneLoader");
         loader.AddComponent<SceneLoader>().loadingPriority = LoadPriority.High;
-        LoadingScreenBuilder.Build(loader.Transform);
+        // the launch shows the loading screen from its first frame, while the analytics, sounds and art get ready
+        LoadingScreenBuilder.Build(loader.Transform).ShowAtOnce();
 
         // the SDK first: the initializer subscribes to it when it is created
         var analytics = new GameObject("Analytics");

@@ -6,6 +6,7 @@ using StackSiege.Game.Art.Sound;
 using StackSiege.Game.Data;
 using StackSiege.Game.Events;
 using StackSiege.Game.Level;
+using StackSiege.Game.Startup;
 
 namespace StackSiege.Game.Scenes;
 
@@ -24,19 +25,52 @@ public static class GameSetup
     public static void Install(World world, string assetsFolder)
     {
         World.Current = world;
-        ObjectRegistry.Clear();
-        RegisterObjects();
         // the sounds take about a second to make: they are made while the rest starts
         SoundLibrary.PrepareInBackground();
-        Assets.Database = AssetLoader.LoadFolder(assetsFolder);
+        Assets.Database = MakeContent(assetsFolder);
         LevelSceneBuilder.UseLoadedSounds();
+        RegisterFixedScenes(world.Scenes);
+        RegisterCatalogueScenes(world.Scenes);
+    }
 
-        var scenes = world.Scenes;
+    /// <summary>
+    /// What a launch in a window does instead of <see cref="Install(World)"/>: the scenes are registered at once, so
+    /// the entry scene shows its loading screen from the first frame, and the art and the data assets are made on a
+    /// worker thread meanwhile; the entry scene opens the first scene once they are in place and
+    /// <paramref name="accept"/> (called then, on the main thread) agrees to play them.
+    /// </summary>
+    public static void InstallInBackground(World world, Func<bool> accept)
+    {
+        World.Current = world;
+        SoundLibrary.PrepareInBackground();
+        string folder = AssetsFolder;
+        var content = Task.Run(() => MakeContent(folder));
+        RegisterFixedScenes(world.Scenes);
+        ContentLoading.Await(() =>
+        {
+            if (!content.IsCompleted) return false;
+            // a fault while making the art surfaces here, on the main thread, as it would in a start without the worker
+            Assets.Database = content.GetAwaiter().GetResult();
+            LevelSceneBuilder.UseLoadedSounds();
+            RegisterCatalogueScenes(world.Scenes);
+            return accept();
+        });
+    }
+
+    // touches no world: it runs on a worker thread while the entry scene draws
+    static AssetDatabase MakeContent(string assetsFolder)
+    {
+        ObjectRegistry.Clear();
+        RegisterObjects();
+        return AssetLoader.LoadFolder(assetsFolder);
+    }
+
+    static void RegisterFixedScenes(SceneManagerState scenes)
+    {
         scenes.Register(GameScenes.ENTRY, "Entry", EntrySceneBuilder.Build);
         scenes.Register(GameScenes.MAIN_MENU, "MainMenu", MainMenuSceneBuilder.Build);
         RegisterLevelScene(scenes, GameScenes.FIRST_LEVEL);
         RegisterLevelScene(scenes, GameScenes.LEVEL);
-        RegisterCatalogueScenes(scenes);
         if (Application.IsDevelopmentBuild) DebugTestScenes.Register(scenes);
     }
 

@@ -125,4 +125,21 @@ public sealed class BoardKinds
     }
 
     public BoardKinds Clone() => new(this);
+
+    /// <summary>Bytes <see cref="Save"/> writes: the board packed, heights then slots, for searches that keep many boards.</summary>
+    public int PackedSize => capacities.Length + slots.Length;
+
+    /// <summary>Writes the lists' heights and tokens into <paramref name="packed"/> (<see cref="PackedSize"/> bytes).</summary>
+    public void Save(Span<byte> packed)
+    {
+        for (int i = 0; i < heights.Length; i++) packed[i] = (byte)heights[i];
+        slots.AsSpan().CopyTo(packed[heights.Length..]);
+    }
+
+    /// <summary>Takes back a board <see cref="Save"/> wrote from a board of the same lists.</summary>
+    public void Load(ReadOnlySpan<byte> packed)
+    {
+        for (int i = 0; i < heights.Length; i++) heights[i] = packed[i];
+        packed.Slice(heights.Length, slots.Length).CopyTo(slots);
+    }
 }

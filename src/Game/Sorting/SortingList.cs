@@ -148,17 +148,17 @@ public class SortingList : Component
         if (highlighted == isHighlighted) return;
         isHighlighted = highlighted;
         if (listSprite is null) return;
-        Tweens.Kill(listSprite);
-        if (highlighted)
+        var color = highlighted ? Color.White : initialListColor;
+        // one kept tween, turned towards the new colour each time, so a drag over the lists allocates nothing
+        if (!highlightTween.TryReplayTo(color))
         {
-            Tweens.To(getSpriteColor, setSpriteColor, Color.White, 0.5f).SetTarget(listSprite);
-            GlobalAudioManager.Play(highlightSfx);
+            Tweens.Kill(listSprite);
+            highlightTween = Tweens.To(getSpriteColor, setSpriteColor, color, 0.5f).SetTarget(listSprite).SetAutoKill(false);
         }
-        else
-        {
-            Tweens.To(getSpriteColor, setSpriteColor, initialListColor, 0.5f).SetTarget(listSprite);
-        }
+        if (highlighted) GlobalAudioManager.Play(highlightSfx);
     }
+
+    Tween? highlightTween;
 
     IEnumerator RemoveSortables()
     {

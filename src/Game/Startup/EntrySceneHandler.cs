@@ -51,6 +51,7 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
     static IEnumerator OpenFirstScene()
     {
         var preparation = SoundLibrary.PrepareInBackground();
+        if (!ContentLoading.IsDone()) yield return contentReady;
         // without a window there is no loading screen to keep moving, and a recorded run must reach the first scene
         // at the same frame as its replay: both wait here for the sounds instead of counting frames
         if (!World.Current.HasWindow || Application.IsReplayable)
@@ -60,7 +61,10 @@ public class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
         }
         if (!SoundLibrary.IsPrepared) yield return soundsReady;
         SceneManager.LoadScene(GameplayTutorial.IsGameplayTutorialFinished() ? FIRST_SCENE_INDEX : TUTORIAL_SCENE_INDEX);
+        // the scene opens at the end of this frame, in place of the loading screen that covered the start
+        SceneLoader.instance?.loadingScreen?.HideAtOnce();
     }
 
+    static readonly WaitUntil contentReady = new(ContentLoading.IsDone);
     static readonly WaitUntil soundsReady = new(static () => SoundLibrary.IsPrepared);
 }

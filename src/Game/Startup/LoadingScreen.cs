@@ -24,6 +24,19 @@ public class LoadingScreen : Component
 
     public void Hide() => alpha.targetValue = 0f;
 
+    /// <summary>Fully visible from this frame on, with no fade in: what a launch shows before anything else is ready.</summary>
+    public void ShowAtOnce() => SetAtOnce(1f);
+
+    /// <summary>Gone from this frame on, with no fade out, so it holds back no touch.</summary>
+    public void HideAtOnce() => SetAtOnce(0f);
+
+    void SetAtOnce(float value)
+    {
+        alpha.targetValue = value;
+        alpha.currentValue = value;
+        Apply();
+    }
+
     public void SetProgress(float value) => progress = Math.Clamp(value, 0f, 1f);
 
     protected override void Awake() => Apply();

@@ -112,14 +112,15 @@ internal sealed unsafe class RaylibMeshBuffer
         }
     }
 
-    /// <summary>Draws the first <paramref name="count"/> indices (all when negative) with the bound program.</summary>
-    public void Draw(int count)
+    /// <summary>Draws the first <paramref name="count"/> indices (all when negative) with the bound program; returns how many it drew.</summary>
+    public int Draw(int count)
     {
         int n = count < 0 ? indexCount : Math.Min(count, indexCount);
-        if (n <= 0) return;
-        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return;
+        if (n <= 0) return 0;
+        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return 0;
         Rlgl.DrawVertexArrayElements(0, n, null);
         Rlgl.DisableVertexArray();
+        return n;
     }
 
     void Release() => Raylib.UnloadMesh(gpu);

@@ -116,7 +116,8 @@ public static class RaylibRenderer
             program.SetPass(passStamp, view, projection, eye, seconds, lightDirection, lightColor, rendering.AmbientColor);
             program.SetDraw(model, model * viewProjection, tint, MainTextureST(renderer, resolved.GetTexture(mainTexId)));
             program.SetProperties(resolved);
-            buffer.Draw(mesh.DrawIndexCount);
+            stats.Triangles += buffer.Draw(mesh.DrawIndexCount) / 3;
+            stats.Vertices += mesh.VertexCount;
             stats.Count(renderer);
         }
         Rlgl.DisableShader();

@@ -192,9 +192,27 @@ internal sealed unsafe class RaylibShaderProgram
         if (mvp >= 0) Rlgl.SetUniformMatrix(mvp, Matrix4x4.Transpose(modelViewProjectionRow));
         if (model >= 0) Rlgl.SetUniformMatrix(model, Matrix4x4.Transpose(modelRow));
         // the GL normal matrix is the inverse transpose of the GL model matrix, which is our row-form inverse as it stands
-        if (normal >= 0) Rlgl.SetUniformMatrix(normal, Matrix4x4.Invert(modelRow, out var inverse) ? inverse : Matrix4x4.Identity);
+        if (normal >= 0) Rlgl.SetUniformMatrix(normal, NormalMatrix(modelRow));
         SetVector4(rendererColor, tint.ToVector4());
         SetVector4(mainTexST, mainTextureST);
+    }
+
+    /// <summary>
+    /// The row-form inverse of the model matrix, which GL reads as the inverse transpose. A turn with the same scale
+    /// on every axis needs no inverse: its transpose points normals the same way (shaders normalise them).
+    /// </summary>
+    internal static Matrix4x4 NormalMatrix(in Matrix4x4 model)
+    {
+        var x = new Vector3(model.M11, model.M12, model.M13);
+        var y = new Vector3(model.M21, model.M22, model.M23);
+        var z = new Vector3(model.M31, model.M32, model.M33);
+        float xx = x.LengthSquared(), yy = y.LengthSquared(), zz = z.LengthSquared();
+        float tolerance = 1e-4f * xx;
+        bool uniform = MathF.Abs(xx - yy) <= tolerance && MathF.Abs(xx - zz) <= tolerance
+            && MathF.Abs(Vector3.Dot(x, y)) <= tolerance && MathF.Abs(Vector3.Dot(x, z)) <= tolerance && MathF.Abs(Vector3.Dot(y, z)) <= tolerance;
+        // the inverse of a turn scaled alike on every axis is its transpose, divided by the square of the scale
+        if (uniform && xx > 0f) return Matrix4x4.Transpose(model with { M41 = 0f, M42 = 0f, M43 = 0f });
+        return Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity;
     }
 
     /// <summary>Uploads every property uniform from the resolved values (0 or white where none is given) and binds the textures.</summary>

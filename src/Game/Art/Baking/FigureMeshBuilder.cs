@@ -11,7 +11,7 @@ namespace StackSiege.Game.Art.Baking;
 /// </summary>
 public sealed class FigureMeshBuilder
 {
-    readonly MeshBuilder builder = new() { FlatShading = true };
+    readonly MeshBuilder builder = new();
     int part;
     int slot;
     Matrix4x4 extra = Matrix4x4.Identity;
@@ -86,59 +86,101 @@ public sealed class FigureMeshBuilder
         var turn = Matrix4x4.CreateFromQuaternion(facing);
         var vertices = body.Vertices;
         var normals = body.Normals!;
+        var extra = body.UV2!;
         for (int i = 0; i < vertices.Length; i++)
         {
             vertices[i] = Vector3.Transform(vertices[i], turn);
             normals[i] = Vector3.Normalize(Vector3.TransformNormal(normals[i], turn));
+            extra[i].W = FACETED;
         }
         return outline ? WithShell(body) : Finish(body);
     }
 
+    /// <summary>
+    /// The extra channel's w on a faceted vertex: the toon shader lights each triangle by its own face normal, so
+    /// corners are shared between the faces of a primitive and each is shaded once, not once per face.
+    /// </summary>
+    public const float FACETED = 1f;
+
     static Mesh Finish(Mesh mesh)
     {
+        mesh.RecalculateBounds();
         mesh.MarkDirty();
         return mesh;
     }
 
-    /// <summary>The body followed by its shell: wound the other way, with normals smoothed over shared corners so the shell has no gaps.</summary>
+    /// <summary>
+    /// The body followed by its shell: wound the other way, one vertex per corner position and part (shared by
+    /// every face that meets there), with the faces' normals averaged over that corner so the shell has no gaps.
+    /// </summary>
     public static Mesh WithShell(Mesh body)
     {
         var vertices = body.Vertices;
         var normals = body.Normals!;
-        var colors = body.Colors!;
         var uv = body.UV!;
         var extra = body.UV2!;
-        int n = vertices.Length;
-        var smooth = SmoothNormals(vertices, normals, extra);
-
-        var allVertices = new Vector3[n * 2];
-        var allNormals = new Vector3[n * 2];
-        var allColors = new Color[n * 2];
-        var allUv = new Vector2[n * 2];
-        var allExtra = new Vector4[n * 2];
-        var triangles = new int[n * 2];
-        Array.Copy(vertices, allVertices, n);
-        Array.Copy(normals, allNormals, n);
-        Array.Copy(colors, allColors, n);
-        Array.Copy(uv, allUv, n);
-        Array.Copy(extra, allExtra, n);
         var bodyTriangles = body.Indices;
-        Array.Copy(bodyTriangles, triangles, n);
+        int n = vertices.Length;
+
+        var corner = new int[n];
+        var cornerOf = new Dictionary<(int, int, int, int), int>();
+        var shellPositions = new List<Vector3>();
+        var shellSource = new List<int>();
         for (int i = 0; i < n; i++)
         {
-            allVertices[n + i] = vertices[i];
-            allNormals[n + i] = smooth[i];
-            allColors[n + i] = Color.Black;
-            allUv[n + i] = uv[i];
-            allExtra[n + i] = extra[i] with { Y = 1f };
+            var p = vertices[i] * 1000f;
+            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z), (int)extra[i].X);
+            if (!cornerOf.TryGetValue(key, out int c))
+            {
+                c = shellPositions.Count;
+                cornerOf[key] = c;
+                shellPositions.Add(vertices[i]);
+                shellSource.Add(i);
+            }
+            corner[i] = c;
         }
-        for (int t = 0; t + 2 < n; t += 3)
+        var sums = new Vector3[shellPositions.Count];
+        for (int t = 0; t + 2 < bodyTriangles.Length; t += 3)
         {
-            triangles[n + t] = n + bodyTriangles[t];
-            triangles[n + t + 1] = n + bodyTriangles[t + 2];
-            triangles[n + t + 2] = n + bodyTriangles[t + 1];
+            int a = bodyTriangles[t], b = bodyTriangles[t + 1], c = bodyTriangles[t + 2];
+            var face = FaceNormal(vertices[a], vertices[b], vertices[c], normals[a] + normals[b] + normals[c]);
+            // each corner of a face counts its normal once, as the faceted surface shows it
+            sums[corner[a]] += face;
+            sums[corner[b]] += face;
+            sums[corner[c]] += face;
         }
-        return new Mesh(body.Name)
+
+        int m = shellPositions.Count;
+        var allVertices = new Vector3[n + m];
+        var allNormals = new Vector3[n + m];
+        var allColors = new Color[n + m];
+        var allUv = new Vector2[n + m];
+        var allExtra = new Vector4[n + m];
+        Array.Copy(vertices, allVertices, n);
+        Array.Copy(normals, allNormals, n);
+        Array.Copy(body.Colors!, allColors, n);
+        Array.Copy(uv, allUv, n);
+        Array.Copy(extra, allExtra, n);
+        for (int k = 0; k < m; k++)
+        {
+            int source = shellSource[k];
+            var s = sums[k];
+            allVertices[n + k] = shellPositions[k];
+            allNormals[n + k] = s.LengthSquared() > 1e-8f ? Vector3.Normalize(s) : normals[source];
+            allColors[n + k] = Color.Black;
+            allUv[n + k] = uv[source];
+            allExtra[n + k] = extra[source] with { Y = 1f, W = 0f };
+        }
+        var triangles = new int[bodyTriangles.Length * 2];
+        Array.Copy(bodyTriangles, triangles, bodyTriangles.Length);
+        int offset = bodyTriangles.Length;
+        for (int t = 0; t + 2 < bodyTriangles.Length; t += 3)
+        {
+            triangles[offset + t] = n + corner[bodyTriangles[t]];
+            triangles[offset + t + 1] = n + corner[bodyTriangles[t + 2]];
+            triangles[offset + t + 2] = n + corner[bodyTriangles[t + 1]];
+        }
+        var mesh = new Mesh(body.Name)
         {
             Vertices = allVertices,
             Normals = allNormals,
@@ -147,25 +189,15 @@ public sealed class FigureMeshBuilder
             UV2 = allExtra,
             Indices = triangles,
         };
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
-    static Vector3[] SmoothNormals(Vector3[] vertices, Vector3[] normals, Vector4[] extra)
+    /// <summary>The face's normal, on the side <paramref name="outside"/> points to (whatever the winding).</summary>
+    static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c, Vector3 outside)
     {
-        var sums = new Dictionary<(int, int, int, int), Vector3>();
-        var keys = new (int, int, int, int)[vertices.Length];
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            var p = vertices[i] * 1000f;
-            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z), (int)extra[i].X);
-            keys[i] = key;
-            sums[key] = sums.GetValueOrDefault(key) + normals[i];
-        }
-        var result = new Vector3[vertices.Length];
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            var s = sums[keys[i]];
-            result[i] = s.LengthSquared() > 1e-8f ? Vector3.Normalize(s) : normals[i];
-        }
-        return result;
+        var face = Vector3.Cross(b - a, c - a);
+        if (Vector3.Dot(face, outside) < 0f) face = -face;
+        return face.LengthSquared() > 1e-12f ? Vector3.Normalize(face) : Vector3.Normalize(outside);
     }
 }

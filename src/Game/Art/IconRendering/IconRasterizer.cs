@@ -98,7 +98,11 @@ public static class IconRasterizer
             var pa = points[a];
             var pb = points[b];
             var pc = points[c];
-            var n = Vector3.TransformNormal(normals[a] + normals[b] + normals[c], toView);
+            // the face's own normal, turned to the side the vertex normals call outside, as the toon shader lights a facet
+            var outside = Vector3.TransformNormal(normals[a] + normals[b] + normals[c], toView);
+            var n = Vector3.Cross(pb - pa, pc - pa);
+            if (Vector3.Dot(n, outside) < 0f) n = -n;
+            if (n.LengthSquared() < 1e-12f) n = outside;
             if (n.LengthSquared() < 1e-12f) continue;
             n = Vector3.Normalize(n);
             // faces turned away are hidden behind the front ones anyway; two-sided sheets would otherwise fight

@@ -7,7 +7,7 @@ namespace StackSiege.Game.Art.ShaderSources;
 /// </summary>
 /// <remarks>
 /// The mesh's extra channel carries, per vertex: x the figure part, y 1 on the outline shell, z the palette slot
-/// (0 keeps the vertex colour). The pose texture's first row holds one texel per clip (first row, frame count,
+/// (0 keeps the vertex colour), w 1 on a faceted vertex, lit by its triangle's own face normal. The pose texture's first row holds one texel per clip (first row, frame count,
 /// loops); each later row is one frame, four texels per part: the rotation quaternion, the offset and the scale,
 /// as 16-bit numbers split over two channels.
 /// </remarks>
@@ -51,6 +51,7 @@ public static class ToonShaderSource
         out vec3 fragRestPos;
         out float fragShell;
         out float fragSlot;
+        out float fragFaceted;
         out float fragFog;
         out vec3 fragSky;
         out vec3 fragFogColor;
@@ -128,6 +129,7 @@ public static class ToonShaderSource
             fragTexCoord = vertexTexCoord;
             fragRestPos = vertexPosition;
             fragSlot = vertexTangent.z;
+            fragFaceted = vertexTangent.w;
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -141,6 +143,7 @@ public static class ToonShaderSource
         in vec3 fragRestPos;
         in float fragShell;
         in float fragSlot;
+        in float fragFaceted;
         in float fragFog;
         in vec3 fragSky;
         in vec3 fragFogColor;
@@ -215,9 +218,15 @@ public static class ToonShaderSource
             vec4 albedo = base * texture(_tex, fragTexCoord * _Tiling.xy + _Offset.xy) * _tint;
             albedo.rgb = mix(albedo.rgb, _alphaOverride.rgb, _alphaOverride.a);
 
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(_LightDirection);
             vec3 toEye = normalize(_WorldSpaceCameraPos - fragWorldPos);
+            vec3 n = normalize(fragNormal);
+            if (fragFaceted > 0.5)
+            {
+                // the triangle's plane; a face the camera sees is one turned towards it
+                n = normalize(cross(dFdx(fragWorldPos), dFdy(fragWorldPos)));
+                if (dot(n, toEye) < 0.0) n = -n;
+            }
+            vec3 toLight = -normalize(_LightDirection);
             float facing = dot(n, toLight);
             float lit = smoothstep(-0.02, 0.08, facing);
             float shine = smoothstep(0.72, 0.78, facing) * 0.07;

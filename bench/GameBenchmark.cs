@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace StackSiege.Bench;
+
+/// <summary>
+/// The whole game measured in one run, each window figure against the minimal reference frame drawn in the same
+/// window of the same process, launches against the minimal program's launch, and the headless lines (the bot's
+/// levels, memory over a long run, allocation while dragging) against their goals. Prints a markdown table.
+/// <c>dotnet run -c Release --project bench -- game [--rounds N] [--soak-levels N] [--out FILE]</c>; needs a display.
+/// </summary>
+public static class GameBenchmark
+{
+    public static int Run(string[] args)
+    {
+        int rounds = IntOption(args, "--rounds", 7);
+        int soakLevels = IntOption(args, "--soak-levels", 300);
+        string? outFile = StringOption(args, "--out");
+        var rows = new List<BenchRow>();
+        void Report(BenchRow row)
+        {
+            rows.Add(row);
+            Console.Error.WriteLine(row.Markdown());
+        }
+
+        if (!WindowScenarios.Measure(rounds, Report)) return 1;
+        LaunchTiming.Measure(Math.Max(3, rounds / 2 + 1), Report);
+        AutoplayTiming.Measure(30, Report);
+        DragAllocation.Measure(Report);
+        if (soakLevels > 0) AutoplayTiming.Soak(soakLevels, Report);
+
+        var table = new System.Text.StringBuilder();
+        table.AppendLine(BenchRow.Header);
+        foreach (var row in rows) table.AppendLine(row.Markdown());
+        Console.WriteLine(table);
+        if (outFile is not null) File.WriteAllText(outFile, table.ToString());
+        return rows.TrueForAll(r => r.Met) ? 0 : 3;
+    }
+
+    static int IntOption(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    }
+
+    static string? StringOption(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    public static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+}
+
+/// <summary>One line of the table: what was measured, its figure, the ratio to the reference (if any) and the goal.</summary>
+public sealed record BenchRow(string What, string Now, double? Ratio, string Goal, bool Met, string Detail = "")
+{
+    public const string Header = "| what | now | ratio to the minimal program | goal | met | detail |\n|---|---:|---:|---|---|---|";
+
+    public string Markdown() =>
+        $"| {What} | {Now} | {(Ratio is double r ? r.ToString("0.00", CultureInfo.InvariantCulture) + "x" : "—")} | {Goal} | {(Met ? "yes" : "no")} | {Detail} |";
+}
