@@ -13,45 +13,18 @@ namespace StackSiege.Game.Store;
 /// A base troop offered by the enchant bundle, with its level. Picking it raises the troop's level by one and plays
 /// the card large in the middle of the screen, the old level above the new one in green.
 /// </summary>
-public class BaseTroopCardView : Component
+public class BaseTroopCardView : TroopOfferCardView
 {
-    public Button? button;
-    public Image? icon;
-    public Image? bg;
     public Text? levelText;
-    public RectTransform? rect;
-    public TroopSO? troopSO;
 
-    Action<bool>? buttonState;
-
-    protected override void OnEnable()
+    protected override void ShowDetails(TroopSO troop)
     {
-        buttonState ??= ButtonState;
-        CardHolderManager.instance?.CardAnimComplatedEvent.Subscribe(buttonState);
-    }
-
-    protected override void OnDisable()
-    {
-        if (buttonState is not null) CardHolderManager.instance?.CardAnimComplatedEvent.Unsubscribe(buttonState);
-    }
-
-    public void SetCard(TroopSO troop)
-    {
-        troopSO = troop;
-        if (button is not null) button.Click += OnTap;
-        if (icon is not null) icon.Sprite = troop.troopSprite;
-        if (bg is not null) bg.Sprite = troop.troopBG;
         if (levelText is not null) levelText.Value = "Lvl: " + Level(troop);
     }
 
     static string Level(TroopSO troop) => (troop.statSO?.GetLevel() ?? 1).ToString(CultureInfo.InvariantCulture);
 
-    public void ButtonState(bool state)
-    {
-        if (button is not null) button.Interactable = state;
-    }
-
-    void OnTap()
+    protected override void OnTap()
     {
         if (troopSO?.statSO is null || rect is null) return;
         TransparentBackgroundManager.instance?.TransparentBgState(true);

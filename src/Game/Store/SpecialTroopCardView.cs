@@ -13,43 +13,16 @@ namespace StackSiege.Game.Store;
 /// A special troop offered by the special troop bundle, with what makes it special. Picking it collects the troop,
 /// which fights from the next battle on, and flies the card into the troop tab.
 /// </summary>
-public class SpecialTroopCardView : Component
+public class SpecialTroopCardView : TroopOfferCardView
 {
-    public Button? button;
-    public Image? icon;
-    public Image? bg;
     public Text? descriptionText;
-    public TroopSO? troopSO;
-    public RectTransform? rect;
 
-    Action<bool>? buttonState;
-
-    protected override void OnEnable()
+    protected override void ShowDetails(TroopSO troop)
     {
-        buttonState ??= ButtonState;
-        CardHolderManager.instance?.CardAnimComplatedEvent.Subscribe(buttonState);
-    }
-
-    protected override void OnDisable()
-    {
-        if (buttonState is not null) CardHolderManager.instance?.CardAnimComplatedEvent.Unsubscribe(buttonState);
-    }
-
-    public void SetCard(TroopSO troop)
-    {
-        troopSO = troop;
-        if (button is not null) button.Click += OnTap;
-        if (icon is not null) icon.Sprite = troop.troopSprite;
-        if (bg is not null) bg.Sprite = troop.troopBG;
         if (descriptionText is not null) descriptionText.Value = troop.specialTroopDescription;
     }
 
-    public void ButtonState(bool state)
-    {
-        if (button is not null) button.Interactable = state;
-    }
-
-    void OnTap()
+    protected override void OnTap()
     {
         if (troopSO is null || rect is null) return;
         TransparentBackgroundManager.instance?.TransparentBgState(true);
