@@ -36,6 +36,8 @@ public sealed class DesktopHost : IDisposable
     // the windowed size and position to come back to from full screen, and to store while full screen
     WindowPlacement windowed;
     int appliedFrameRate = int.MinValue;
+    // every mouse press and release in order, when the X server allows a second look at them
+    X11PointerChannel? pointer;
     string? screenshotPath;
     bool disposed;
 
@@ -69,7 +71,9 @@ public sealed class DesktopHost : IDisposable
         Application.GetClipboard = static () => Raylib.GetClipboardText_() ?? "";
         Application.SetClipboard = static text => Raylib.SetClipboardText(text);
 
-        World.Input.Source = new RaylibInput();
+        pointer = X11PointerChannel.TryOpen(out var noChannel);
+        if (pointer is null) Log.Info($"pointer: read once per frame, so a click shorter than a frame can go unseen ({noChannel})");
+        World.Input.Source = new RaylibInput(pointer);
         RaylibAudio.Open(World);
     }
 
@@ -107,6 +111,9 @@ public sealed class DesktopHost : IDisposable
         problem = "";
         return true;
     }
+
+    /// <summary>The channel the mouse's presses and releases come through, when it opened.</summary>
+    internal X11PointerChannel? PointerChannel => pointer;
 
     /// <summary>True when the user closed the window or the game asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || Application.QuitRequested;
@@ -253,6 +260,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        pointer?.Dispose();
+        pointer = null;
         if (remembersPlacement && Raylib.IsWindowReady()) CurrentPlacement.Save();
         if (Raylib.IsWindowReady())
         {
