@@ -35,7 +35,12 @@ public class PointerChannelWindowTests(ITestOutputHelper output)
         host.World.Scenes.Register(0, "fingers", () => log = new GameObject("fingers").AddComponent<FingerLog>());
         host.World.Scenes.LoadImmediately(0);
         for (int i = 0; i < 5; i++) host.Step();
-        Assert.NotNull(host.PointerChannel);
+        if (host.PointerChannel is null)
+        {
+            // a window left open would keep every later window test from opening its own
+            host.Dispose();
+            Assert.Fail("the X11 pointer channel did not open (its reason is in the log)");
+        }
         return log!;
     }
 
@@ -74,7 +79,7 @@ public class PointerChannelWindowTests(ITestOutputHelper output)
                 log.steps.Clear();
 
                 Xdotool.Run(gesture.Commands(window));
-                Assert.True(host.PointerChannel!.WaitForServer(), "the pointer thread answers");
+                Assert.True(host.CatchUpWithPointer(), "the pointer thread answers");
                 for (int i = 0; i < 5; i++) host.Step();
 
                 string seen = string.Join(", ", log.steps.Select(s => $"{s.Phase} {s.At}"));
@@ -109,7 +114,7 @@ public class PointerChannelWindowTests(ITestOutputHelper output)
             Application.TargetFrameRate = 4;
             try
             {
-            // the clicks come while the frames run, wherever they fall between two polls
+                // the clicks come while the frames run, wherever they fall between two polls
                 var clicker = Task.Run(() =>
                 {
                     for (int i = 0; i < clicks; i++)
@@ -122,7 +127,7 @@ public class PointerChannelWindowTests(ITestOutputHelper output)
                 clicker.Wait();
             }
             finally { Application.TargetFrameRate = -1; }
-            Assert.True(host.PointerChannel!.WaitForServer());
+            Assert.True(host.CatchUpWithPointer());
             // each click takes two frames, its press and its release, so clicks that came quicker than that wait their turn
             for (int i = 0; i < 2 * clicks; i++) host.Step();
 
@@ -139,8 +144,7 @@ public class PointerChannelWindowTests(ITestOutputHelper output)
     {
         Open(out var host, "StackSiege channel stop test");
         var channel = host.PointerChannel!;
-        Assert.True(channel.IsRunning);
-        host.Dispose();
+        using (host) Assert.True(channel.IsRunning);
         Assert.False(channel.IsRunning, "the pointer thread ended with the window");
     }
 }

@@ -115,6 +115,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The channel the mouse's presses and releases come through, when it opened.</summary>
     internal X11PointerChannel? PointerChannel => pointer;
 
+    /// <summary>True when every press, move and release of the mouse reaches the game in order, however slow the frames.</summary>
+    public bool SeesEveryClick => pointer is not null;
+
+    /// <summary>
+    /// Waits until every mouse event the X server has sent so far is ready for the next frame: for a driver that moves
+    /// the pointer from another process and must know which frame sees it. False when the input thread did not answer.
+    /// </summary>
+    public bool CatchUpWithPointer() => pointer is null || pointer.WaitForServer();
+
     /// <summary>True when the user closed the window or the game asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || Application.QuitRequested;
 
