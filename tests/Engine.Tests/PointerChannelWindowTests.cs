@@ -140,6 +140,13 @@ public class PointerChannelWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void WithoutAWindowOfItsOwnOnTheDisplayTheChannelDoesNotOpenAndSaysWhy()
+    {
+        Assert.Null(X11PointerChannel.TryOpen(out var problem));
+        Assert.Equal("the game's window is not on this X display", problem);
+    }
+
+    [WindowFact]
     public void TheChannelStopsWithTheWindow()
     {
         Open(out var host, "StackSiege channel stop test");

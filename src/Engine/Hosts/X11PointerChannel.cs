@@ -78,29 +78,37 @@ sealed unsafe class X11PointerChannel : IDisposable, IPointerQuery
                 problem = "the X display does not open";
                 return null;
             }
-            if (!TryPrepare(display, out var window, out int opcode, out var size, out problem))
-            {
-                XCloseDisplay(display);
-                return null;
-            }
-            int wake = EventFd(0, EfdCloexec | EfdNonblock);
-            if (wake < 0)
-            {
-                XCloseDisplay(display);
-                problem = $"no wake-up descriptor (errno {Marshal.GetLastPInvokeError()})";
-                return null;
-            }
+            // before the search: a window of another program may vanish while it is read
             InstallErrorHandler(display);
-            var channel = new X11PointerChannel(display, window, opcode, wake, size);
-            channel.thread.Start();
-            return channel;
+            if (TryPrepare(display, out var window, out int opcode, out var size, out problem))
+            {
+                int wake = EventFd(0, EfdCloexec | EfdNonblock);
+                if (wake >= 0)
+                {
+                    var channel = new X11PointerChannel(display, window, opcode, wake, size);
+                    channel.thread.Start();
+                    return channel;
+                }
+                problem = $"no wake-up descriptor (errno {Marshal.GetLastPInvokeError()})";
+            }
+            Close(display);
+            return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            if (display != 0) XCloseDisplay(display);
+            if (display != 0) Close(display);
             problem = $"a library is missing ({e.Message})";
             return null;
         }
+    }
+
+    static void Close(nint display)
+    {
+        lock (errorGate)
+        {
+            if (currentDisplay == display) currentDisplay = 0;
+        }
+        XCloseDisplay(display);
     }
 
     static bool TryPrepare(nint display, out nint window, out int opcode, out Vector2 size, out string problem)
@@ -330,11 +338,7 @@ sealed unsafe class X11PointerChannel : IDisposable, IPointerQuery
             Log.Warning("pointer: the X input thread did not stop");
             return;
         }
-        lock (errorGate)
-        {
-            if (currentDisplay == display) currentDisplay = 0;
-        }
-        XCloseDisplay(display);
+        Close(display);
         CloseFd(wakeFd);
         synced.Dispose();
     }
