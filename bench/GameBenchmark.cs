@@ -6,7 +6,7 @@ namespace StackSiege.Bench;
 /// The whole game measured in one run, each window figure against the minimal reference frame drawn in the same
 /// window of the same process, launches against the minimal program's launch, and the headless lines (the bot's
 /// levels, memory over a long run, allocation while dragging) against their goals. Prints a markdown table.
-/// <c>dotnet run -c Release --project bench -- game [--rounds N] [--soak-levels N] [--out FILE]</c>; needs a display.
+/// <c>dotnet run -c Release --project bench -- game [--rounds N] [--soak-levels N] [--window-only] [--out FILE]</c>; needs a display.
 /// </summary>
 public static class GameBenchmark
 {
@@ -23,10 +23,13 @@ public static class GameBenchmark
         }
 
         if (!WindowScenarios.Measure(rounds, Report)) return 1;
-        LaunchTiming.Measure(Math.Max(3, rounds / 2 + 1), Report);
-        AutoplayTiming.Measure(30, Report);
-        DragAllocation.Measure(Report);
-        if (soakLevels > 0) AutoplayTiming.Soak(soakLevels, Report);
+        if (!args.Contains("--window-only"))
+        {
+            LaunchTiming.Measure(Math.Max(3, rounds / 2 + 1), Report);
+            AutoplayTiming.Measure(30, Report);
+            DragAllocation.Measure(Report);
+            if (soakLevels > 0) AutoplayTiming.Soak(soakLevels, Report);
+        }
 
         var table = new System.Text.StringBuilder();
         table.AppendLine(BenchRow.Header);
