@@ -221,6 +221,50 @@ public static class RaylibRenderer
         return new Raylib_cs.Color(r, g, b, a);
     }
 
+    const uint GlMultisample = 0x809D;
+    const uint GlRenderer = 0x1F01;
+
+    /// <summary>Switches the window's multisampling on or off (the window must have been opened with samples to smooth).</summary>
+    public static void SetMultisampling(bool on)
+    {
+        if (on) GlApi.Enable(GlMultisample);
+        else GlApi.Disable(GlMultisample);
+    }
+
+    /// <summary>
+    /// The window's picture as it is shown. With multisampling on, reading the window's own pixels gives one sample
+    /// per pixel, without the smoothing the screen shows, so the samples are first blended into a plain picture.
+    /// </summary>
+    public static Image ReadScreen(bool multisampled)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!multisampled) return Raylib.LoadImageFromScreen();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var resolved = Raylib.LoadRenderTexture(width, height);
+        GlApi.BindFramebuffer(GlReadFramebuffer, 0);
+        GlApi.BindFramebuffer(GlDrawFramebuffer, resolved.Id);
+        GlApi.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit, GlNearest);
+        GlApi.BindFramebuffer(GlFramebuffer, 0);
+        var image = Raylib.LoadImageFromTexture(resolved.Texture);
+        Raylib.UnloadRenderTexture(resolved);
+        // a picture read from a texture starts at its bottom row
+        Raylib.ImageFlipVertical(ref image);
+        return image;
+    }
+
+    const uint GlFramebuffer = 0x8D40;
+    const uint GlReadFramebuffer = 0x8CA8;
+    const uint GlDrawFramebuffer = 0x8CA9;
+    const uint GlColorBufferBit = 0x4000;
+    const uint GlNearest = 0x2600;
+
+    /// <summary>The name OpenGL gives the open window's renderer.</summary>
+    public static unsafe string RendererName()
+    {
+        byte* text = GlApi.GetString(GlRenderer);
+        return text is null ? "" : new string((sbyte*)text);
+    }
+
     /// <summary>Frees every GPU copy the world drew with; call before the window closes. Handles are cleared, so a new window uploads again.</summary>
     public static void Unload()
     {
