@@ -62,7 +62,7 @@ public static class Shaders
     }
 
     static bool IsTextured(ShaderValues values) => values.GetTexture(ZelkoShaderUtilities.ZelkoToonKeywords.texture) is { } t && t != Texture.White;
-    public static Shader Sky => sky ??= new Shader(SKY, SkyShaderSource.Vertex, SkyShaderSource.Fragment) { RenderQueue = RenderQueue.Background, Cull = CullMode.Off };
+    public static Shader Sky => sky ??= new Shader(SKY, SkyShaderSource.Vertex, SkyShaderSource.Fragment) { RenderQueue = RenderQueue.Sky, Cull = CullMode.Off };
     public static Shader HealthBar => healthBar ??= new Shader(HEALTH_BAR, HealthBarShaderSource.Vertex, HealthBarShaderSource.Fragment) { RenderQueue = RenderQueue.Transparent, Cull = CullMode.Off };
 
     /// <summary>Registers the shaders by name (for <see cref="Shader.Find"/>); safe to call again.</summary>
@@ -120,10 +120,10 @@ public static class Shaders
         return m;
     }
 
-    /// <summary>The sky dome's material: drawn first, from inside, never lit.</summary>
+    /// <summary>The sky dome's material: drawn after the opaque scenery, from inside, never lit.</summary>
     public static Material CreateSky()
     {
-        var m = new Material(Sky, "Sky") { RenderQueue = RenderQueue.Background };
+        var m = new Material(Sky, "Sky") { RenderQueue = RenderQueue.Sky };
         ApplyAmbianceDefaults(m);
         return m;
     }

@@ -239,7 +239,9 @@ public static class ToonShaderSource
             vec3 sky = fragSky;
             vec3 shade = mix(_zelkoAmbiance_groundColor.rgb, sky, n.y * 0.5 + 0.5) * 0.25 + _zelkoAmbiance_shadowColor.rgb * 0.85;
             vec3 light = mix(shade, _LightColor.rgb, lit) + shine;
-            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * 0.22;
+            // a cube by multiplying: a software renderer makes pow() of logarithms and exponentials
+            float away = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float rim = away * away * away * 0.22;
             vec3 color = albedo.rgb * light + sky * rim * lit;
 
             color *= _exposure;
