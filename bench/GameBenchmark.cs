@@ -6,7 +6,8 @@ namespace StackSiege.Bench;
 /// The whole game measured in one run, each window figure against the minimal reference frame drawn in the same
 /// window of the same process, launches against the minimal program's launch, and the headless lines (the bot's
 /// levels, memory over a long run, allocation while dragging) against their goals. Prints a markdown table.
-/// <c>dotnet run -c Release --project bench -- game [--rounds N] [--soak-levels N] [--window-only] [--out FILE]</c>; needs a display.
+/// <c>dotnet run -c Release --project bench -- game [--rounds N] [--soak-levels N] [--out FILE]</c>; needs a display.
+/// <c>game --only autoplay</c> measures the bot's levels alone, headless; <c>game --only window</c> the window lines alone.
 /// </summary>
 public static class GameBenchmark
 {
@@ -22,14 +23,13 @@ public static class GameBenchmark
             Console.Error.WriteLine(row.Markdown());
         }
 
-        if (!WindowScenarios.Measure(rounds, Report)) return 1;
-        if (!args.Contains("--window-only"))
+        string? only = StringOption(args, "--only");
+        if (only == "autoplay") AutoplayTiming.Measure(30, Report);
+        else if (only == "window")
         {
-            LaunchTiming.Measure(Math.Max(3, rounds / 2 + 1), Report);
-            AutoplayTiming.Measure(30, Report);
-            DragAllocation.Measure(Report);
-            if (soakLevels > 0) AutoplayTiming.Soak(soakLevels, Report);
+            if (!WindowScenarios.Measure(rounds, Report)) return 1;
         }
+        else if (!MeasureAll(rounds, soakLevels, Report)) return 1;
 
         var table = new System.Text.StringBuilder();
         table.AppendLine(BenchRow.Header);
@@ -37,6 +37,16 @@ public static class GameBenchmark
         Console.WriteLine(table);
         if (outFile is not null) File.WriteAllText(outFile, table.ToString());
         return rows.TrueForAll(r => r.Met) ? 0 : 3;
+    }
+
+    static bool MeasureAll(int rounds, int soakLevels, Action<BenchRow> report)
+    {
+        if (!WindowScenarios.Measure(rounds, report)) return false;
+        LaunchTiming.Measure(Math.Max(3, rounds / 2 + 1), report);
+        AutoplayTiming.Measure(30, report);
+        DragAllocation.Measure(report);
+        if (soakLevels > 0) AutoplayTiming.Soak(soakLevels, report);
+        return true;
     }
 
     static int IntOption(string[] args, string name, int fallback)
