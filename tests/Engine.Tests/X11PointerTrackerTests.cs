@@ -103,6 +103,29 @@ public class X11PointerTrackerTests
     }
 
     [Fact]
+    public void GesturesThroughTheTrackerAndTheRingAllocateNothingOnceWarm()
+    {
+        var query = new ScriptedPointer { Now = new PointerSample(new Vector2(30, 40), true) };
+        var tracker = new X11PointerTracker(new Vector2(540, 960));
+        var ring = new PointerEventRing();
+        var raw = new RawInput();
+        void Gesture()
+        {
+            if (tracker.Hover(new Vector2(10, 20), out var e)) ring.Add(e);
+            if (tracker.Press(1, query, out e)) ring.Add(e);
+            if (tracker.Motion(query, out e)) ring.Add(e);
+            if (tracker.Release(1, query, out e)) ring.Add(e);
+            raw.Clear();
+            ring.ReadInto(raw);
+        }
+        Gesture();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Gesture();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, raw.PointerEvents.Count);
+    }
+
+    [Fact]
     public void TheRingMergesMovesKeepsPressesAndReleasesAndCountsWhatDidNotFit()
     {
         var ring = new PointerEventRing(capacity: 4);
