@@ -51,10 +51,12 @@ public static class ToonShaderSource
         out vec4 fragColor;
         out vec2 fragTexCoord;
         out vec3 fragRestPos;
-        out float fragSlot;
+        // one palette slot per primitive
+        flat out float fragSlot;
         out float fragFog;
-        out vec3 fragSky;
-        out vec3 fragFogColor;
+        // the same at every corner: not interpolated
+        flat out vec3 fragSky;
+        flat out vec3 fragFogColor;
 
         const float OFFSET_RANGE = 8.0;
 
@@ -140,10 +142,10 @@ public static class ToonShaderSource
         in vec4 fragColor;
         in vec2 fragTexCoord;
         in vec3 fragRestPos;
-        in float fragSlot;
+        flat in float fragSlot;
         in float fragFog;
-        in vec3 fragSky;
-        in vec3 fragFogColor;
+        flat in vec3 fragSky;
+        flat in vec3 fragFogColor;
 
         uniform vec3 _WorldSpaceCameraPos;
         uniform vec3 _LightDirection;
