@@ -49,9 +49,30 @@ public class SaveBatchingTests(ITestOutputHelper output)
         store.Set("A", 10);
         SaveTransaction.Run(() => SaveUtility.SaveToDisk("LevelStatus", new Level.LevelStatusManager.Data { currentLevel = 4 }));
         // one step, through the journal, at the Run's end
-        Assert.Equal(["SaveJournal.zelko", "Integers.zelko", "LevelStatus.zelko"], files.Replaced.Select(w => w.File));
+        Assert.Equal(["SaveJournal.zelko", "LevelStatus.zelko", "Integers.zelko"], files.Replaced.Select(w => w.File));
         host.Step();
         Assert.Equal(3, files.Replaced.Count);
         Assert.Equal("{\"data\":[{\"value\":10,\"key\":\"A\"}]}", folder.Read("Integers.zelko"));
+    }
+
+    [Fact]
+    public void A_file_left_unread_stays_in_memory_without_holding_back_the_other_files_changed_in_its_frame()
+    {
+        var host = new HeadlessHost();
+        using var folder = new TempDataFolder();
+        folder.Write("Integers.zelko", "{\"data\":[{\"value\":1,\"key\":\"A\"}]}");
+        using var files = new FaultyFileSystem().Use();
+        files.Unreadable.Add("Integers.zelko");
+        using var log = new LogCapture();
+        var unread = new ValueDatabase<int>("Integers");
+        var bools = new ValueDatabase<bool>("Bools");
+        host.Step();
+        unread.Set("A", 2);
+        bools.Set("B", true);
+        host.Step();
+        Assert.Equal("{\"data\":[{\"value\":true,\"key\":\"B\"}]}", folder.Read("Bools.zelko"));
+        Assert.Equal("{\"data\":[{\"value\":1,\"key\":\"A\"}]}", folder.Read("Integers.zelko"));
+        // later reads this run see what memory holds
+        Assert.Equal(2, new ValueDatabase<int>("Integers").Get("A", 0));
     }
 }

@@ -86,12 +86,14 @@ public static class SaveTransaction
                 var group = gathered!;
                 gathered = null;
                 // memory already holds the change, so even a change cut short by an error is saved as far as it went;
-                // the frame's other saves go with it
+                // the frame's other saves go with it, but for files left unread, which stay in memory on their own
                 if (group.Count > 0)
                 {
-                    var dirty = state.Value.dirty;
-                    foreach (var (name, text) in group) dirty[name] = text;
-                    Flush();
+                    var folder = state.Value;
+                    foreach (var (name, text) in folder.dirty)
+                        if (!folder.unread.Contains(name)) group.TryAdd(name, text);
+                    folder.dirty = new OrderedDictionary<string, string>();
+                    Write(group);
                 }
             }
         }
@@ -158,7 +160,10 @@ public static class SaveTransaction
         if (folder.dirty.Count == 0) return;
         var group = folder.dirty;
         folder.dirty = new OrderedDictionary<string, string>();
-        Write(group);
+        // the frame's saves are of separate changes: a file left unread this run stays in memory without holding back the rest
+        if (folder.unread.Count > 0)
+            foreach (var name in folder.unread) group.Remove(name);
+        if (group.Count > 0) Write(group);
     }
 
     static void Write(OrderedDictionary<string, string> group)
