@@ -14,7 +14,7 @@ namespace StackSiege.Game.Art;
 /// <list type="bullet">
 /// <item>troop figures: meshes "TroopMesh_Swordsman", materials "TroopMaterial_Swordsman", and "..._Tanky" for each variant;</item>
 /// <item>troop pictures: "TroopIcon_Swordsman" (<c>troopSprite</c>) and "TroopCard_Swordsman" (<c>troopBG</c>), with variants;</item>
-/// <item>boosters: "Booster_ResourceBooster" ... (<c>boosterIcon</c>), "Tier_Common" and "Tier_UnCommon" (<c>tierBG</c>);</item>
+/// <item>boosters: "Booster_GoldPouch" ..., one per booster (<c>boosterIcon</c>), "Booster_Bundle", "Tier_Common" and "Tier_UnCommon" (<c>tierBG</c>);</item>
 /// <item>currencies and medals: "Icon_Gold", "Icon_Diamond", "Icon_Money", "Icon_Star", "Icon_Lock", "Medal_1" to "Medal_3";</item>
 /// <item>environments: "Background_Meadow", "Ground_Meadow", "Bottom_Meadow" for Meadow, Desert, Snow and Volcano.</item>
 /// </list>
@@ -40,7 +40,7 @@ public static class ArtLibrary
                 ObjectRegistry.Register(TroopIcons.CardName(type, special), TroopIcons.Card(type, special));
             }
         }
-        foreach (var kind in BoosterIcons.kinds) ObjectRegistry.Register(BoosterIcons.IconName(kind), BoosterIcons.Icon(kind));
+        foreach (var name in BoosterIcons.Names) ObjectRegistry.Register(BoosterIcons.IconName(name), BoosterIcons.Icon(name));
         foreach (var tier in Enum.GetValues<BoosterType>()) ObjectRegistry.Register(BoosterIcons.TierName(tier), BoosterIcons.Tier(tier));
         foreach (var name in Icons.Names) ObjectRegistry.Register(name, Icons.Get(name));
         foreach (var theme in EnvironmentThemes.all)
@@ -88,6 +88,6 @@ public static class ArtLibrary
         }
         Parallel.ForEach(jobs, job => job());
         // the spawn boosters show troop icons, which are ready now
-        foreach (var kind in BoosterIcons.kinds) BoosterIcons.Icon(kind);
+        foreach (var name in BoosterIcons.Names) BoosterIcons.Icon(name);
     }
 }

@@ -47,7 +47,7 @@ public static class StoreHud
         layout.ChildAlignment = TextAnchor.UpperCenter;
 
         var booster = BundleButton<BoosterBundleController>(bundles, BOOSTER_BUNDLE_BUTTON, "Booster Bundle", "3 boosters to choose from",
-            BoosterIcons.Tier(BoosterType.UnCommon), BoosterIcons.Icon("TotalDamageBooster"));
+            BoosterIcons.Tier(BoosterType.UnCommon), BoosterIcons.Icon(BoosterIcons.BUNDLE));
         booster.boosterDatabeseSO = catalogue;
         booster.boosterCardView = BoosterOffer(catalogue);
         Price(booster, "BoosterBundlePrice");
