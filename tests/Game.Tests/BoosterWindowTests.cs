@@ -233,6 +233,7 @@ public class BoosterWindowTests(ITestOutputHelper output)
         foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
         {
             using var folder = new TempDataFolder();
+            using var log = new LogCapture();
             folder.Write("prefs.json", $"{{\"zelko_window_width\":{width},\"zelko_window_height\":{height}}}");
             Assert.True(DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem), problem);
             using (host)
@@ -258,6 +259,12 @@ public class BoosterWindowTests(ITestOutputHelper output)
                 Steps(host, 30);
                 using (var picture = new Picture(Shot(host, "booster-slots-" + size)))
                 {
+                    // the open sell button shows whole, over the bundle below its card, its coin drawn from its text's sprite tag
+                    var sell = slots[0].GetComponentInChildren<BoosterCardDisplayer>()!.sellButton!.GameObject.RectTransform.GetScreenRect();
+                    var foot = new Rect(sell.X + sell.Width * 0.2f, sell.Y + sell.Height * 0.7f, sell.Width * 0.6f, sell.Height * 0.15f);
+                    int orange = picture.Count(foot, c => ArtStage.SameHue(Art.UI.UiArt.Main(Art.UI.UiArt.ButtonColor.Orange), c));
+                    Assert.True(orange > foot.Width * foot.Height * 0.6f, $"the sell button's foot shows ({orange} of {foot.Width * foot.Height} pixels)");
+                    Assert.DoesNotContain(log.Messages(LogSeverity.Warning), m => m.Contains("no sprite named"));
                     for (int i = 0; i < 3; i++)
                     {
                         var card = slots[i].GetComponentInChildren<BoosterCardDisplayer>()!;

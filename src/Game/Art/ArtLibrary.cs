@@ -1,8 +1,10 @@
+using StackSiege.Engine.UI;
 using StackSiege.Game.Art.Bosses;
 using StackSiege.Game.Art.IconRendering;
 using StackSiege.Game.Art.Scenery;
 using StackSiege.Game.Art.Troops;
 using StackSiege.Game.Boosters;
+using StackSiege.Game.Economy;
 using StackSiege.Game.Events;
 using StackSiege.Game.Troops;
 
@@ -49,6 +51,12 @@ public static class ArtLibrary
             ObjectRegistry.Register(EnvironmentSprites.GroundName(theme.name), EnvironmentSprites.Ground(theme.name));
             ObjectRegistry.Register(EnvironmentSprites.BottomName(theme.name), EnvironmentSprites.Bottom(theme.name));
         }
+    }
+
+    /// <summary>The currencies for the inline sprite tags of texts ("Sell &lt;sprite name=Gold&gt; 40"), by the currency's name.</summary>
+    public static void RegisterTextSprites(SpriteRegistry sprites)
+    {
+        foreach (var type in Enum.GetValues<ResourceType>()) sprites.Register(Icons.Currency(type), type.ToString());
     }
 
     /// <summary>
