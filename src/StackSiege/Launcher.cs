@@ -1,6 +1,7 @@
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.IconRendering;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
@@ -30,7 +31,11 @@ public static class Launcher
         if (options.Replay is string replay) return ReplayRun.Run(replay, options.Headless, output, error);
 
         Paths.SetDataPath(options.DataDir);
-        if (Paths.EnsureDataFolder()) Log.OpenFile(Path.Combine(Paths.PersistentDataPath, LOG_FILE_NAME));
+        if (Paths.EnsureDataFolder())
+        {
+            Log.OpenFile(Path.Combine(Paths.PersistentDataPath, LOG_FILE_NAME));
+            ArtCache.Active = ArtCache.InDataFolder();
+        }
         Application.IsDevelopmentBuild = options.Dev;
         // the recording copies the data folder before anything of this run reads or writes it
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;

@@ -24,6 +24,13 @@ public static class EnvironmentArt
     static readonly ConcurrentDictionary<(string, BoardArea), Mesh> grounds = new();
     static readonly ConcurrentDictionary<(string, BoardArea), Mesh[]> props = new();
 
+    /// <summary>
+    /// Environments kept built, each about 3 MB of meshes: a level reuses the one of its theme and board, and once
+    /// more themes and boards were seen than this the oldest goes, so a long run of ever other boards stays bounded.
+    /// </summary>
+    const int KEPT_ENVIRONMENTS = 4;
+    static readonly Queue<(string, BoardArea)> keptOrder = new();
+
     /// <summary>Props per mesh: few enough that a mesh of the busiest scenery, outline included, stays under the vertex limit.</summary>
     const int PROPS_PER_MESH = 30;
     static Mesh? skyDome;
@@ -92,6 +99,7 @@ public static class EnvironmentArt
         AddLane(b, theme);
         mesh = b.ToMesh("Ground_" + theme.name);
         grounds[(theme.name, board)] = mesh;
+        Keep((theme.name, board));
         return mesh;
     }
 
@@ -216,7 +224,23 @@ public static class EnvironmentArt
         if (placed % PROPS_PER_MESH != 0) meshes.Add(b.ToMesh($"Props_{theme.name}_{meshes.Count}", Quaternion.Identity));
         found = meshes.ToArray();
         props[(theme.name, board)] = found;
+        Keep((theme.name, board));
         return found;
+    }
+
+    static void Keep((string, BoardArea) key)
+    {
+        lock (keptOrder)
+        {
+            if (keptOrder.Contains(key)) return;
+            keptOrder.Enqueue(key);
+            while (keptOrder.Count > KEPT_ENVIRONMENTS)
+            {
+                var oldest = keptOrder.Dequeue();
+                grounds.TryRemove(oldest, out _);
+                props.TryRemove(oldest, out _);
+            }
+        }
     }
 
     static bool Blocked(float x, float z, BoardArea board)
