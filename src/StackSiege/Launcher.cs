@@ -76,6 +76,8 @@ public static class Launcher
     static int RunDesktop(RunOptions options, RunRecorder? recorder, TextWriter error)
     {
         var placement = WindowPlacement.Load(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight).ClampTo([]);
+        // painted while the window opens
+        var icon = Task.Run(GameIcon.Paint);
         if (!DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem, placement.Width, placement.Height))
         {
             error.WriteLine(problem.StartsWith("no display", StringComparison.Ordinal) ? problem : $"error: {problem}");
@@ -83,7 +85,7 @@ public static class Launcher
         }
         using (host)
         {
-            host.SetIcon(GameIcon.Paint());
+            host.SetIcon(icon.Result);
             host.RestorePlacement(placement);
             if (!Install(host.World, options, recorder, error, window: true)) return CommandLine.ExitUsage;
             int code = host.Run(options.Frames, options.Screenshot);

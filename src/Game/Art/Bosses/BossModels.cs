@@ -6,9 +6,9 @@ using StackSiege.Engine.Rendering;
 using StackSiege.Engine.Rendering.Animation;
 using StackSiege.Engine.Timing;
 using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.IconRendering;
 using StackSiege.Game.Art.Painting;
-using StackSiege.Game.Art.Caching;
 
 namespace StackSiege.Game.Art.Bosses;
 

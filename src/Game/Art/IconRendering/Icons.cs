@@ -3,9 +3,9 @@ using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.Painting;
 using StackSiege.Game.Economy;
-using StackSiege.Game.Art.Caching;
 
 namespace StackSiege.Game.Art.IconRendering;
 

@@ -2,10 +2,10 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.Painting;
 using StackSiege.Game.Art.Troops;
 using StackSiege.Game.Troops;
-using StackSiege.Game.Art.Caching;
 
 namespace StackSiege.Game.Art.IconRendering;
 

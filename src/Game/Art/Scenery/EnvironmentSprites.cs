@@ -2,8 +2,8 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
-using StackSiege.Game.Art.Painting;
 using StackSiege.Game.Art.Caching;
+using StackSiege.Game.Art.Painting;
 
 namespace StackSiege.Game.Art.Scenery;
 

@@ -2,8 +2,8 @@ using System.Collections.Concurrent;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
 using StackSiege.Game.Art.Baking;
-using StackSiege.Game.Troops;
 using StackSiege.Game.Art.Caching;
+using StackSiege.Game.Troops;
 
 namespace StackSiege.Game.Art.Troops;
 
