@@ -22,7 +22,7 @@ public class ArtCacheTests
     {
         var k = new byte[ArtCacheKey.LENGTH];
         k[0] = first;
-        k[31] = 7;
+        k[^1] = 7;
         return k;
     }
 
@@ -112,8 +112,8 @@ public class ArtCacheTests
         new Damage("empty", path => File.WriteAllBytes(path, [])),
         new Damage("longer", path => Rewrite(path, b => [.. b, 1, 2, 3])),
         new Damage("a byte of the header flipped", path => Flip(path, _ => 3)),
-        new Damage("a byte of the key flipped", path => Flip(path, _ => 20)),
-        new Damage("the entry count flipped", path => Flip(path, _ => 47)),
+        new Damage("a byte of the key flipped", path => Flip(path, _ => 15)),
+        new Damage("the entry count flipped", path => Flip(path, _ => 23)),
         new Damage("a byte of the first piece flipped", path => Flip(path, _ => 300)),
         new Damage("a byte of the middle flipped", path => Flip(path, n => n / 2)),
         new Damage("a byte near the end flipped", path => Flip(path, n => n * 9 / 10)),
@@ -193,5 +193,19 @@ public class ArtCacheTests
         reader.Save();
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(current.FilePath!));
         Assert.False(File.Exists(old));
+    }
+
+    [Theory]
+    [InlineData("", 0xEF46DB3751D8E999UL)]
+    [InlineData("a", 0xD24EC4F1A98C6E5BUL)]
+    [InlineData("abc", 0x44BC2CF5AD770999UL)]
+    [InlineData("Nobody inspects the spammish repetition", 0xFBCEA83C8A378BF1UL)]
+    public void TheChecksumMixesEveryByteWhateverThePiecesItComesIn(string text, ulong expected)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(text);
+        Assert.Equal(expected, Checksum64.Of(bytes));
+        var inPieces = new Checksum64();
+        for (int i = 0; i < bytes.Length; i += 5) inPieces.Append(bytes.AsSpan(i, Math.Min(5, bytes.Length - i)));
+        Assert.Equal(expected, inPieces.Value());
     }
 }

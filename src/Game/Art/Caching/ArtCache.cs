@@ -22,7 +22,7 @@ public sealed class ArtCache
     public const string FILE_SUFFIX = ".bin";
 
     static readonly byte[] magic = "STACKART"u8.ToArray();
-    const int CHECKSUM_LENGTH = 32;
+    const int CHECKSUM_LENGTH = CacheWriter.CHECKSUM_LENGTH;
     const int MATRIX_SIZE = 64;
 
     /// <summary>Makes everything afresh and keeps nothing: runs without a data folder (tests, tools) use it.</summary>
@@ -119,7 +119,7 @@ public sealed class ArtCache
             using var stream = files.OpenRead(path);
             long length = stream.Length;
             if (length < magic.Length + CHECKSUM_LENGTH) throw new InvalidDataException("it is too short");
-            using var reader = new CacheReader(stream, length - CHECKSUM_LENGTH);
+            var reader = new CacheReader(stream, length - CHECKSUM_LENGTH);
             Span<byte> start = stackalloc byte[magic.Length];
             reader.Bytes(start);
             if (!start.SequenceEqual(magic)) throw new InvalidDataException("it is not an art cache");
@@ -187,7 +187,7 @@ public sealed class ArtCache
 
     void Write(Stream stream)
     {
-        using var writer = new CacheWriter(stream);
+        var writer = new CacheWriter(stream);
         writer.Bytes(magic);
         writer.Int(ArtCacheKey.FORMAT_VERSION);
         writer.Bytes(key);

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
 using StackSiege.Engine.Rendering;
 
@@ -15,7 +14,7 @@ public static class ArtCacheKey
     /// <summary>The layout of the cache file; bumped when what is written changes.</summary>
     public const int FORMAT_VERSION = 1;
 
-    public const int LENGTH = 32;
+    public const int LENGTH = 8;
 
     static byte[]? current;
 
@@ -24,11 +23,11 @@ public static class ArtCacheKey
 
     static byte[] Compute()
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var sum = new Checksum64();
         var game = typeof(ArtCacheKey).Assembly;
-        hash.AppendData(Encoding.UTF8.GetBytes($"stacksiege art {FORMAT_VERSION} {Version(game)} {BitConverter.IsLittleEndian}"));
-        foreach (var assembly in new[] { game, typeof(Mesh).Assembly }) hash.AppendData(Code(assembly));
-        return hash.GetHashAndReset();
+        sum.Append(Encoding.UTF8.GetBytes($"stacksiege art {FORMAT_VERSION} {Version(game)} {BitConverter.IsLittleEndian}"));
+        foreach (var assembly in new[] { game, typeof(Mesh).Assembly }) sum.Append(Code(assembly));
+        return BitConverter.GetBytes(sum.Value());
     }
 
     static string Version(Assembly assembly) =>
@@ -45,6 +44,6 @@ public static class ArtCacheKey
         return assembly.ManifestModule.ModuleVersionId.ToByteArray();
     }
 
-    /// <summary>The start of the key in hexadecimal: the cache file's name.</summary>
-    public static string ShortName(byte[] key) => Convert.ToHexString(key, 0, 8).ToLowerInvariant();
+    /// <summary>The key in hexadecimal: the cache file's name.</summary>
+    public static string ShortName(byte[] key) => Convert.ToHexString(key).ToLowerInvariant();
 }

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace StackSiege.Game.Art.Caching;
@@ -9,10 +8,10 @@ namespace StackSiege.Game.Art.Caching;
 /// Reads the cache file's values back, hashing every byte, and refuses (with <see cref="InvalidDataException"/>)
 /// any count or length that runs past the end of the file, so a damaged file never makes a huge array.
 /// </summary>
-sealed class CacheReader : IDisposable
+sealed class CacheReader
 {
     readonly Stream stream;
-    readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+    readonly Checksum64 sum = new();
     long remaining;
 
     /// <param name="length">How many bytes the checked part of the file holds.</param>
@@ -77,7 +76,7 @@ sealed class CacheReader : IDisposable
     {
         Fits(into.Length);
         stream.ReadExactly(into);
-        hash.AppendData(into);
+        sum.Append(into);
         remaining -= into.Length;
     }
 
@@ -85,10 +84,9 @@ sealed class CacheReader : IDisposable
     public bool ChecksumMatches()
     {
         if (remaining != 0) return false;
-        Span<byte> stored = stackalloc byte[32];
+        Span<byte> stored = stackalloc byte[CacheWriter.CHECKSUM_LENGTH];
         stream.ReadExactly(stored);
-        return stored.SequenceEqual(hash.GetHashAndReset());
+        return BinaryPrimitives.ReadUInt64LittleEndian(stored) == sum.Value();
     }
 
-    public void Dispose() => hash.Dispose();
 }

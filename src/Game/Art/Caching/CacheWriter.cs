@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using StackSiege.Engine.Platform;
 
@@ -10,10 +9,12 @@ namespace StackSiege.Game.Art.Caching;
 /// Writes the cache file's values through the data folder's file system in large pieces, hashing every byte, so
 /// the file can end with the checksum of all that came before it.
 /// </summary>
-sealed class CacheWriter : IDisposable
+sealed class CacheWriter
 {
+    public const int CHECKSUM_LENGTH = 8;
+
     readonly Stream stream;
-    readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+    readonly Checksum64 sum = new();
     readonly byte[] buffer = new byte[1 << 16];
     int used;
     long flushed;
@@ -71,20 +72,20 @@ sealed class CacheWriter : IDisposable
     public void Finish()
     {
         Flush();
-        var sum = hash.GetHashAndReset();
-        FileSystem.Current.Write(stream, sum);
-        flushed += sum.Length;
+        Span<byte> bytes = stackalloc byte[CHECKSUM_LENGTH];
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes, sum.Value());
+        FileSystem.Current.Write(stream, bytes);
+        flushed += bytes.Length;
     }
 
     void Flush()
     {
         if (used == 0) return;
         var piece = buffer.AsSpan(0, used);
-        hash.AppendData(piece);
+        sum.Append(piece);
         FileSystem.Current.Write(stream, piece);
         flushed += used;
         used = 0;
     }
 
-    public void Dispose() => hash.Dispose();
 }
