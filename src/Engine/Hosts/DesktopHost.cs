@@ -25,7 +25,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Drawn behind everything, where no camera clears the screen itself.</summary>
     public static readonly Raylib_cs.Color BackgroundColor = new(28, 32, 44, 255);
 
-    /// <summary>How the window is asked for (vertical sync is added when <see cref="Application.VSyncCount"/> asks for it).</summary>
+    /// <summary>
+    /// How the window is asked for (vertical sync is added when <see cref="Application.VSyncCount"/> asks for it). It
+    /// always has the samples for smoothing; <see cref="AntiAliasing"/> says whether they are used.
+    /// </summary>
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     static bool windowOpen;
@@ -69,6 +72,7 @@ public sealed class DesktopHost : IDisposable
         Application.GetClipboard = static () => Raylib.GetClipboardText_() ?? "";
         Application.SetClipboard = static text => Raylib.SetClipboardText(text);
 
+        AntiAliasing.OnWindowOpened();
         World.Input.Source = new RaylibInput();
         RaylibAudio.Open(World);
     }
@@ -244,7 +248,7 @@ public sealed class DesktopHost : IDisposable
             Log.Error($"screenshot not written: {e.Message}");
             return;
         }
-        var image = Raylib.LoadImageFromScreen();
+        var image = RaylibRenderer.ReadScreen(AntiAliasing.IsOn);
         bool written = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (written) LastScreenshot = full;
@@ -264,6 +268,7 @@ public sealed class DesktopHost : IDisposable
             // the library keeps its window flags past CloseWindow: a frameless flag left set would confuse the next window
             if (IsFullScreen) Raylib.ToggleBorderlessWindowed();
             Raylib.CloseWindow();
+            AntiAliasing.OnWindowClosed();
         }
         // after the window, which then disappears at once: the sound device takes a while to stop
         RaylibAudio.Close();
