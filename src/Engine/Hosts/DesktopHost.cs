@@ -39,6 +39,8 @@ public sealed class DesktopHost : IDisposable
     // the windowed size and position to come back to from full screen, and to store while full screen
     WindowPlacement windowed;
     int appliedFrameRate = int.MinValue;
+    // every mouse press and release in order, when the X server allows a second look at them
+    X11PointerChannel? pointer;
     string? screenshotPath;
     bool disposed;
 
@@ -73,7 +75,9 @@ public sealed class DesktopHost : IDisposable
         Application.SetClipboard = static text => Raylib.SetClipboardText(text);
 
         AntiAliasing.OnWindowOpened();
-        World.Input.Source = new RaylibInput();
+        pointer = X11PointerChannel.TryOpen(out var noChannel);
+        if (pointer is null) Log.Info($"pointer: read once per frame, so a click shorter than a frame can go unseen ({noChannel})");
+        World.Input.Source = new RaylibInput(pointer);
         RaylibAudio.Open(World);
     }
 
@@ -113,6 +117,18 @@ public sealed class DesktopHost : IDisposable
         problem = "";
         return true;
     }
+
+    /// <summary>The channel the mouse's presses and releases come through, when it opened.</summary>
+    internal X11PointerChannel? PointerChannel => pointer;
+
+    /// <summary>True when every press, move and release of the mouse reaches the game in order, however slow the frames.</summary>
+    public bool SeesEveryClick => pointer is not null;
+
+    /// <summary>
+    /// Waits until every mouse event the X server has sent so far is ready for the next frame: for a driver that moves
+    /// the pointer from another process and must know which frame sees it. False when the input thread did not answer.
+    /// </summary>
+    public bool CatchUpWithPointer() => pointer is null || pointer.WaitForServer();
 
     /// <summary>True when the user closed the window or the game asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || Application.QuitRequested;
@@ -259,6 +275,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        pointer?.Dispose();
+        pointer = null;
         if (remembersPlacement && Raylib.IsWindowReady()) CurrentPlacement.Save();
         if (Raylib.IsWindowReady())
         {
