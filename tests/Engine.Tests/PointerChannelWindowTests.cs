@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
@@ -15,7 +16,7 @@ namespace StackSiege.Engine.Tests;
 /// library alone never sees them; the X11 pointer channel must.
 /// </summary>
 [Collection("Window")]
-public class PointerChannelWindowTests(ITestOutputHelper output)
+public partial class PointerChannelWindowTests(ITestOutputHelper output)
 {
     sealed class FingerLog : Component
     {
@@ -136,6 +137,85 @@ public class PointerChannelWindowTests(ITestOutputHelper output)
             Assert.Equal(clicks, began);
             Assert.Equal(clicks, ended);
             Assert.All(log.steps, s => Assert.True(Vector2.Distance(a, s.At) < 1.5f, $"a click seen at {s.At}"));
+        }
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void AClickInTheWindowsNewPartAfterAResizeOrInFullScreenCounts()
+    {
+        var log = Open(out var host, "StackSiege resize test");
+        using (host)
+        {
+            foreach (var (name, change) in new (string, Action)[]
+            {
+                ("landscape", () => Raylib.SetWindowSize(1000, 600)),
+                ("full screen", host.ToggleFullScreen),
+            })
+            {
+                change();
+                for (int i = 0; i < 10; i++) host.Step();
+                var window = Raylib.GetWindowPosition();
+                // right of where the first window ended
+                var target = new Vector2(Raylib.GetScreenWidth() - 100, Raylib.GetScreenHeight() / 2);
+                log.steps.Clear();
+                Xdotool.Run(["mousemove", .. At(window, target), "mousedown", "1", "mouseup", "1"]);
+                Assert.True(host.CatchUpWithPointer());
+                for (int i = 0; i < 3; i++) host.Step();
+                string seen = string.Join(", ", log.steps.Select(s => $"{s.Phase} {s.At}"));
+                output.WriteLine($"{name} ({Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}): {seen}");
+                Assert.True(log.steps.Count == 2 && log.steps[0].Phase == TouchPhase.Began && log.steps[1].Phase == TouchPhase.Ended, $"{name}: {seen}");
+                Assert.True(Vector2.Distance(target, log.steps[0].At) < 1.5f, $"{name}: the click at {target} was seen at {log.steps[0].At}");
+            }
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XGetPointerMapping(nint display, byte* map, int length);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XSetPointerMapping(nint display, byte* map, int length);
+
+    /// <summary>Swaps the first and third buttons on the X server, as a left-handed player does, or swaps them back.</summary>
+    static unsafe void SwapButtons()
+    {
+        nint display = XOpenDisplay(0);
+        Assert.NotEqual(0, display);
+        byte* map = stackalloc byte[256];
+        int count = XGetPointerMapping(display, map, 256);
+        (map[0], map[2]) = (map[2], map[0]);
+        Assert.Equal(0, XSetPointerMapping(display, map, count));
+        XCloseDisplay(display);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void ForALeftHandedPlayerTheButtonUnderTheirIndexFingerIsTheOneThatTaps()
+    {
+        var log = Open(out var host, "StackSiege left hand test");
+        using (host)
+        {
+            var window = Raylib.GetWindowPosition();
+            Xdotool.Run(["mousemove", .. At(window, a)]);
+            for (int i = 0; i < 3; i++) host.Step();
+            SwapButtons();
+            try
+            {
+                // the device's third button, now the first one, and then its first, now the third
+                foreach (var (device, taps) in new[] { ("3", true), ("1", false) })
+                {
+                    log.steps.Clear();
+                    Xdotool.Run("mousedown", device, "mouseup", device);
+                    Assert.True(host.CatchUpWithPointer());
+                    for (int i = 0; i < 3; i++) host.Step();
+                    Assert.True(taps == (log.steps.Count == 2), $"device button {device}: {string.Join(", ", log.steps.Select(s => s.Phase))}");
+                }
+            }
+            finally { SwapButtons(); }
         }
     }
 

@@ -46,6 +46,9 @@ public class X11PointerTrackerTests
         { "a press after a drag that ended outside", "hover 10 20; press 1; now 600 20 out; release 1; press 1; release 1", "D 10 20, U 600 20", 1 },
         { "the right button", "hover 10 20; press 3; release 3", "", 0 },
         { "motion without a press", "hover 10 20; now 30 40; motion", "", 0 },
+        { "the mouse's own moves, each followed by the window's motion event", "now 90 90; motion; hover 30 40; motion; hover 50 60; press 1; release 1",
+            "D 50 60, U 90 90", 0 },
+        { "the mouse's own move with no motion event after it (someone's grab)", "hover 10 20; now 30 40; motion; press 1; release 1", "D 30 40, U 30 40", 1 },
     };
 
     [Theory]
@@ -97,6 +100,29 @@ public class X11PointerTrackerTests
 
         Assert.Equal(expected, string.Join(" | ", frames));
         Assert.True(pressQueries == asked, $"{name}: the presses asked the server {asked} times");
+    }
+
+    [Fact]
+    public void GesturesThroughTheTrackerAndTheRingAllocateNothingOnceWarm()
+    {
+        var query = new ScriptedPointer { Now = new PointerSample(new Vector2(30, 40), true) };
+        var tracker = new X11PointerTracker(new Vector2(540, 960));
+        var ring = new PointerEventRing();
+        var raw = new RawInput();
+        void Gesture()
+        {
+            if (tracker.Hover(new Vector2(10, 20), out var e)) ring.Add(e);
+            if (tracker.Press(1, query, out e)) ring.Add(e);
+            if (tracker.Motion(query, out e)) ring.Add(e);
+            if (tracker.Release(1, query, out e)) ring.Add(e);
+            raw.Clear();
+            ring.ReadInto(raw);
+        }
+        Gesture();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Gesture();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, raw.PointerEvents.Count);
     }
 
     [Fact]

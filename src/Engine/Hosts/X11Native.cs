@@ -15,7 +15,6 @@ static unsafe partial class X11Native
     public const int MotionNotify = 6;
     public const int EnterNotify = 7;
     public const int LeaveNotify = 8;
-    public const int DestroyNotify = 17;
     public const int ReparentNotify = 21;
     public const int ConfigureNotify = 22;
     public const int MappingNotify = 34;
@@ -54,7 +53,7 @@ static unsafe partial class X11Native
         [FieldOffset(64)] public int X;
         [FieldOffset(68)] public int Y;
         [FieldOffset(84)] public int CrossingDetail;
-        /// <summary>Structure events (configure, reparent, destroy): the window they are about.</summary>
+        /// <summary>Structure events (configure, reparent): the window they are about.</summary>
         [FieldOffset(40)] public nint AboutWindow;
         [FieldOffset(56)] public int ConfigureWidth;
         [FieldOffset(60)] public int ConfigureHeight;
@@ -134,9 +133,6 @@ static unsafe partial class X11Native
 
     [LibraryImport(X11)]
     public static partial void XFreeEventData(nint display, XEvent* cookie);
-
-    [LibraryImport(X11)]
-    public static partial int XFlush(nint display);
 
     [LibraryImport(X11)]
     public static partial int XSync(nint display, int discard);

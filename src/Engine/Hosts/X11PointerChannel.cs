@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -20,7 +19,7 @@ sealed unsafe class X11PointerChannel : IDisposable, IPointerQuery
     static readonly Lock errorGate = new();
     static bool errorHandlerInstalled;
     static nint previousErrorHandler;
-    // the displays of open channels, whose errors (a window destroyed under a query) are theirs to ignore
+    // the open channel's display, whose errors (a window destroyed under a query) are its own to ignore
     static nint currentDisplay;
 
     readonly nint display;

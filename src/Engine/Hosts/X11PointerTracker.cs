@@ -17,7 +17,8 @@ interface IPointerQuery
 /// presses, moves and releases (finger 0). Button events arrive as raw events, which carry no position: while the
 /// pointer hovers the window, the window's own motion and crossing events (sent to every client that asks) say
 /// exactly where it is; once a press hands the pointer to the window library's grab, those stop coming to us, and the
-/// position is asked of the server as each raw event arrives.
+/// position is asked of the server as each raw event arrives. Raw events come before the window's event for the same
+/// motion, so a raw motion not followed by one means somebody else's grab is hiding the pointer's place from us.
 /// </summary>
 sealed class X11PointerTracker
 {
@@ -64,11 +65,18 @@ sealed class X11PointerTracker
         return true;
     }
 
-    /// <summary>Raw motion: while the finger is down it goes where the pointer is now.</summary>
+    /// <summary>
+    /// Raw motion: while the finger is down it goes where the pointer is now. Otherwise the window's own motion event
+    /// follows with the exact place, unless somebody's grab keeps it from us.
+    /// </summary>
     public bool Motion(IPointerQuery query, out PointerEvent e)
     {
         e = default;
-        if (!down) return false;
+        if (!down)
+        {
+            known = false;
+            return false;
+        }
         Take(query);
         return Moved(out e);
     }
