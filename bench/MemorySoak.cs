@@ -18,6 +18,7 @@ static class MemorySoak
     const int WINDOW_LEVELS = 3;
 
     static string Game => Path.Combine(AppContext.BaseDirectory, "StackSiege");
+    static string Self => Path.Combine(AppContext.BaseDirectory, "Bench");
 
     public static void Measure(int levels, Action<BenchRow> report)
     {
@@ -61,15 +62,21 @@ static class MemorySoak
             return;
         }
         double peak = samples.Max();
-        report(new BenchRow(what, Megabytes(peak) + " peak", null, $"at most {GOAL_MB} MB", peak <= GOAL_MB,
-            $"{samples.Count} samples, every 0.25 s; at the end {samples[^1]:0} MB"));
+        // the renderer's own share: the minimal program's window, drawing for a few seconds
+        var reference = new List<double>();
+        Sample(Self, $"{ReferenceProgram.LaunchArgument} 180", perLine: false, reference);
+        double referencePeak = reference.Count > 0 ? reference.Max() : double.NaN;
+        report(new BenchRow(what, Megabytes(peak) + " peak", peak / referencePeak, $"at most {GOAL_MB} MB", peak <= GOAL_MB,
+            $"{samples.Count} samples, every 0.25 s; at the end {samples[^1]:0} MB; the minimal program's window {referencePeak:0} MB"));
         TryDelete(folder);
     }
 
     /// <summary>Runs the game, adding its resident megabytes to <paramref name="samples"/> after every line it prints or every quarter second.</summary>
-    static int Sample(string arguments, bool perLine, List<double> samples)
+    static int Sample(string arguments, bool perLine, List<double> samples) => Sample(Game, arguments, perLine, samples);
+
+    static int Sample(string program, string arguments, bool perLine, List<double> samples)
     {
-        var start = new ProcessStartInfo(Game, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
         using var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
