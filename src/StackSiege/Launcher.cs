@@ -3,6 +3,7 @@ using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
 using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
 
@@ -58,6 +59,8 @@ public static class Launcher
         }
         finally
         {
+            // saves are written at the end of the frame that made them; whatever a last, cut-short frame left goes now
+            SaveTransaction.Flush();
             recorder?.Dispose();
             Log.CloseFile();
         }
