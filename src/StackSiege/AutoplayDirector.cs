@@ -192,6 +192,8 @@ public sealed class AutoplayDirector : Component
         }
         yield return new WaitUntil(() => button.IsInteractable());
         yield return new WaitForSeconds(0.5f);
+        // the sorting bot shares this finger: a drag it began as the level ended would swallow the press
+        yield return new WaitUntil(() => !input.IsFingerDown());
         var r = button.GameObject.RectTransform.GetScreenRect();
         input.FingerDown(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
         yield return null;

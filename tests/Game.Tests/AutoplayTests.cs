@@ -6,6 +6,7 @@ using StackSiege.Game.Economy;
 using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Level;
 using StackSiege.Game.Menu;
+using StackSiege.Game.Popups;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
 using StackSiege.TestSupport;
@@ -182,6 +183,26 @@ public class AutoplayTests
         Assert.Equal(3, scenes.Count(s => s == GameScenes.MAIN_MENU));
         for (int i = 2; i < scenes.Count; i++)
             Assert.True((scenes[i] == GameScenes.MAIN_MENU) != (scenes[i - 1] == GameScenes.MAIN_MENU), $"scenes {string.Join(",", scenes)}");
+    }
+
+    [Fact]
+    public void ADragStillHeldWhenTheLevelIsWonDoesNotSwallowTheTapBackToTheMenu()
+    {
+        using var folder = new TempDataFolder();
+        var host = new HeadlessHost { Speed = 20f };
+        GameSetup.Install(host.World);
+        var output = new StringWriter();
+        var director = AutoplayDirector.Create(host.World, host.Input, 2, output, seed: 2);
+        host.World.Scenes.LoadImmediately(GameSetup.EntryScene);
+        Assert.True(host.RunUntil(() => WinPopup.instance is { isShown: true }, 300_000), "the first level was not won");
+        // the sorting bot's finger, caught mid-drag by the win, lets go a little after the popup takes touches
+        host.Input.FingerDown(new System.Numerics.Vector2(20f, 900f));
+        Assert.True(host.RunUntil(() => WinPopup.instance?.returnButton?.IsInteractable() == true, 10_000));
+        host.RunFrames(30);
+        host.Input.FingerUp();
+        Assert.True(host.RunUntil(() => director.isFinished, 300_000), "autoplay did not finish");
+        Assert.Null(director.failure);
+        Assert.Equal(2, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 
     [Fact]
