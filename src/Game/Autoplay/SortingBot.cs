@@ -215,6 +215,11 @@ public class SortingBot : Component
             return true;
         }
         var state = BoardKinds.From(lists);
+        if (StackPlanner.TryChoose(state, candidates, random, out best))
+        {
+            lastMove = best;
+            return true;
+        }
         // the look-ahead alone can circle for ever on a board that needs a longer detour
         if (!SortsWithinTwoMoves(state) && SortSearch.FindNearestSort(state, int.MaxValue, planBudget, out best, out _) == SortSearchResult.Found)
         {
