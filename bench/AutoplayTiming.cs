@@ -19,8 +19,10 @@ static class AutoplayTiming
         Rng.Seed(1);
         var lines = new StringWriter();
         long before = GC.GetTotalAllocatedBytes(true);
-        int code = Autoplay.Run(levels, 1f, 1, null, lines, TextWriter.Null);
+        AutoplayDirector? director = null;
+        int code = Autoplay.Run(levels, 1f, 1, null, lines, TextWriter.Null, created: d => director = d);
         long allocated = GC.GetTotalAllocatedBytes(true) - before;
+        double thinkingMs = director?.bot?.thinkingTime.TotalMilliseconds ?? double.NaN;
         Paths.SetDataPath(null);
         var times = new List<double>();
         foreach (var line in lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
@@ -29,6 +31,10 @@ static class AutoplayTiming
         string detail = $"{times.Count} levels{(code == 0 ? "" : ", stopped early")}; {allocated / 1e9:0.00} GB allocated over them";
         report(new BenchRow($"one level by --autoplay headless (median of levels 1 to {levels})", median.ToString("0", CultureInfo.InvariantCulture) + " ms",
             null, "at most 30 ms", median <= 30 && code == 0, detail));
+        // the bot's share against the whole level it plays in the same run
+        double totalMs = times.Sum();
+        report(new BenchRow($"the bot's thinking over levels 1 to {levels}", (thinkingMs / Math.Max(1, times.Count)).ToString("0.0", CultureInfo.InvariantCulture) + " ms a level",
+            thinkingMs / totalMs, "a small share of the level", thinkingMs <= 0.1 * totalMs, $"{thinkingMs:0} ms of {totalMs:0} ms; ratio is to the levels' real time"));
     }
 
     public static void Soak(int levels, Action<BenchRow> report)

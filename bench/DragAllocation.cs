@@ -18,6 +18,18 @@ static class DragAllocation
 {
     const int DragFrames = 8;
 
+    /// <summary>The drag line alone, printed as a table row; exit 0 when it allocates nothing.</summary>
+    public static int Run()
+    {
+        bool met = false;
+        Measure(row =>
+        {
+            Console.WriteLine(row.Markdown());
+            met = row.Met;
+        });
+        return met ? 0 : 3;
+    }
+
     public static void Measure(Action<BenchRow> report)
     {
         string folder = Path.Combine(Path.GetTempPath(), "stacksiege-drag-bench-" + Guid.NewGuid().ToString("N"));

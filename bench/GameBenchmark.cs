@@ -7,6 +7,7 @@ namespace StackSiege.Bench;
 /// window of the same process, launches against the minimal program's launch, and the headless lines (the bot's
 /// levels, memory over a long run, allocation while dragging) against their goals. Prints a markdown table.
 /// <c>dotnet run -c Release --project bench -- game [--rounds N] [--soak-levels N] [--out FILE]</c>; needs a display.
+/// <c>game --only autoplay</c> measures the bot's levels alone, headless.
 /// </summary>
 public static class GameBenchmark
 {
@@ -22,11 +23,8 @@ public static class GameBenchmark
             Console.Error.WriteLine(row.Markdown());
         }
 
-        if (!WindowScenarios.Measure(rounds, Report)) return 1;
-        LaunchTiming.Measure(Math.Max(3, rounds / 2 + 1), Report);
-        AutoplayTiming.Measure(30, Report);
-        DragAllocation.Measure(Report);
-        if (soakLevels > 0) AutoplayTiming.Soak(soakLevels, Report);
+        if (StringOption(args, "--only") == "autoplay") AutoplayTiming.Measure(30, Report);
+        else if (!MeasureAll(rounds, soakLevels, Report)) return 1;
 
         var table = new System.Text.StringBuilder();
         table.AppendLine(BenchRow.Header);
@@ -34,6 +32,16 @@ public static class GameBenchmark
         Console.WriteLine(table);
         if (outFile is not null) File.WriteAllText(outFile, table.ToString());
         return rows.TrueForAll(r => r.Met) ? 0 : 3;
+    }
+
+    static bool MeasureAll(int rounds, int soakLevels, Action<BenchRow> report)
+    {
+        if (!WindowScenarios.Measure(rounds, report)) return false;
+        LaunchTiming.Measure(Math.Max(3, rounds / 2 + 1), report);
+        AutoplayTiming.Measure(30, report);
+        DragAllocation.Measure(report);
+        if (soakLevels > 0) AutoplayTiming.Soak(soakLevels, report);
+        return true;
     }
 
     static int IntOption(string[] args, string name, int fallback)

@@ -318,4 +318,52 @@ public class TweenKillTests
         Assert.False(tween.TryReplayTo(1f));
         Assert.False(((Tween?)null).TryReplayTo(1f));
     }
+
+    [Fact]
+    public void Going_to_the_end_keeps_a_kept_tween_for_its_next_replay_and_finishes_any_other()
+    {
+        using var world = new TweenTestWorld();
+        var (box, kept, calls) = Recorded();
+        kept.SetAutoKill(false);
+        world.Run(0.25f);
+        kept.GoToEnd();
+        Assert.Equal(1f, box.Value);
+        Assert.True(kept.IsActive());
+        Assert.Equal(["complete"], calls.Where(c => c != "update"));
+        // already at its end: it writes nothing more, so a value moved since stays where it was put
+        box.Value = 7f;
+        kept.GoToEnd();
+        Assert.Equal(7f, box.Value);
+        Assert.Single(calls, "complete");
+
+        var (other, oneOff, otherCalls) = Recorded();
+        world.Run(0.25f);
+        oneOff.GoToEnd();
+        Assert.Equal(1f, other.Value);
+        Assert.False(oneOff.IsActive());
+        Assert.Equal(["complete", "kill"], otherCalls.Where(c => c != "update"));
+    }
+
+    [Fact]
+    public void A_kept_punch_replayed_anew_swings_about_where_its_object_stands_now()
+    {
+        using var world = new TweenTestWorld();
+        var t = new GameObject("Token").Transform;
+        var punch = t.TweenPunchScale(new Vector3(0.5f), 0.4f, 0, 0f).SetAutoKill(false);
+        world.Run(0.1f);
+        // landed on its start, then moved elsewhere before the next swing
+        punch.GoToEnd();
+        Assert.Equal(Vector3.One, t.LocalScale);
+        t.LocalScale = new Vector3(2f);
+        Assert.True(punch.TryReplayAnew());
+        world.Run(0.1f);
+        Assert.True(t.LocalScale.X > 2f);
+        world.Run(0.5f);
+        Assert.Equal(new Vector3(2f), t.LocalScale);
+
+        Assert.False(Tweens.Sequence().TryReplayAnew());
+        punch.Kill();
+        Assert.False(punch.TryReplayAnew());
+        Assert.False(((Tween?)null).TryReplayAnew());
+    }
 }

@@ -395,4 +395,47 @@ public class SortingControllerTests
             if (scene.Controller.selectedSortable is null) scene.AssertTokensConserved();
         }
     }
+
+    [Fact]
+    public void Picking_dragging_dropping_and_refused_drops_allocate_nothing_once_warm()
+    {
+        using var scene = MixedBoardWithAFullList(out var full);
+        var (a, b) = scene.PlainMove(full);
+        var token = a.GetSortableFromTop()!;
+        void Round()
+        {
+            // there and back across the board, onto the full list, off every list, then a tap and a press
+            scene.Drag(a, b, frames: 8);
+            scene.Host.RunSeconds(0.6f);
+            scene.Drag(b, a, frames: 8);
+            scene.Host.RunSeconds(0.6f);
+            scene.Drag(a, full, frames: 8);
+            scene.Host.RunSeconds(0.6f);
+            scene.Press(a);
+            scene.Host.RunFrames(3);
+            scene.Host.Input.FingerMove(new Vector2(20f, 20f));
+            scene.Host.RunFrames(3);
+            scene.Release();
+            scene.Host.RunSeconds(0.6f);
+            scene.Tap(a);
+            scene.Tap(b);
+            scene.Host.RunSeconds(0.6f);
+            scene.Tap(b);
+            scene.Tap(a);
+            scene.Host.RunSeconds(0.6f);
+        }
+        Round();
+        Round();
+        int refusals = Plays(scene, Refuse);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        // the rounds really played: the token shuttled and was refused each time, and ended at rest in its slot
+        Assert.Equal(refusals + 10, Plays(scene, Refuse));
+        Assert.Same(token, a.GetSortableFromTop());
+        Assert.Equal(Vector3.One, token.Transform.LocalScale);
+        Assert.True(Vector3.Distance(token.GetPlacedPos(), token.Transform.Position) < 1e-3f);
+        scene.AssertTokensConserved();
+    }
 }

@@ -80,6 +80,18 @@ public abstract class Tween
     /// <summary>Jumps to the end (the end of the current round for endless loops) and finishes: OnComplete, then OnKill.</summary>
     public void Complete() => Kill(complete: true);
 
+    /// <summary>
+    /// Jumps to the end, calling OnComplete if it was not there yet. A kept tween (auto-kill off) stays there, active,
+    /// for its next replay; any other tween finishes as with <see cref="Complete"/>.
+    /// </summary>
+    public void GoToEnd()
+    {
+        if (killed || complete) return;
+        if (autoKill || loops < 0) { Kill(complete: true); return; }
+        if (owner is not null) { Log.Warning("a tween inside a sequence ends with its sequence"); return; }
+        GoTo(delay + TotalLength);
+    }
+
     /// <summary>Stops the tween where it stands, or first jumps it to its end and calls OnComplete when <paramref name="complete"/>.</summary>
     public void Kill(bool complete = false)
     {
@@ -173,6 +185,9 @@ public abstract class Tween
         if (started) SafeApply(0, 0f);
         ResetClock();
     }
+
+    /// <summary>Plays again from its delay, reading its from-values anew when the delay ends.</summary>
+    internal void ReplayAnew() => Rearm();
 
     /// <summary>Back to before its delay, with nothing read yet: the next start reads the from-values again.</summary>
     private protected void Rearm()

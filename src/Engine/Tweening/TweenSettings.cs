@@ -107,6 +107,17 @@ public static class TweenSettings
     }
 
     /// <summary>
+    /// Plays a kept tween again from its delay, reading its from-values anew when the delay ends, so a punch or a shake
+    /// swings about wherever its object stands then; false when there is none, it was killed or it is a sequence or in one.
+    /// </summary>
+    public static bool TryReplayAnew(this Tween? tween)
+    {
+        if (tween is null or Sequence || !tween.IsActive() || tween.owner is not null) return false;
+        tween.ReplayAnew();
+        return true;
+    }
+
+    /// <summary>
     /// Plays a kept value tween again towards a new end, from wherever its value stands when its delay ends (not from
     /// where it first started); false when there is none, it was killed or it tweens another kind of value.
     /// </summary>

@@ -39,6 +39,8 @@ public class SortingBot : Component
     /// </summary>
     public Random random = new(0);
 
+    /// <summary>Real time spent choosing moves, the stuck test included.</summary>
+    public TimeSpan thinkingTime;
     public int movesMade;
     public int movesThisTurn;
     /// <summary>True when the board's check finds that no list can ever be sorted.</summary>
@@ -71,8 +73,12 @@ public class SortingBot : Component
                 continue;
             }
             var lists = board.sortingLists;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             isStuck = SortSearch.Check(BoardKinds.From(lists)) == Sortability.Unsortable;
-            if (isStuck || !TryChooseMove(lists, out var move))
+            SortMove move = default;
+            bool chosen = !isStuck && TryChooseMove(lists, out move);
+            thinkingTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            if (!chosen)
             {
                 yield return null;
                 continue;
@@ -227,10 +233,12 @@ public class SortingBot : Component
             return true;
         }
         float bestScore = float.NegativeInfinity;
+        int value = Value(state);
+        int sorted = SortedCount(state);
         for (int i = 0; i < candidates.Count; i++)
         {
             var move = candidates[i];
-            float score = ScoreMove(state, move);
+            float score = ScoreMove(state, move, value, sorted);
             if (move.From == lastMove.To && move.To == lastMove.From) score -= 5f;
             score += (float)random.NextDouble() * 0.1f;
             if (score > bestScore)
@@ -272,13 +280,17 @@ public class SortingBot : Component
         return false;
     }
 
-    static float ScoreMove(BoardKinds state, SortMove move)
+    // values are whole numbers well inside a float's exact range, so a change worked out from the two lists a move
+    // touches equals the difference of the whole board's values; the same holds for counts of sorted lists
+    static float ScoreMove(BoardKinds state, SortMove move, int before, int sortedBefore)
     {
-        float before = Value(state);
+        int after = before - ListValue(state, move.From) - ListValue(state, move.To);
+        int sorted = sortedBefore - SortedCount(state, move.From, move.To);
         state.Apply(move.From, move.To);
-        float after = Value(state);
+        after += ListValue(state, move.From) + ListValue(state, move.To);
+        sorted += SortedCount(state, move.From, move.To);
         float score = after - before;
-        if (state.HasSorted()) score += 10_000f;
+        if (sorted > 0) score += 10_000f;
         else
         {
             float bestNext = 0f;
@@ -286,8 +298,10 @@ public class SortingBot : Component
                 for (int to = 0; to < state.Count; to++)
                 {
                     if (from == to || !state.CanMove(from, to) || (from == move.To && to == move.From)) continue;
+                    int change = -ListValue(state, from) - ListValue(state, to);
                     state.Apply(from, to);
-                    float gain = state.HasSorted() ? 1_000f : Value(state) - after;
+                    // the board had no sorted list, and the list a token leaves cannot be full
+                    float gain = state.IsSorted(to) ? 1_000f : change + ListValue(state, from) + ListValue(state, to);
                     state.Apply(to, from);
                     if (gain > bestNext) bestNext = gain;
                 }
@@ -299,38 +313,55 @@ public class SortingBot : Component
 
     static bool SortsWithinTwoMoves(BoardKinds state)
     {
+        int sorted = SortedCount(state);
         for (int a = 0; a < state.Count; a++)
             for (int b = 0; b < state.Count; b++)
             {
                 if (a == b || !state.CanMove(a, b)) continue;
+                int first = sorted - SortedCount(state, a, b);
                 state.Apply(a, b);
-                bool sorted = state.HasSorted();
-                for (int c = 0; c < state.Count && !sorted; c++)
-                    for (int d = 0; d < state.Count && !sorted; d++)
+                first += SortedCount(state, a, b);
+                bool found = first > 0;
+                for (int c = 0; c < state.Count && !found; c++)
+                    for (int d = 0; d < state.Count && !found; d++)
                     {
                         if (c == d || !state.CanMove(c, d)) continue;
+                        int second = first - SortedCount(state, c, d);
                         state.Apply(c, d);
-                        sorted = state.HasSorted();
+                        found = second + SortedCount(state, c, d) > 0;
                         state.Apply(d, c);
                     }
                 state.Apply(b, a);
-                if (sorted) return true;
+                if (found) return true;
             }
         return false;
     }
 
-    /// <summary>Uniform stacks count by the square of their height; mixed ones by the square of their top run.</summary>
-    static float Value(BoardKinds state)
+    static int SortedCount(BoardKinds state)
     {
-        float value = 0f;
+        int sorted = 0;
         for (int i = 0; i < state.Count; i++)
-        {
-            int height = state.Height(i);
-            if (height == 0) continue;
-            int run = 1;
-            while (run < height && state.KindAt(i, height - 1 - run) == state.Top(i)) run++;
-            value += run == height ? 4f * height * height : run * run;
-        }
+            if (state.IsSorted(i)) sorted++;
+        return sorted;
+    }
+
+    /// <summary>How many of two different lists are sorted.</summary>
+    static int SortedCount(BoardKinds state, int a, int b) => (state.IsSorted(a) ? 1 : 0) + (state.IsSorted(b) ? 1 : 0);
+
+    /// <summary>Uniform stacks count by the square of their height; mixed ones by the square of their top run.</summary>
+    static int Value(BoardKinds state)
+    {
+        int value = 0;
+        for (int i = 0; i < state.Count; i++) value += ListValue(state, i);
         return value;
+    }
+
+    static int ListValue(BoardKinds state, int list)
+    {
+        int height = state.Height(list);
+        if (height == 0) return 0;
+        int run = 1;
+        while (run < height && state.KindAt(list, height - 1 - run) == state.Top(list)) run++;
+        return run == height ? 4 * height * height : run * run;
     }
 }

@@ -113,15 +113,24 @@ public sealed class BoardKinds
         ulong sum = 0;
         for (int i = 0; i < capacities.Length; i++)
         {
-            ulong hash = (14695981039346656037UL ^ (ulong)capacities[i]) * 1099511628211UL;
-            for (int t = 0; t < heights[i]; t++) hash = (hash ^ (ulong)(slots[starts[i] + t] + 1)) * 1099511628211UL;
-            // a final mix, so that sums of similar lists do not cancel out
-            hash ^= hash >> 33;
-            hash *= 0xff51afd7ed558ccdUL;
-            hash ^= hash >> 33;
-            sum += hash;
+            ulong hash = ListHashStart(capacities[i]);
+            for (int t = 0; t < heights[i]; t++) hash = ListHashStep(hash, slots[starts[i] + t]);
+            sum += ListHashEnd(hash);
         }
         return sum;
+    }
+
+    // the pieces of Hash, for searches that update it move by move
+    internal static ulong ListHashStart(int capacity) => (14695981039346656037UL ^ (ulong)capacity) * 1099511628211UL;
+    internal static ulong ListHashStep(ulong hash, int kind) => (hash ^ (ulong)(kind + 1)) * 1099511628211UL;
+
+    /// <summary>A final mix, so that sums of similar lists do not cancel out.</summary>
+    internal static ulong ListHashEnd(ulong hash)
+    {
+        hash ^= hash >> 33;
+        hash *= 0xff51afd7ed558ccdUL;
+        hash ^= hash >> 33;
+        return hash;
     }
 
     public BoardKinds Clone() => new(this);

@@ -59,83 +59,11 @@ public static class SortSearch
         first = default;
         moves = 0;
         if (start.HasSorted()) return SortSearchResult.Found;
-        var queue = arena ??= new SearchQueue();
-        queue.Start(start.PackedSize);
-        queue.seen.Add(start.Hash());
-        queue.Enqueue(start, new SortMove(-1, -1), 0);
-        var board = start.Clone();
-        int tried = 0;
-        while (queue.TryDequeue(board, out var firstMove, out int depth))
-        {
-            if (depth >= maxMoves) continue;
-            for (int from = 0; from < board.Count; from++)
-                for (int to = 0; to < board.Count; to++)
-                {
-                    if (!board.CanMove(from, to)) continue;
-                    if (++tried > budget) return SortSearchResult.OutOfBudget;
-                    var move = firstMove.From < 0 ? new SortMove(from, to) : firstMove;
-                    board.Apply(from, to);
-                    if (board.HasSorted())
-                    {
-                        first = move;
-                        moves = depth + 1;
-                        return SortSearchResult.Found;
-                    }
-                    if (queue.seen.Add(board.Hash())) queue.Enqueue(board, move, depth + 1);
-                    board.Apply(to, from);
-                }
-        }
-        return SortSearchResult.NoSort;
+        return (breadthFirst ??= new SortSearchBreadthFirst()).Run(start, maxMoves, budget, out first, out moves);
     }
 
     // one per thread, kept between searches: a search then allocates nothing per board it visits
-    [ThreadStatic] static SearchQueue? arena;
-
-    /// <summary>The breadth-first queue as packed boards in one growing buffer, with the first move and depth of each.</summary>
-    sealed class SearchQueue
-    {
-        public readonly HashSet<ulong> seen = new();
-        byte[] boards = new byte[16 * 1024];
-        SortMove[] firsts = new SortMove[256];
-        int[] depths = new int[256];
-        int size, head, tail;
-
-        public void Start(int packedSize)
-        {
-            size = packedSize;
-            head = tail = 0;
-            seen.Clear();
-        }
-
-        public void Enqueue(BoardKinds board, SortMove firstMove, int depth)
-        {
-            if ((tail + 1) * size > boards.Length) Array.Resize(ref boards, Math.Max(boards.Length * 2, (tail + 1) * size));
-            if (tail == firsts.Length)
-            {
-                Array.Resize(ref firsts, firsts.Length * 2);
-                Array.Resize(ref depths, depths.Length * 2);
-            }
-            board.Save(boards.AsSpan(tail * size, size));
-            firsts[tail] = firstMove;
-            depths[tail] = depth;
-            tail++;
-        }
-
-        public bool TryDequeue(BoardKinds into, out SortMove firstMove, out int depth)
-        {
-            if (head == tail)
-            {
-                firstMove = default;
-                depth = 0;
-                return false;
-            }
-            into.Load(boards.AsSpan(head * size, size));
-            firstMove = firsts[head];
-            depth = depths[head];
-            head++;
-            return true;
-        }
-    }
+    [ThreadStatic] static SortSearchBreadthFirst? breadthFirst;
 
     /// <summary>
     /// Tries to sort <paramref name="target"/> with <paramref name="kind"/> the direct way: clear it down to its bottom

@@ -24,10 +24,17 @@ public class SortableObject : StandardPoolable
     public Vector3 initialSpriteRotation;
     public BakedAnimator? animator;
     public TroopSO? troopSO;
+    /// <summary>The move under way: home after a drop, or into a new slot.</summary>
     public Tween? moveTween;
 
     public const float SHAKE_DURATION = 0.4f;
     static readonly Vector3 shakePunch = new(0.45f, 0f, 0f);
+    static readonly Vector3 punch = new(0.5f, 0.5f, 0.5f);
+
+    // Kept tweens, each replayed for every pick-up, drop, punch and shake, so playing allocates nothing. They are filed
+    // under this token rather than its transforms: kills of the transforms' one-off tweens leave them be, and they die
+    // with the token.
+    Tween? scaleTween, homeTween, slotTween, punchTween, growTween, shakeTween;
 
     readonly Action disposeSortable;
 
@@ -48,9 +55,8 @@ public class SortableObject : StandardPoolable
     void OnPoolLeave(StandardPoolable poolable)
     {
         if (animator is null) return;
-        var figure = animator.Transform;
-        figure.LocalScale = Vector3.Zero;
-        figure.TweenScale(initialSpriteScale, 0.5f);
+        animator.Transform.LocalScale = Vector3.Zero;
+        GrowFigure();
     }
 
     /// <summary>Draws the figure at <paramref name="scale"/> from now on; a figure growing in from the pool grows to it.</summary>
@@ -58,9 +64,14 @@ public class SortableObject : StandardPoolable
     {
         if (animator is null || scale == initialSpriteScale) return;
         initialSpriteScale = scale;
-        var figure = animator.Transform;
-        Tweens.Kill(figure);
-        figure.TweenScale(initialSpriteScale, 0.5f);
+        GrowFigure();
+    }
+
+    void GrowFigure()
+    {
+        if (animator is null) return;
+        var size = new Vector3(initialSpriteScale);
+        if (!growTween.TryReplayTo(size)) growTween = Kept(animator.Transform.TweenScale(size, 0.5f));
     }
 
     public void InitializeSortable(TroopSO troop)
@@ -82,20 +93,27 @@ public class SortableObject : StandardPoolable
             animator.Transform.LocalEulerAngles = initialSpriteRotation;
             animator.SetAnimation(state ? 2 : 0, -1);
         }
-        Transform.TweenScale(state ? 1.5f : 1f, 0.5f);
-        if (!state) moveTween = Transform.TweenMove(placedPos, 0.5f);
+        var scale = new Vector3(state ? 1.5f : 1f);
+        // the size change takes over from a swell under way
+        punchTween?.Pause();
+        if (!scaleTween.TryReplayTo(scale)) scaleTween = Kept(Transform.TweenScale(scale, 0.5f));
+        if (state) return;
+        if (!homeTween.TryReplayTo(placedPos)) homeTween = Kept(Transform.TweenMove(placedPos, 0.5f));
+        moveTween = homeTween;
     }
 
     public void SetDragPos(Vector3 pos)
     {
-        if (moveTween is not null && moveTween.IsActive()) moveTween.Kill(true);
+        // a move stopped by the drag stays stopped
+        if (moveTween is not null && moveTween.IsPlaying()) moveTween.GoToEnd();
         targetDragPos = pos;
     }
 
     protected override void Update()
     {
         if (!isSelected) return;
-        if (moveTween is not null && moveTween.IsActive()) moveTween.Kill();
+        // stopped where it stands: the finger leads now
+        if (moveTween is not null && moveTween.IsPlaying()) moveTween.Pause();
         Transform.Position = MoveTowards(Transform.Position, targetDragPos, dragFollowSpeed * Time.DeltaTime);
         dragTimer += Time.DeltaTime;
         if (animator is not null)
@@ -107,9 +125,22 @@ public class SortableObject : StandardPoolable
         placedPos = pos;
         targetDragPos = pos;
         Tweens.Kill(Transform);
-        var parentPos = Transform.Parent?.Position ?? Vector3.Zero;
-        moveTween = Transform.TweenLocalMove(pos - parentPos, 0.5f).SetDelay(delay);
+        scaleTween?.Pause();
+        homeTween?.Pause();
+        punchTween?.Pause();
+        var local = pos - (Transform.Parent?.Position ?? Vector3.Zero);
+        slotTween?.SetDelay(delay);
+        if (!slotTween.TryReplayTo(local)) slotTween = Kept(Transform.TweenLocalMove(local, 0.5f).SetDelay(delay));
+        moveTween = slotTween;
         Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>A quick swell of the token and back: it joined, or was dealt, a list of its kind.</summary>
+    public void PunchScale()
+    {
+        // a swing under way lands first, so the new one swings about the token's own size
+        if (punchTween is not null && punchTween.IsPlaying()) punchTween.GoToEnd();
+        if (!punchTween.TryReplayAnew()) punchTween = Kept(Transform.TweenPunchScale(punch, 0.4f, 0, 0f));
     }
 
     public void RemoveSortable(Vector3 despawnPos, float delay)
@@ -127,8 +158,12 @@ public class SortableObject : StandardPoolable
         var figure = animator.Transform;
         // a shake already running ends where it started, and so does the figure's grow-in
         Tweens.Kill(figure, complete: true);
-        figure.TweenPunchPosition(shakePunch, SHAKE_DURATION, 4, 0.6f);
+        growTween?.GoToEnd();
+        if (shakeTween is not null && shakeTween.IsPlaying()) shakeTween.GoToEnd();
+        if (!shakeTween.TryReplayAnew()) shakeTween = Kept(figure.TweenPunchPosition(shakePunch, SHAKE_DURATION, 4, 0.6f));
     }
+
+    Tween Kept(Tween tween) => tween.SetTarget(this).SetAutoKill(false);
 
     void DisposeSortable()
     {

@@ -41,7 +41,6 @@ public class SortingList : Component
 
     static readonly WaitForSeconds celebrationStep = new(0.2f);
     static readonly WaitForSeconds refillDelay = new(0.5f);
-    static readonly Vector3 punch = new(0.5f, 0.5f, 0.5f);
 
     readonly Func<Color> getSpriteColor;
     readonly Action<Color> setSpriteColor;
@@ -68,7 +67,7 @@ public class SortingList : Component
         if (listCollider is not null && listCollider.Enabled)
         {
             for (int i = 0; i < sortables.Count; i++)
-                if (sortables[i].type == sortable.type) sortables[i].Transform.TweenPunchScale(punch, 0.4f, 0, 0f);
+                if (sortables[i].type == sortable.type) sortables[i].PunchScale();
         }
         return true;
     }
@@ -166,7 +165,7 @@ public class SortingList : Component
         GlobalAudioManager.Play(sortCelebrationSfx);
         for (int i = sortables.Count - 1; i >= 0; i--)
         {
-            sortables[i].Transform.TweenPunchScale(punch, 0.4f, 0, 0f);
+            sortables[i].PunchScale();
             GlobalAudioManager.Play(sortCompleteSfx);
             yield return celebrationStep;
         }

@@ -38,7 +38,6 @@ public class SortingManager : MonoSingleton<SortingManager>
     public int redealCount;
 
     static readonly Vector3 slideOffset = new(0f, 0f, -30f);
-    static readonly Vector3 redealPunch = new(0.5f, 0.5f, 0.5f);
     BoardDealer? dealer;
 
     protected override void Awake()
@@ -234,7 +233,7 @@ public class SortingManager : MonoSingleton<SortingManager>
             for (int t = 0; t < tokens.Count && t < draws[i].Count; t++)
             {
                 tokens[t].InitializeSortable(TroopOfKind(draws[i][t]));
-                tokens[t].Transform.TweenPunchScale(redealPunch, 0.4f, 0, 0f);
+                tokens[t].PunchScale();
             }
         }
         return true;
