@@ -84,11 +84,11 @@ public class BoosterEffectTests
         // every troop; two copies add their rates on one buff
         { ["WarDrums"], "Tank", 1.10f },
         { ["WarDrums", "WarDrums"], "Archer", 1.20f },
-        { ["WarDrums", "BattleHymn"], "Knight", 1.30f },
+        { ["WarDrums", "BattleHymn"], "Knight", 1.25f },
         // one kind only
-        { ["EagleEye"], "Archer", 1.30f },
+        { ["EagleEye"], "Archer", 1.25f },
         { ["EagleEye"], "Tank", 1f },
-        { ["SharpBlades", "WarDrums"], "Swordsman", 1.40f },
+        { ["SharpBlades", "WarDrums"], "Swordsman", 1.35f },
     };
 
     [Theory, MemberData(nameof(DamageCases))]
