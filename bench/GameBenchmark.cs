@@ -7,7 +7,7 @@ namespace StackSiege.Bench;
 /// window of the same process, launches against the minimal program's launch, and the headless lines (the bot's
 /// levels, memory over a long run, allocation while dragging) against their goals. Prints a markdown table.
 /// <c>dotnet run -c Release --project bench -- game [--rounds N] [--soak-levels N] [--out FILE]</c>; needs a display.
-/// <c>game --only autoplay</c> measures the bot's levels alone, headless.
+/// <c>game --only autoplay</c> measures the bot's levels alone, headless; <c>game --only window</c> the window lines alone.
 /// </summary>
 public static class GameBenchmark
 {
@@ -23,7 +23,12 @@ public static class GameBenchmark
             Console.Error.WriteLine(row.Markdown());
         }
 
-        if (StringOption(args, "--only") == "autoplay") AutoplayTiming.Measure(30, Report);
+        string? only = StringOption(args, "--only");
+        if (only == "autoplay") AutoplayTiming.Measure(30, Report);
+        else if (only == "window")
+        {
+            if (!WindowScenarios.Measure(rounds, Report)) return 1;
+        }
         else if (!MeasureAll(rounds, soakLevels, Report)) return 1;
 
         var table = new System.Text.StringBuilder();

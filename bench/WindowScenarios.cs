@@ -55,10 +55,11 @@ static class WindowScenarios
             scene.Settle(1.5f);
             scene.Time("win popup", 2.0, "win-popup");
 
-            var level = Assets.Get<LevelSO>("Level_01")!;
+            // level 2: the first level past the tutorial, so no guide's hand or message covers the fight
+            var level = Assets.Get<LevelSO>("Level_02")!;
             level.bossHp = 1e12f;
             level.bossDamage = 0f;
-            scene.Load(GameScenes.FIRST_LEVEL, 0);
+            scene.Load(GameScenes.LEVEL, 1);
             var castle = PlayerCastle.instance!;
             for (int i = 0; i < TroopCount; i++) castle.SpawnTroop(Assets.Get<TroopSO>(Kinds[i % Kinds.Length])!);
             var turns = TurnManager.instance!;
@@ -66,7 +67,7 @@ static class WindowScenarios
             turns.PlayerTurnEndedEvent.Raise();
             // the troops walk to their posts and the pools grow to what the fight needs
             scene.Settle(16f);
-            scene.Time($"battle with {TroopCount} troops", 4.0, "battle-60");
+            scene.Time($"battle with {TroopCount} troops (level 2)", 4.0, "battle-60");
         }
         Paths.SetDataPath(null);
         Console.Error.WriteLine($"screenshots in {shots}");

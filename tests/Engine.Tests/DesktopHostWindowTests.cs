@@ -96,8 +96,10 @@ public class DesktopHostWindowTests
             var target = new Vector2(120, 300);
 
             Xdotool.Run("mousemove", ((int)(window.X + target.X)).ToString(), ((int)(window.Y + target.Y)).ToString(), "mousedown", "1");
+            Assert.True(host.CatchUpWithPointer());
             for (int i = 0; i < 5; i++) host.Step();
             Xdotool.Run("mouseup", "1");
+            Assert.True(host.CatchUpWithPointer());
             for (int i = 0; i < 5; i++) host.Step();
 
             Assert.Equal(TouchPhase.Began, counter.fingerPhases[0]);
@@ -196,9 +198,11 @@ public class DesktopHostWindowTests
             string Y(Vector2 p) => ((int)(window.Y + p.Y)).ToString();
 
             Xdotool.Run("mousemove", X(start), Y(start), "mousedown", "1");
+            Assert.True(host.CatchUpWithPointer());
             for (int i = 0; i < 3; i++) host.Step();
             // the jump and the release reach the window together, before its next poll
             Xdotool.Run("mousemove", X(end), Y(end), "mouseup", "1");
+            Assert.True(host.CatchUpWithPointer());
             for (int i = 0; i < 4; i++) host.Step();
 
             Assert.Equal(TouchPhase.Began, counter.fingerPhases[0]);

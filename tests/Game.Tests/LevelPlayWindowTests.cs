@@ -72,7 +72,7 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
         return host;
     }
 
-    static Vector2 ScreenOf(SortingList list)
+    internal static Vector2 ScreenOf(SortingList list)
     {
         var box = list.listCollider!;
         var p = CameraManager.GetMainCamera()!.WorldToScreenPoint(box.Transform.TransformPoint(box.Center));
@@ -362,7 +362,7 @@ public class LevelPlayWindowTests(ITestOutputHelper output)
     static bool Shaded(Color tint, Color actual) => OnRamp(tint, Shade.Darker(tint, 0.75f), actual);
 
     /// <summary>Two lists between which a move is legal and completes nothing.</summary>
-    static (SortingList From, SortingList To) PlainMove(SortingManager board)
+    internal static (SortingList From, SortingList To) PlainMove(SortingManager board)
     {
         foreach (var from in board.sortingLists)
             foreach (var to in board.sortingLists)

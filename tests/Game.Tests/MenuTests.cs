@@ -289,7 +289,7 @@ public class MenuTests
     // ---- popups ----
 
     [Fact]
-    public void MutingInTheSettingsSurvivesARestart()
+    public void MutingAndSmoothingInTheSettingsSurviveARestart()
     {
         using var folder = new TempDataFolder();
         using (var menu = new MenuScene(folder: folder))
@@ -302,8 +302,12 @@ public class MenuTests
             Assert.True(settings.soundToggle!.IsOn);
             menu.Tap(settings.soundToggle.GameObject.RectTransform);
             menu.Tap(settings.hapticToggle!.GameObject.RectTransform);
+            // without a window no renderer is known, so edges start smoothed
+            Assert.True(settings.antiAliasingToggle!.IsOn);
+            menu.Tap(settings.antiAliasingToggle.GameObject.RectTransform);
             Assert.True(GlobalAudioManager.IsMute());
             Assert.False(HapticManager.GetHapticState());
+            Assert.False(AntiAliasing.IsOn);
             menu.Tap(settings.GetComponentsInChildren<PopupHider>()[0].GameObject.RectTransform);
             Assert.False(settings.isShown);
         }
@@ -313,6 +317,7 @@ public class MenuTests
             SettingsPopup.instance!.Show();
             Assert.False(SettingsPopup.instance.soundToggle!.IsOn);
             Assert.False(SettingsPopup.instance.hapticToggle!.IsOn);
+            Assert.False(SettingsPopup.instance.antiAliasingToggle!.IsOn);
             // showing the stored state changes nothing
             Assert.True(GlobalAudioManager.IsMute());
             Assert.False(HapticManager.GetHapticState());

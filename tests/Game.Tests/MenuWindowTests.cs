@@ -114,6 +114,8 @@ public class MenuWindowTests(ITestOutputHelper output)
             {
                 AssertSwitch(on, settings.soundToggle!, isOn: true);
                 AssertSwitch(on, settings.hapticToggle!, isOn: true);
+                // a software renderer starts without smoothing, a graphics card with it
+                AssertSwitch(on, settings.antiAliasingToggle!, isOn: !AntiAliasing.IsSoftwareRenderer);
             }
             settings.soundToggle!.IsOn = false;
             Settle(host, 5);

@@ -89,6 +89,95 @@ public class SortSearchTests
         Assert.Equal(SortSearchResult.NoSort, SortSearch.FindNearestSort(Board(layout, capacity), shortest - 1, SortSearch.DEFAULT_BUDGET, out _, out _));
     }
 
+    /// <summary>
+    /// Boards whose shortest way to a sort (found by a breadth-first search with a budget of millions) is long, beyond
+    /// what the check's breadth-first budget reaches.
+    /// </summary>
+    public static TheoryData<string, int, int> DeepBoards => new()
+    {
+        { "|DCAD|CABA|DCCD", 4, 9 },
+        { "CDAD|CBB|BDC|AC", 4, 9 },
+        { "CDA|CBB|BDC|ACD", 4, 10 },
+        // random deals of the same kind, the longest found
+        { "CADBA|CBBB|CAED|ACDD|BADC", 5, 9 },
+        { "ACDBD|ACDB|DACB|BACD|BCAA", 5, 10 },
+        { "BCAC|BCBB|CBAA|BCAA|BCAC", 5, 10 },
+        { "BACA|ACBC|ACBA|CABB", 5, 11 },
+        { "ACAD|CBBC|BCCA|ABAB", 5, 12 },
+        { "CBAC|BCBA|CACB|BAA", 5, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeepBoards))]
+    public void A_deep_board_is_found_sortable_with_a_way_that_replays_to_a_sort(string layout, int capacity, int shortest)
+    {
+        var board = Board(layout, capacity);
+        Assert.Equal(SortSearchResult.OutOfBudget, SortSearch.FindNearestSort(board, int.MaxValue, SortSearch.DEFAULT_BUDGET, out _, out _));
+        Assert.Equal(Sortability.Sortable, SortSearch.Check(board));
+        var path = new List<SortMove>();
+        Assert.Equal(SortSearchResult.Found, SortSearch.FindPath(board, path));
+        Assert.Equal(layout, Layout(board));
+        AssertSortsAtTheEnd(board, path);
+        Assert.InRange(path.Count, shortest, 2 * shortest);
+    }
+
+    /// <summary>Each move is legal, no list is sorted before the last, and the last sorts one.</summary>
+    static void AssertSortsAtTheEnd(BoardKinds start, List<SortMove> path)
+    {
+        var board = start.Clone();
+        for (int i = 0; i < path.Count; i++)
+        {
+            Assert.False(board.HasSorted(), $"sorted before move {i + 1} of {path.Count}");
+            Assert.True(board.CanMove(path[i].From, path[i].To), $"move {i + 1} ({path[i]}) is not legal on {Layout(board)}");
+            board.Apply(path[i].From, path[i].To);
+        }
+        Assert.True(board.HasSorted(), $"no list sorted after {path.Count} moves: {Layout(board)}");
+    }
+
+    /// <summary>Random deals of many shapes: every way found replays to a sort, and agrees with the check.</summary>
+    [Fact]
+    public void Every_way_found_on_random_deals_replays_legally_to_a_sort_and_agrees_with_the_check()
+    {
+        var rng = new Random(16);
+        var path = new List<SortMove>();
+        var answers = new Dictionary<SortSearchResult, int>();
+        for (int deal = 0; deal < 400; deal++)
+        {
+            int lists = rng.Next(3, 13), capacity = rng.Next(3, 7), kinds = rng.Next(2, 7);
+            var board = new BoardKinds(Enumerable.Repeat(capacity, lists).ToArray());
+            for (int i = 0; i < lists; i++)
+                for (int t = 0, height = rng.Next(0, capacity); t < height; t++) board.Push(i, rng.Next(kinds));
+            string layout = Layout(board);
+            var found = SortSearch.FindPath(board, path);
+            answers[found] = answers.GetValueOrDefault(found) + 1;
+            Assert.Equal(layout, Layout(board));
+            var check = SortSearch.Check(board);
+            if (found == SortSearchResult.Found)
+            {
+                Assert.Equal(Sortability.Sortable, check);
+                if (!board.HasSorted()) AssertSortsAtTheEnd(board, path);
+            }
+            else if (found == SortSearchResult.NoSort) Assert.Equal(Sortability.Unsortable, check);
+        }
+        // the sweep covers both answers
+        Assert.True(answers.GetValueOrDefault(SortSearchResult.Found) > 100 && answers.GetValueOrDefault(SortSearchResult.NoSort) > 10,
+            string.Join(", ", answers));
+    }
+
+    [Fact]
+    public void The_same_board_gets_the_same_way_whatever_was_searched_before()
+    {
+        var deep = Board("CDA|CBB|BDC|ACD", 4);
+        var first = new List<SortMove>();
+        Assert.Equal(SortSearchResult.Found, SortSearch.FindPath(deep, first));
+        // searches of other shapes in between reuse the same buffers
+        SortSearch.FindPath(Board("ABCDE|BCDEA|CDEAB|DEABC|EABCD|ABCDE|BCDEA|CDEAB|DEABC|EABCD", 6), new List<SortMove>());
+        SortSearch.Check(Board("AB|CA|BC", 3));
+        var again = new List<SortMove>();
+        Assert.Equal(SortSearchResult.Found, SortSearch.FindPath(deep, again));
+        Assert.Equal(first, again);
+    }
+
     [Fact]
     public void A_search_that_runs_out_of_budget_says_so_instead_of_guessing()
     {

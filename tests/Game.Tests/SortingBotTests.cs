@@ -128,4 +128,39 @@ public class SortingBotTests
         Assert.True(scene.Host.RunUntil(() => turnsEnded == 1, 60 * 120), $"not sorted after {bot.movesMade} moves");
         Assert.InRange(bot.movesMade, 1, 12);
     }
+
+    [Fact]
+    public void A_board_beyond_the_breadth_first_budget_is_sorted_by_keeping_to_a_plan()
+    {
+        // its shortest sort takes 9 moves; the breadth-first search runs out of budget on it, and the look-ahead circled
+        TroopType[][] board =
+        [
+            [],
+            [Tank, Berserker, Swordsman, Tank],
+            [Berserker, Swordsman, Archer, Swordsman],
+            [Tank, Berserker, Berserker, Tank],
+        ];
+        var troops = SortingTestScene.MakeTroops(Swordsman, Archer, Berserker, Tank);
+        using var scene = new SortingTestScene(SortingTestScene.Level(5, (4, 4)), troops, 3);
+        var aside = scene.NewList(16, new System.Numerics.Vector3(80f, 0f, 80f));
+        for (int i = 0; i < board.Length; i++)
+        {
+            var list = scene.List(i);
+            while (!list.IsEmpty())
+            {
+                aside.AddSortableOnTop(list.GetSortableFromTop()!);
+                list.RemoveSortableFromTop();
+            }
+            foreach (var kind in board[i]) list.AddSortableOnTop(scene.NewToken(kind));
+        }
+        var kinds = BoardKinds.From(scene.Board.sortingLists);
+        Assert.Equal(SortSearchResult.OutOfBudget, SortSearch.FindNearestSort(kinds, int.MaxValue, SortSearch.DEFAULT_BUDGET, out _, out _));
+        var plan = new List<SortMove>();
+        Assert.Equal(SortSearchResult.Found, SortSearch.FindPath(kinds, plan));
+        int turnsEnded = 0;
+        scene.Turns.PlayerTurnEndedEvent.Subscribe(() => turnsEnded++);
+        var bot = AddBot(scene);
+        Assert.True(scene.Host.RunUntil(() => turnsEnded == 1, 60 * 120), $"not sorted after {bot.movesMade} moves");
+        Assert.InRange(bot.movesMade, 9, plan.Count);
+    }
 }

@@ -25,7 +25,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Drawn behind everything, where no camera clears the screen itself.</summary>
     public static readonly Raylib_cs.Color BackgroundColor = new(28, 32, 44, 255);
 
-    /// <summary>How the window is asked for (vertical sync is added when <see cref="Application.VSyncCount"/> asks for it).</summary>
+    /// <summary>
+    /// How the window is asked for (vertical sync is added when <see cref="Application.VSyncCount"/> asks for it). It
+    /// always has the samples for smoothing; <see cref="AntiAliasing"/> says whether they are used.
+    /// </summary>
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     static bool windowOpen;
@@ -36,6 +39,8 @@ public sealed class DesktopHost : IDisposable
     // the windowed size and position to come back to from full screen, and to store while full screen
     WindowPlacement windowed;
     int appliedFrameRate = int.MinValue;
+    // every mouse press and release in order, when the X server allows a second look at them
+    X11PointerChannel? pointer;
     string? screenshotPath;
     bool disposed;
 
@@ -69,7 +74,10 @@ public sealed class DesktopHost : IDisposable
         Application.GetClipboard = static () => Raylib.GetClipboardText_() ?? "";
         Application.SetClipboard = static text => Raylib.SetClipboardText(text);
 
-        World.Input.Source = new RaylibInput();
+        AntiAliasing.OnWindowOpened();
+        pointer = X11PointerChannel.TryOpen(out var noChannel);
+        if (pointer is null) Log.Info($"pointer: read once per frame, so a click shorter than a frame can go unseen ({noChannel})");
+        World.Input.Source = new RaylibInput(pointer);
         RaylibAudio.Open(World);
     }
 
@@ -107,6 +115,18 @@ public sealed class DesktopHost : IDisposable
         problem = "";
         return true;
     }
+
+    /// <summary>The channel the mouse's presses and releases come through, when it opened.</summary>
+    internal X11PointerChannel? PointerChannel => pointer;
+
+    /// <summary>True when every press, move and release of the mouse reaches the game in order, however slow the frames.</summary>
+    public bool SeesEveryClick => pointer is not null;
+
+    /// <summary>
+    /// Waits until every mouse event the X server has sent so far is ready for the next frame: for a driver that moves
+    /// the pointer from another process and must know which frame sees it. False when the input thread did not answer.
+    /// </summary>
+    public bool CatchUpWithPointer() => pointer is null || pointer.WaitForServer();
 
     /// <summary>True when the user closed the window or the game asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || Application.QuitRequested;
@@ -242,7 +262,7 @@ public sealed class DesktopHost : IDisposable
             Log.Error($"screenshot not written: {e.Message}");
             return;
         }
-        var image = Raylib.LoadImageFromScreen();
+        var image = RaylibRenderer.ReadScreen(AntiAliasing.IsOn);
         bool written = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (written) LastScreenshot = full;
@@ -253,6 +273,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        pointer?.Dispose();
+        pointer = null;
         if (remembersPlacement && Raylib.IsWindowReady()) CurrentPlacement.Save();
         if (Raylib.IsWindowReady())
         {
@@ -262,6 +284,7 @@ public sealed class DesktopHost : IDisposable
             // the library keeps its window flags past CloseWindow: a frameless flag left set would confuse the next window
             if (IsFullScreen) Raylib.ToggleBorderlessWindowed();
             Raylib.CloseWindow();
+            AntiAliasing.OnWindowClosed();
         }
         // after the window, which then disappears at once: the sound device takes a while to stop
         RaylibAudio.Close();

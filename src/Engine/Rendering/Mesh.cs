@@ -51,6 +51,13 @@ public sealed class Mesh
 
     internal object? GpuHandle { get; set; }
 
+    /// <summary>
+    /// Where the outline shell's triangles begin in <see cref="Indices"/> (they run to the end), or -1 when the mesh has
+    /// none. The shell is drawn as a pass of its own with the shader's <see cref="Shader.ShellKeyword"/> variant, so
+    /// neither the surface nor the shell pays per pixel for the other's work.
+    /// </summary>
+    public int ShellStart { get; set; } = -1;
+
     public void MarkDirty() => Version++;
 
     public void RecalculateBounds()

@@ -42,8 +42,58 @@ public sealed class Shader
     /// <summary>Values every material of this shader starts from (resolved before the material's own).</summary>
     public MaterialPropertyBlock Defaults { get; } = new();
 
-    /// <summary>The backend's compiled program.</summary>
+    /// <summary>The backend's compiled programs, one per variant used.</summary>
     internal object? GpuHandle { get; set; }
+
+    /// <summary>Defined (<c>#define SHELL_PASS</c>) in the program that draws a mesh's outline shell (see <see cref="Mesh.ShellStart"/>).</summary>
+    public const string ShellKeyword = "SHELL_PASS";
+
+    /// <summary>The most variants a shader can declare (each doubles the programs it may need).</summary>
+    public const int MaxVariants = 6;
+
+    readonly List<(string Keyword, Func<ShaderValues, bool> When)> variants = new();
+
+    /// <summary>
+    /// Declares a variant compiled with <c>#define keyword</c>, used for every draw whose resolved values pass
+    /// <paramref name="when"/>. Lets a draw leave out code it does not need: a software renderer runs both sides of
+    /// every branch, so an effect switched off by a uniform still costs its full price per pixel.
+    /// </summary>
+    public Shader AddVariant(string keyword, Func<ShaderValues, bool> when)
+    {
+        if (variants.Count == MaxVariants) throw new InvalidOperationException($"shader \"{Name}\" has {MaxVariants} variants already");
+        variants.Add((keyword, when));
+        return this;
+    }
+
+    /// <summary>Whether a draw's shell part is drawn at all; null draws it always.</summary>
+    public Func<ShaderValues, bool>? DrawsShell { get; set; }
+
+    /// <summary>How many programs the variants can make: one per combination of keywords, the shell pass included.</summary>
+    internal int VariantCount => 2 << variants.Count;
+
+    /// <summary>The variant a draw needs: bit 0 for the shell pass, one bit per declared keyword that applies.</summary>
+    internal int VariantFor(ShaderPropertySet values, bool shellPass)
+    {
+        int mask = shellPass ? 1 : 0;
+        var view = new ShaderValues(values);
+        for (int i = 0; i < variants.Count; i++)
+            if (variants[i].When(view)) mask |= 2 << i;
+        return mask;
+    }
+
+    internal bool DrawsShellFor(ShaderPropertySet values) => DrawsShell is not { } test || test(new ShaderValues(values));
+
+    /// <summary>A stage's source with the variant's keywords defined right after its version line.</summary>
+    internal string VariantSource(string source, int variant)
+    {
+        if (variant == 0) return source;
+        var defines = new System.Text.StringBuilder();
+        if ((variant & 1) != 0) defines.Append("#define ").Append(ShellKeyword).Append('\n');
+        for (int i = 0; i < variants.Count; i++)
+            if ((variant & (2 << i)) != 0) defines.Append("#define ").Append(variants[i].Keyword).Append('\n');
+        int lineEnd = source.StartsWith("#version", StringComparison.Ordinal) ? source.IndexOf('\n') : -1;
+        return lineEnd < 0 ? defines + source : source[..(lineEnd + 1)] + defines + source[(lineEnd + 1)..];
+    }
 
     /// <summary>Makes a shader and registers it under its name for <see cref="Find"/> (a later one with the same name wins).</summary>
     public Shader(string name, string vertexSource, string fragmentSource)

@@ -37,8 +37,32 @@ public static class Shaders
 
     static Shader? toon, sky, healthBar;
 
-    public static Shader Toon => toon ??= new Shader(TOON, ToonShaderSource.Vertex, ToonShaderSource.Fragment);
-    public static Shader Sky => sky ??= new Shader(SKY, SkyShaderSource.Vertex, SkyShaderSource.Fragment) { RenderQueue = RenderQueue.Background, Cull = CullMode.Off };
+    public static Shader Toon => toon ??= CreateToonShader();
+
+    /// <summary>
+    /// The toon shader with a variant per optional part, so a draw runs only the code it needs: a software renderer
+    /// runs both sides of every branch for every pixel. The shell is its own pass, skipped when it is invisible.
+    /// </summary>
+    static Shader CreateToonShader()
+    {
+        var shader = new Shader(TOON, ToonShaderSource.Vertex, ToonShaderSource.Fragment)
+        {
+            DrawsShell = static v => v.GetFloat(ZelkoShaderUtilities.ZelkoPassKeywords.outlineAlpha) > 0.001f
+                && v.GetFloat(ZelkoShaderUtilities.ZelkoPassKeywords.outlineThickness) != 0f,
+        };
+        shader.AddVariant("DISSOLVE", static v => v.GetFloat(visibilityID) < 0.999f);
+        shader.AddVariant("POSED", static v => v.GetFloat(posePartsID) > 0.5f);
+        shader.AddVariant("PALETTE", static v => v.GetFloat(spriteIndexID) is float row && row >= 0f && row < v.GetFloat(paletteRowsID) - 0.5f);
+        shader.AddVariant("TEXTURED", static v => IsTextured(v));
+        // an opaque draw keeps no clipping test, so the renderer can settle depth before shading
+        shader.AddVariant("ALPHA_CLIP", static v => IsTextured(v)
+            || v.GetFloat(ZelkoShaderUtilities.ZelkoToonKeywords.alpha) * v.GetVector(ZelkoShaderUtilities.ZelkoToonKeywords.tint).W < 0.999f
+            || v.GetFloat(ZelkoShaderUtilities.ZelkoPassKeywords.outlineAlpha) * v.GetVector(ZelkoShaderUtilities.ZelkoPassKeywords.outlineColor).W < 0.999f);
+        return shader;
+    }
+
+    static bool IsTextured(ShaderValues values) => values.GetTexture(ZelkoShaderUtilities.ZelkoToonKeywords.texture) is { } t && t != Texture.White;
+    public static Shader Sky => sky ??= new Shader(SKY, SkyShaderSource.Vertex, SkyShaderSource.Fragment) { RenderQueue = RenderQueue.Sky, Cull = CullMode.Off };
     public static Shader HealthBar => healthBar ??= new Shader(HEALTH_BAR, HealthBarShaderSource.Vertex, HealthBarShaderSource.Fragment) { RenderQueue = RenderQueue.Transparent, Cull = CullMode.Off };
 
     /// <summary>Registers the shaders by name (for <see cref="Shader.Find"/>); safe to call again.</summary>
@@ -96,10 +120,10 @@ public static class Shaders
         return m;
     }
 
-    /// <summary>The sky dome's material: drawn first, from inside, never lit.</summary>
+    /// <summary>The sky dome's material: drawn after the opaque scenery, from inside, never lit.</summary>
     public static Material CreateSky()
     {
-        var m = new Material(Sky, "Sky") { RenderQueue = RenderQueue.Background };
+        var m = new Material(Sky, "Sky") { RenderQueue = RenderQueue.Sky };
         ApplyAmbianceDefaults(m);
         return m;
     }

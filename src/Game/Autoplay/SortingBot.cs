@@ -14,8 +14,8 @@ namespace StackSiege.Game.Autoplay;
 /// <summary>
 /// Plays the board the way a sensible player would, through the same fingers a player uses: press on a list,
 /// drag over a few frames, release over the destination. It prefers moves that grow or complete a one-kind stack,
-/// looks one move ahead, plans a few moves further when that finds no sort, never drops a token on its own list and
-/// waits while it is not the player's turn. As a <see cref="BotPolicy.Novice"/> it only takes a move that completes a
+/// looks one move ahead, plans the way to a sort when that finds none and keeps to the plan while the board is as the
+/// plan expects, never drops a token on its own list and waits while it is not the player's turn. As a <see cref="BotPolicy.Novice"/> it only takes a move that completes a
 /// list when it sees one, and otherwise any move but the undoing of its last. With <see cref="pressesKeys"/> it plays
 /// from the keyboard instead, as a player without a mouse would: a number key for each of the first nine lists, the
 /// arrows and Enter for the rest.
@@ -29,8 +29,8 @@ public class SortingBot : Component
     public int settleFrames = 2;
     /// <summary>After this many moves in one turn without a sort, every other move is a random legal one.</summary>
     public int patienceMoves = 60;
-    /// <summary>How many boards the planner may try when looking for the nearest sort.</summary>
-    public int planBudget = 20_000;
+    /// <summary>How many boards the planner's deep search may keep when looking for a way to a sort.</summary>
+    public int planBudget = SortSearch.DEEP_BUDGET;
     /// <summary>Presses keys (number keys, arrows, Enter) instead of dragging the finger.</summary>
     public bool pressesKeys;
     /// <summary>
@@ -47,6 +47,10 @@ public class SortingBot : Component
     public bool isStuck;
 
     readonly List<SortMove> candidates = new();
+    // the way to a sort being played, and the board it expects before its next move
+    readonly List<SortMove> plan = new();
+    int planStep;
+    BoardKinds? planned;
     SortMove lastMove = new(-1, -1);
     Vector3 lastCameraPos;
     int stableCameraFrames;
@@ -74,9 +78,12 @@ public class SortingBot : Component
             }
             var lists = board.sortingLists;
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            isStuck = SortSearch.Check(BoardKinds.From(lists)) == Sortability.Unsortable;
+            var state = BoardKinds.From(lists);
+            // a plan that still fits the board is a way to a sort from it; a sort within two moves the look-ahead takes
+            bool onPlan = FollowsPlan(state) && !SortsWithinTwoMoves(state);
+            isStuck = !onPlan && SortSearch.Check(state) == Sortability.Unsortable;
             SortMove move = default;
-            bool chosen = !isStuck && TryChooseMove(lists, out move);
+            bool chosen = !isStuck && TryChooseMove(lists, state, onPlan, out move);
             thinkingTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
             if (!chosen)
             {
@@ -99,6 +106,7 @@ public class SortingBot : Component
         {
             movesThisTurn = 0;
             lastMove = new SortMove(-1, -1);
+            plan.Clear();
             return false;
         }
         if (input is null || board is null || touch is null) return false;
@@ -195,7 +203,17 @@ public class SortingBot : Component
         return new Vector2(screen.X, screen.Y);
     }
 
-    bool TryChooseMove(List<SortingList> lists, out SortMove best)
+    bool FollowsPlan(BoardKinds state) => planned is not null && planStep < plan.Count && planned.SameAs(state);
+
+    /// <summary>Plays the next move of the plan, noting the board it leaves.</summary>
+    SortMove NextOfPlan()
+    {
+        var move = plan[planStep++];
+        planned!.Apply(move.From, move.To);
+        return move;
+    }
+
+    bool TryChooseMove(List<SortingList> lists, BoardKinds state, bool onPlan, out SortMove best)
     {
         best = default;
         candidates.Clear();
@@ -210,7 +228,7 @@ public class SortingBot : Component
         if (TryFollowTutorial(lists, out best)) return true;
         if (policy == BotPolicy.Novice)
         {
-            best = NoviceMove(BoardKinds.From(lists));
+            best = NoviceMove(state);
             lastMove = best;
             return true;
         }
@@ -220,18 +238,27 @@ public class SortingBot : Component
             lastMove = best;
             return true;
         }
-        var state = BoardKinds.From(lists);
+        // on a board of short and tall lists an expert fills a tall one: it sends more troops
         if (StackPlanner.TryChoose(state, candidates, random, out best))
         {
+            plan.Clear();
             lastMove = best;
+            return true;
+        }
+        if (onPlan)
+        {
+            best = lastMove = NextOfPlan();
             return true;
         }
         // the look-ahead alone can circle for ever on a board that needs a longer detour
-        if (!SortsWithinTwoMoves(state) && SortSearch.FindNearestSort(state, int.MaxValue, planBudget, out best, out _) == SortSearchResult.Found)
+        if (!SortsWithinTwoMoves(state) && SortSearch.FindPath(state, plan, planBudget) == SortSearchResult.Found && plan.Count > 0)
         {
-            lastMove = best;
+            planned = state.Clone();
+            planStep = 0;
+            best = lastMove = NextOfPlan();
             return true;
         }
+        plan.Clear();
         float bestScore = float.NegativeInfinity;
         int value = Value(state);
         int sorted = SortedCount(state);

@@ -1,10 +1,12 @@
+using StackSiege.Engine.Hosts;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Audio;
 
 namespace StackSiege.Game.Popups;
 
 /// <summary>
-/// Sound and vibration on or off, and whether a level pauses when the window loses focus. The toggles show the stored
+/// Sound and vibration on or off, whether a level pauses when the window loses focus, and whether edges are smoothed
+/// (anti-aliasing, applied at once). The toggles show the stored
 /// settings when the popup opens and write through the audio and haptic managers and the preferences, so a muted game
 /// stays muted on the next start.
 /// </summary>
@@ -13,8 +15,9 @@ public class SettingsPopup : BasePopup<SettingsPopup>
     public Toggle? soundToggle;
     public Toggle? hapticToggle;
     public Toggle? pauseOnFocusLossToggle;
+    public Toggle? antiAliasingToggle;
 
-    Action<bool>? onSound, onHaptic, onPauseOnFocusLoss;
+    Action<bool>? onSound, onHaptic, onPauseOnFocusLoss, onAntiAliasing;
 
     public override void Show()
     {
@@ -41,6 +44,13 @@ public class SettingsPopup : BasePopup<SettingsPopup>
             pauseOnFocusLossToggle.IsOn = PausePopup.PausesOnFocusLoss;
             pauseOnFocusLossToggle.ValueChanged += onPauseOnFocusLoss;
         }
+        onAntiAliasing ??= OnAntiAliasingToggled;
+        if (antiAliasingToggle is not null)
+        {
+            antiAliasingToggle.ValueChanged -= onAntiAliasing;
+            antiAliasingToggle.IsOn = AntiAliasing.IsOn;
+            antiAliasingToggle.ValueChanged += onAntiAliasing;
+        }
     }
 
     public override void Hide()
@@ -49,6 +59,7 @@ public class SettingsPopup : BasePopup<SettingsPopup>
         if (soundToggle is not null && onSound is not null) soundToggle.ValueChanged -= onSound;
         if (hapticToggle is not null && onHaptic is not null) hapticToggle.ValueChanged -= onHaptic;
         if (pauseOnFocusLossToggle is not null && onPauseOnFocusLoss is not null) pauseOnFocusLossToggle.ValueChanged -= onPauseOnFocusLoss;
+        if (antiAliasingToggle is not null && onAntiAliasing is not null) antiAliasingToggle.ValueChanged -= onAntiAliasing;
     }
 
     public void OnSoundToggled(bool on) => GlobalAudioManager.SetMute(!on);
@@ -56,4 +67,6 @@ public class SettingsPopup : BasePopup<SettingsPopup>
     public void OnHapticToggled(bool on) => HapticManager.SetHapticState(on);
 
     public void OnPauseOnFocusLossToggled(bool on) => PausePopup.PausesOnFocusLoss = on;
+
+    public void OnAntiAliasingToggled(bool on) => AntiAliasing.Set(on);
 }

@@ -15,11 +15,12 @@ public static class MenuPopups
         using var batch = World.Current.BeginCreation();
         var root = LevelSceneHud.PopupRoot("SettingsPopup", canvas);
         var popup = root.GameObject.AddComponent<SettingsPopup>();
-        var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 800f));
-        LevelSceneHud.TitleRibbon(panel, "SETTINGS", victory: true, new Vector2(0f, 380f));
-        popup.soundToggle = Switch(panel, "Sound", new Vector2(0f, 160f));
-        popup.hapticToggle = Switch(panel, "Vibration", new Vector2(0f, -30f));
-        popup.pauseOnFocusLossToggle = Switch(panel, "Auto-pause", new Vector2(0f, -220f), "when the window loses focus");
+        var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 990f));
+        LevelSceneHud.TitleRibbon(panel, "SETTINGS", victory: true, new Vector2(0f, 475f));
+        popup.soundToggle = Switch(panel, "Sound", new Vector2(0f, 255f));
+        popup.hapticToggle = Switch(panel, "Vibration", new Vector2(0f, 65f));
+        popup.pauseOnFocusLossToggle = Switch(panel, "Auto-pause", new Vector2(0f, -125f), "when the window loses focus");
+        popup.antiAliasingToggle = Switch(panel, "Anti-aliasing", new Vector2(0f, -315f), "smoother edges, costs speed");
         CloseButton(panel);
         return popup;
     }

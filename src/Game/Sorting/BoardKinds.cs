@@ -135,6 +135,19 @@ public sealed class BoardKinds
 
     public BoardKinds Clone() => new(this);
 
+    /// <summary>The same lists holding the same tokens, in the same order.</summary>
+    public bool SameAs(BoardKinds other)
+    {
+        if (other.Count != Count) return false;
+        for (int i = 0; i < Count; i++)
+        {
+            if (capacities[i] != other.capacities[i] || heights[i] != other.heights[i]) return false;
+            for (int t = 0; t < heights[i]; t++)
+                if (KindAt(i, t) != other.KindAt(i, t)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Bytes <see cref="Save"/> writes: the board packed, heights then slots, for searches that keep many boards.</summary>
     public int PackedSize => capacities.Length + slots.Length;
 

@@ -7,12 +7,15 @@ namespace StackSiege.Game.Sorting;
 /// </summary>
 public static class SortSearch
 {
-    /// <summary>How many boards a search may visit before it gives up.</summary>
+    /// <summary>How many moves a breadth-first search may try before it gives up.</summary>
     public const int DEFAULT_BUDGET = 20_000;
+    /// <summary>How many boards the deep search may keep before it gives up.</summary>
+    public const int DEEP_BUDGET = 50_000;
 
     /// <summary>
     /// A kind can only sort a list when it has as many tokens as the list has slots; when that allows a sort, a
-    /// direct attempt at each list and kind finds one on most boards, and a bounded breadth-first search settles the rest.
+    /// direct attempt at each list and kind finds one on most boards, a bounded breadth-first search settles most of the
+    /// rest, and a best-first search finds a way on the deep boards that search cannot reach the end of.
     /// </summary>
     public static Sortability Check(BoardKinds board, int budget = DEFAULT_BUDGET)
     {
@@ -26,12 +29,27 @@ public static class SortSearch
             for (int kind = 0; kind < KIND_LIMIT; kind++)
                 if (counts[kind] >= board.Capacity(list) && SortsByDigging(board, list, kind)) return Sortability.Sortable;
         }
-        return FindNearestSort(board, int.MaxValue, budget, out _, out _) switch
+        var found = FindNearestSort(board, int.MaxValue, budget, out _, out _);
+        if (found == SortSearchResult.OutOfBudget) found = (bestFirst ??= new SortSearchBestFirst()).Run(board, DEEP_BUDGET, checkPath ??= new List<SortMove>());
+        return found switch
         {
             SortSearchResult.Found => Sortability.Sortable,
             SortSearchResult.NoSort => Sortability.Unsortable,
             _ => Sortability.Unknown,
         };
+    }
+
+    /// <summary>
+    /// A way to a sorted list into <paramref name="path"/>: the shortest when the breadth-first search reaches it within
+    /// <see cref="DEFAULT_BUDGET"/> moves tried, else the shortest the best-first search finds aiming at each promising
+    /// list and kind within <paramref name="deepBudget"/> boards. Empty when a list is sorted already.
+    /// </summary>
+    public static SortSearchResult FindPath(BoardKinds start, List<SortMove> path, int deepBudget = DEEP_BUDGET)
+    {
+        path.Clear();
+        if (start.HasSorted()) return SortSearchResult.Found;
+        var found = (breadthFirst ??= new SortSearchBreadthFirst()).Run(start, int.MaxValue, DEFAULT_BUDGET, out _, out _, path);
+        return found == SortSearchResult.OutOfBudget ? (bestFirst ??= new SortSearchBestFirst()).Run(start, deepBudget, path, shortest: true) : found;
     }
 
     /// <summary>Some kind has at least as many tokens as some list that can be touched has slots.</summary>
@@ -59,11 +77,13 @@ public static class SortSearch
         first = default;
         moves = 0;
         if (start.HasSorted()) return SortSearchResult.Found;
-        return (breadthFirst ??= new SortSearchBreadthFirst()).Run(start, maxMoves, budget, out first, out moves);
+        return (breadthFirst ??= new SortSearchBreadthFirst()).Run(start, maxMoves, budget, out first, out moves, null);
     }
 
-    // one per thread, kept between searches: a search then allocates nothing per board it visits
+    // one of each per thread, kept between searches: a search then allocates nothing per board it visits
     [ThreadStatic] static SortSearchBreadthFirst? breadthFirst;
+    [ThreadStatic] static SortSearchBestFirst? bestFirst;
+    [ThreadStatic] static List<SortMove>? checkPath;
 
     /// <summary>
     /// Tries to sort <paramref name="target"/> with <paramref name="kind"/> the direct way: clear it down to its bottom

@@ -43,6 +43,12 @@ internal static unsafe partial class GlApi
     [LibraryImport(Library, EntryPoint = "glGetProgramInfoLog")] public static partial void GetProgramInfoLog(uint program, int size, int* length, byte* log);
     [LibraryImport(Library, EntryPoint = "glDeleteProgram")] public static partial void DeleteProgram(uint program);
     [LibraryImport(Library, EntryPoint = "glGetActiveUniform")] public static partial void GetActiveUniform(uint program, uint index, int size, int* length, int* count, uint* type, byte* name);
+    [LibraryImport(Library, EntryPoint = "glEnable")] public static partial void Enable(uint capability);
+    [LibraryImport(Library, EntryPoint = "glDisable")] public static partial void Disable(uint capability);
+    [LibraryImport(Library, EntryPoint = "glBindFramebuffer")] public static partial void BindFramebuffer(uint target, uint framebuffer);
+    [LibraryImport(Library, EntryPoint = "glBlitFramebuffer")]
+    public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+    [LibraryImport(Library, EntryPoint = "glGetString")] public static partial byte* GetString(uint name);
     [LibraryImport(Library, EntryPoint = "glGetUniformLocation")] public static partial int GetUniformLocation(uint program, byte* name);
 
     /// <summary>Compiles one stage; 0 and the compiler's message on failure.</summary>

@@ -112,13 +112,16 @@ internal sealed unsafe class RaylibMeshBuffer
         }
     }
 
-    /// <summary>Draws the first <paramref name="count"/> indices (all when negative) with the bound program; returns how many it drew.</summary>
-    public int Draw(int count)
+    /// <summary>The indices there are to draw: <paramref name="count"/> of them, or all when it is negative.</summary>
+    public int DrawableIndices(int count) => count < 0 ? indexCount : Math.Min(count, indexCount);
+
+    /// <summary>Draws <paramref name="count"/> indices from <paramref name="first"/> with the bound program; returns how many it drew.</summary>
+    public int Draw(int first, int count)
     {
-        int n = count < 0 ? indexCount : Math.Min(count, indexCount);
-        if (n <= 0) return 0;
+        int n = Math.Min(count, indexCount - first);
+        if (n <= 0 || first < 0) return 0;
         if (!Rlgl.EnableVertexArray(gpu.VaoId)) return 0;
-        Rlgl.DrawVertexArrayElements(0, n, null);
+        Rlgl.DrawVertexArrayElements(first, n, null);
         Rlgl.DisableVertexArray();
         return n;
     }

@@ -110,21 +110,45 @@ public static class RaylibRenderer
             var program = RaylibShaderProgram.For(material.Shader);
             if (program is null) continue;
 
-            rendering.ResolveProperties(renderer, material, resolved, program.Shader);
+            var shader = program.Shader;
+            rendering.ResolveProperties(renderer, material, resolved, shader);
             ApplyDrawState(material, item.IsTransparent, model.GetDeterminant() < 0f);
-            program.Use();
-            program.SetPass(passStamp, view, projection, eye, seconds, lightDirection, lightColor, rendering.AmbientColor);
-            program.SetDraw(model, model * viewProjection, tint, MainTextureST(renderer, resolved.GetTexture(mainTexId)));
-            program.SetProperties(resolved);
-            stats.Triangles += buffer.Draw(mesh.DrawIndexCount) / 3;
-            stats.Vertices += mesh.VertexCount;
+            var frame = new PassFrame(passStamp, view, projection, eye, seconds, lightDirection, lightColor, rendering.AmbientColor);
+            int indices = buffer.DrawableIndices(mesh.DrawIndexCount);
+            int shellStart = mesh.ShellStart >= 0 ? Math.Min(mesh.ShellStart, indices) : indices;
+            var mvp = model * viewProjection;
+            var st = MainTextureST(renderer, resolved.GetTexture(mainTexId));
+            int drawn = DrawPart(shader, shader.VariantFor(resolved, shellPass: false), buffer, 0, shellStart, frame, model, mvp, tint, st);
             stats.Count(renderer);
+            if (shellStart < indices && shader.DrawsShellFor(resolved))
+            {
+                drawn += DrawPart(shader, shader.VariantFor(resolved, shellPass: true), buffer, shellStart, indices - shellStart, frame, model, mvp, tint, st);
+                stats.DrawCalls++;
+            }
+            stats.Triangles += drawn / 3;
+            stats.Vertices += mesh.VertexCount;
         }
         Rlgl.DisableShader();
         RestoreDrawState();
         stats.DebugLines += DrawDebugLines(rendering, world.Time.FrameCount);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>What every draw of one camera pass shares.</summary>
+    readonly record struct PassFrame(int Stamp, Matrix4x4 View, Matrix4x4 Projection, Vector3 Eye, float Seconds, Vector3 LightDirection, Color LightColor, Color Ambient);
+
+    /// <summary>Draws a range of a mesh's indices with one variant of its shader; returns the indices drawn.</summary>
+    static int DrawPart(Shader shader, int variant, RaylibMeshBuffer buffer, int first, int count, in PassFrame frame, in Matrix4x4 model, in Matrix4x4 mvp, Color tint, Vector4 st)
+    {
+        if (count <= 0) return 0;
+        var program = RaylibShaderProgram.For(shader, variant);
+        if (program is null) return 0;
+        program.Use();
+        program.SetPass(frame.Stamp, frame.View, frame.Projection, frame.Eye, frame.Seconds, frame.LightDirection, frame.LightColor, frame.Ambient);
+        program.SetDraw(model, mvp, tint, st);
+        program.SetProperties(resolved);
+        return buffer.Draw(first, count);
     }
 
     /// <summary>Depth writes, blending and culling from the material's values, or what its queue implies.</summary>
@@ -219,6 +243,50 @@ public static class RaylibRenderer
     {
         var (r, g, b, a) = c.ToBytes();
         return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    const uint GlMultisample = 0x809D;
+    const uint GlRenderer = 0x1F01;
+
+    /// <summary>Switches the window's multisampling on or off (the window must have been opened with samples to smooth).</summary>
+    public static void SetMultisampling(bool on)
+    {
+        if (on) GlApi.Enable(GlMultisample);
+        else GlApi.Disable(GlMultisample);
+    }
+
+    /// <summary>
+    /// The window's picture as it is shown. With multisampling on, reading the window's own pixels gives one sample
+    /// per pixel, without the smoothing the screen shows, so the samples are first blended into a plain picture.
+    /// </summary>
+    public static Image ReadScreen(bool multisampled)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!multisampled) return Raylib.LoadImageFromScreen();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var resolved = Raylib.LoadRenderTexture(width, height);
+        GlApi.BindFramebuffer(GlReadFramebuffer, 0);
+        GlApi.BindFramebuffer(GlDrawFramebuffer, resolved.Id);
+        GlApi.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit, GlNearest);
+        GlApi.BindFramebuffer(GlFramebuffer, 0);
+        var image = Raylib.LoadImageFromTexture(resolved.Texture);
+        Raylib.UnloadRenderTexture(resolved);
+        // a picture read from a texture starts at its bottom row
+        Raylib.ImageFlipVertical(ref image);
+        return image;
+    }
+
+    const uint GlFramebuffer = 0x8D40;
+    const uint GlReadFramebuffer = 0x8CA8;
+    const uint GlDrawFramebuffer = 0x8CA9;
+    const uint GlColorBufferBit = 0x4000;
+    const uint GlNearest = 0x2600;
+
+    /// <summary>The name OpenGL gives the open window's renderer.</summary>
+    public static unsafe string RendererName()
+    {
+        byte* text = GlApi.GetString(GlRenderer);
+        return text is null ? "" : new string((sbyte*)text);
     }
 
     /// <summary>Frees every GPU copy the world drew with; call before the window closes. Handles are cleared, so a new window uploads again.</summary>

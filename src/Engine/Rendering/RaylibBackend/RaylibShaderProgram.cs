@@ -66,41 +66,49 @@ internal sealed unsafe class RaylibShaderProgram
     }
 
     /// <summary>
-    /// The program for a shader, compiled on first use. A shader that does not compile or link is logged once with
-    /// its name and the message and is drawn with the unlit shader from then on; null only if even that fails.
+    /// The program for a shader's variant (see <see cref="Shader.VariantFor"/>), compiled on first use. A program that
+    /// does not compile or link is logged once with its name and the message and is drawn with the unlit shader from
+    /// then on; null only if even that fails.
     /// </summary>
-    public static RaylibShaderProgram? For(Shader shader)
+    public static RaylibShaderProgram? For(Shader shader, int variant = 0)
     {
-        if (shader.GpuHandle is RaylibShaderProgram ready) return ready;
-        if (shader.GpuHandle is ShaderFailure) return shader == Shader.Unlit ? null : For(Shader.Unlit);
-        var program = Build(shader, out string error);
+        if (shader.GpuHandle is not Variants set)
+        {
+            set = new Variants(shader.VariantCount);
+            shader.GpuHandle = set;
+            handled.Add(shader);
+        }
+        if ((uint)variant >= (uint)set.Programs.Length) variant = 0;
+        if (set.Programs[variant] is { } ready) return ready;
+        if (set.Failed[variant]) return shader == Shader.Unlit ? null : For(Shader.Unlit);
+        var program = Build(shader, variant, out string error);
         if (program is null)
         {
-            Log.Error($"shader \"{shader.Name}\" failed to build: {error}" + (shader == Shader.Unlit ? "" : $"; drawing it with \"{Shader.Unlit.Name}\""));
-            shader.GpuHandle = ShaderFailure.Instance;
-            handled.Add(shader);
+            string name = variant == 0 ? shader.Name : $"{shader.Name}, variant {variant}";
+            Log.Error($"shader \"{name}\" failed to build: {error}" + (shader == Shader.Unlit ? "" : $"; drawing it with \"{Shader.Unlit.Name}\""));
+            set.Failed[variant] = true;
             return shader == Shader.Unlit ? null : For(Shader.Unlit);
         }
-        shader.GpuHandle = program;
-        handled.Add(shader);
+        set.Programs[variant] = program;
         return program;
     }
 
-    /// <summary>Marks a shader that failed, so it is not compiled again every frame.</summary>
-    sealed class ShaderFailure
+    /// <summary>A shader's programs by variant, and the variants that failed (so they are not compiled again every frame).</summary>
+    sealed class Variants(int count)
     {
-        public static readonly ShaderFailure Instance = new();
+        public readonly RaylibShaderProgram?[] Programs = new RaylibShaderProgram?[count];
+        public readonly bool[] Failed = new bool[count];
     }
 
-    static RaylibShaderProgram? Build(Shader shader, out string error)
+    static RaylibShaderProgram? Build(Shader shader, int variant, out string error)
     {
-        uint vs = GlApi.Compile(GlApi.VertexShader, shader.VertexSource, out string vsError);
+        uint vs = GlApi.Compile(GlApi.VertexShader, shader.VariantSource(shader.VertexSource, variant), out string vsError);
         if (vs == 0)
         {
             error = "vertex stage: " + vsError;
             return null;
         }
-        uint fs = GlApi.Compile(GlApi.FragmentShader, shader.FragmentSource, out string fsError);
+        uint fs = GlApi.Compile(GlApi.FragmentShader, shader.VariantSource(shader.FragmentSource, variant), out string fsError);
         if (fs == 0)
         {
             GlApi.DeleteShader(vs);

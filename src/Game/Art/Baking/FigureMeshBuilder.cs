@@ -188,6 +188,7 @@ public sealed class FigureMeshBuilder
             UV = allUv,
             UV2 = allExtra,
             Indices = triangles,
+            ShellStart = bodyTriangles.Length,
         };
         mesh.RecalculateBounds();
         return mesh;

@@ -4,6 +4,8 @@ namespace StackSiege.Game.Art.ShaderSources;
 /// The game's toon shader: two-tone light with a soft rim, tint, mask colour, texture, exposure, alpha, pulse,
 /// an outline shell, the dissolve, the ambiance fog, a palette picked by "_SpriteIndex", and the baked clips of
 /// figures played from "_AnimationIndex", "_AnimationStartOffset" and "_AnimationDuration".
+/// Each optional part is compiled in only for the draws that need it (see <see cref="Shaders.Toon"/>): the shell
+/// (SHELL_PASS, its own pass), the dissolve, the clips (POSED), the palette, a texture and alpha clipping.
 /// </summary>
 /// <remarks>
 /// The mesh's extra channel carries, per vertex: x the figure part, y 1 on the outline shell, z the palette slot
@@ -49,7 +51,6 @@ public static class ToonShaderSource
         out vec4 fragColor;
         out vec2 fragTexCoord;
         out vec3 fragRestPos;
-        out float fragShell;
         out float fragSlot;
         out float fragFaceted;
         out float fragFog;
@@ -91,7 +92,7 @@ public static class ToonShaderSource
         {
             vec3 position = vertexPosition;
             vec3 normal = vertexNormal;
-            if (_PoseParts > 0.5)
+        #ifdef POSED
             {
                 vec4 clip = texel(int(_AnimationIndex + 0.5), 0);
                 int frames = int(clip.z * 255.0 + 0.5);
@@ -114,12 +115,14 @@ public static class ToonShaderSource
                     normal = rotate(q, normal);
                 }
             }
+        #endif
             vec4 world = matModel * vec4(position, 1.0);
             vec3 worldNormal = normalize((matNormal * vec4(normal, 0.0)).xyz);
-            fragShell = vertexTangent.y;
             float distance = length(world.xyz - _WorldSpaceCameraPos);
+        #ifdef SHELL_PASS
             // the shell keeps about the same width on screen at any distance
-            if (vertexTangent.y > 0.5) world.xyz += worldNormal * _outlineThickness * (0.35 + distance * 0.045);
+            world.xyz += worldNormal * _outlineThickness * (0.35 + distance * 0.045);
+        #endif
             fragFog = fog(world.xyz, distance);
             fragSky = toGamma(_zelkoAmbiance_skyColor.rgb);
             fragFogColor = toGamma(_zelkoAmbiance_fogColor.rgb);
@@ -141,7 +144,6 @@ public static class ToonShaderSource
         in vec4 fragColor;
         in vec2 fragTexCoord;
         in vec3 fragRestPos;
-        in float fragShell;
         in float fragSlot;
         in float fragFaceted;
         in float fragFog;
@@ -175,6 +177,7 @@ public static class ToonShaderSource
 
         out vec4 finalColor;
 
+        #ifdef DISSOLVE
         float hash(vec3 p)
         {
             p = fract(p * 0.3183099 + vec3(0.1, 0.2, 0.3));
@@ -190,32 +193,35 @@ public static class ToonShaderSource
             return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
+        #endif
 
         void main()
         {
-            // dissolve: a cloudy threshold with a glowing rim eats the surface as "_Visibility" falls to 0
             float edge = 0.0;
-            if (_Visibility < 0.999)
-            {
-                float n = noise(fragRestPos * 3.1) * 0.75 + noise(fragRestPos * 9.0) * 0.25;
-                n = clamp(n * 0.92 + 0.04, 0.0, 1.0);
-                if (n >= _Visibility) discard;
-                edge = 1.0 - smoothstep(0.0, 0.09, _Visibility - n);
-            }
+        #ifdef DISSOLVE
+            // a cloudy threshold with a glowing rim eats the surface as "_Visibility" falls to 0
+            float n = noise(fragRestPos * 3.1) * 0.75 + noise(fragRestPos * 9.0) * 0.25;
+            n = clamp(n * 0.92 + 0.04, 0.0, 1.0);
+            if (n >= _Visibility) discard;
+            edge = 1.0 - smoothstep(0.0, 0.09, _Visibility - n);
+        #endif
 
-            if (fragShell > 0.5)
-            {
-                if (_outlineAlpha <= 0.001) discard;
-                float shellAlpha = _outlineColor.a * _outlineAlpha * _alpha;
-                if (shellAlpha < _ClipAlpha) discard;
-                finalColor = vec4(mix(_outlineColor.rgb, _DissolveEdgeColor.rgb, edge), shellAlpha);
-                return;
-            }
-
+        #ifdef SHELL_PASS
+            float shellAlpha = _outlineColor.a * _outlineAlpha * _alpha;
+        #ifdef ALPHA_CLIP
+            if (shellAlpha < _ClipAlpha) discard;
+        #endif
+            finalColor = vec4(mix(_outlineColor.rgb, _DissolveEdgeColor.rgb, edge), shellAlpha);
+        #else
             vec4 base = fragColor;
-            if (fragSlot > 0.5 && _SpriteIndex >= 0.0 && _SpriteIndex < _PaletteRows - 0.5)
-                base = texelFetch(_PaletteTex, ivec2(int(fragSlot + 0.5) - 1, int(_SpriteIndex + 0.5)), 0);
+        #ifdef PALETTE
+            if (fragSlot > 0.5) base = texelFetch(_PaletteTex, ivec2(int(fragSlot + 0.5) - 1, int(_SpriteIndex + 0.5)), 0);
+        #endif
+        #ifdef TEXTURED
             vec4 albedo = base * texture(_tex, fragTexCoord * _Tiling.xy + _Offset.xy) * _tint;
+        #else
+            vec4 albedo = base * _tint;
+        #endif
             albedo.rgb = mix(albedo.rgb, _alphaOverride.rgb, _alphaOverride.a);
 
             vec3 toEye = normalize(_WorldSpaceCameraPos - fragWorldPos);
@@ -233,7 +239,9 @@ public static class ToonShaderSource
             vec3 sky = fragSky;
             vec3 shade = mix(_zelkoAmbiance_groundColor.rgb, sky, n.y * 0.5 + 0.5) * 0.25 + _zelkoAmbiance_shadowColor.rgb * 0.85;
             vec3 light = mix(shade, _LightColor.rgb, lit) + shine;
-            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * 0.22;
+            // a cube by multiplying: a software renderer makes pow() of logarithms and exponentials
+            float away = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float rim = away * away * away * 0.22;
             vec3 color = albedo.rgb * light + sky * rim * lit;
 
             color *= _exposure;
@@ -242,8 +250,11 @@ public static class ToonShaderSource
             color = mix(color, _DissolveEdgeColor.rgb * 1.4, edge);
 
             float alpha = albedo.a * _alpha;
+        #ifdef ALPHA_CLIP
             if (alpha < _ClipAlpha) discard;
+        #endif
             finalColor = vec4(color, alpha);
+        #endif
         }
         """;
 }
