@@ -5,7 +5,7 @@
 # novice); then the balance table and plot are written. A run may take up to ATTEMPTS plays (default twice LEVELS) to
 # get through LEVELS levels, since every loss is a play; plays past level LEVELS are left out of the table.
 # usage: tools/balance.sh [RUNS] [LEVELS] [RESULTS.jsonl]   (env JOBS: parallel runs, default 6; SPEED: time multiplier,
-# default 20; ATTEMPTS: plays per run)
+# default 10; ATTEMPTS: plays per run)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-10}
@@ -13,7 +13,7 @@ levels=${2:-30}
 results=${3:-docs/balance.jsonl}
 jobs=${JOBS:-6}
 attempts=${ATTEMPTS:-$((2 * levels))}
-speed=${SPEED:-20}
+speed=${SPEED:-10}
 
 dotnet build src/StackSiege -c Release -v quiet -nologo >/dev/null
 exe=src/StackSiege/bin/Release/net10.0/StackSiege.dll

@@ -54,6 +54,12 @@ def write_table(per, path, stopped=()):
                 'played. In `balance.png` the bars are the win rates (green: expert, blue: novice), the red line the '
                 'expert\'s turns-used share, the orange line the novice\'s, and the grey line the gold (top = the highest '
                 'mean gold). `turn budget` is the mean budget, turn boosters included. `unsortable` must read 0.\n\n')
+        f.write('How the curve is made: levels 1 to 5 have boards of one list size that sort in a move or two; from level 6 '
+                'a board has short lists (3 slots) and tall ones (4 slots, 5 on level 15). A sorted list sends one troop '
+                'per slot, and the troops of a list fight side by side, so a tall list hits the boss far harder. The expert '
+                'fills a tall list every turn; the novice completes whatever list it happens to finish, mostly a short one. '
+                'Boss health rises so that the expert needs a growing share of its turns and the novice wins only about half '
+                'to four fifths of its tries from level 20 on; a loss pays the consolation reward, doubled the first time.\n\n')
         write_goals(f, {policy: summarize(levels) for policy, levels in per.items()})
         for policy in POLICIES:
             if policy not in per:
