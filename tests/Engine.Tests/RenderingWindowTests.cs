@@ -252,6 +252,80 @@ public class RenderingWindowTests
         Assert.Equal(0.5f, c.B, 0.02f);
     }
 
+    const string VariantVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+        #ifdef SHELL_PASS
+            // the shell: larger and a little behind, so it shows as a rim
+            gl_Position = mvp * vec4(vertexPosition * 1.6 + vec3(0.0, 0.0, 0.1), 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    const string VariantFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+        #if defined(SHELL_PASS)
+            finalColor = vec4(0.0, 0.0, 1.0, 1.0);
+        #elif defined(WARM)
+            finalColor = vec4(1.0, 0.0, 0.0, 1.0);
+        #else
+            finalColor = vec4(0.0, 1.0, 0.0, 1.0);
+        #endif
+        }
+        """;
+
+    [RenderingWindowFact]
+    public void EachDrawUsesTheVariantItsValuesAskForAndTheShellIsAPassOfItsOwn()
+    {
+        using var window = new RenderingTestWindow(480, 200);
+        var camera = AddCamera(new Vector3(0, 0, -6), Color.Black);
+        int warm = Shader.PropertyToID("_Warm"), hidden = Shader.PropertyToID("_HideShell");
+        var shader = new Shader("Test/Variants", VariantVertex, VariantFragment) { DrawsShell = v => v.GetFloat(hidden) < 0.5f };
+        shader.AddVariant("WARM", v => v.GetFloat(warm) > 0.5f);
+        var material = new Material(shader);
+        var builder = new MeshBuilder();
+        builder.AddQuad(new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), new(-0.5f, -0.5f, 0), Color.White);
+        var mesh = builder.ToMesh("body and shell");
+        int bodyIndices = mesh.IndexCount;
+        mesh.Indices = [.. mesh.Indices, .. mesh.Indices];
+        mesh.ShellStart = bodyIndices;
+
+        var xs = new[] { -1.6f, 0f, 1.6f };
+        var values = new[] { (Warm: 0f, Hide: 0f), (Warm: 1f, Hide: 0f), (Warm: 1f, Hide: 1f) };
+        for (int i = 0; i < xs.Length; i++)
+        {
+            var renderer = AddMesh("quad " + i, mesh, new Vector3(xs[i], 0, 0), material);
+            var block = new MaterialPropertyBlock();
+            block.SetFloat(warm, values[i].Warm);
+            block.SetFloat(hidden, values[i].Hide);
+            renderer.SetPropertyBlock(block);
+        }
+
+        window.Step(2);
+        using var picture = window.Capture();
+        picture.Save("variants");
+        var expectedCentre = new[] { Color.Green, Color.Red, Color.Red };
+        for (int i = 0; i < xs.Length; i++)
+        {
+            var centre = picture.At(camera.WorldToScreenPoint(new Vector3(xs[i], 0, 0)));
+            Assert.True(NearColor(expectedCentre[i], centre), $"quad {i} centre: {centre}");
+            var rim = picture.At(camera.WorldToScreenPoint(new Vector3(xs[i], 0.65f, 0)));
+            var expectedRim = values[i].Hide > 0.5f ? Color.Black : Color.Blue;
+            Assert.True(NearColor(expectedRim, rim), $"quad {i} rim: {rim}");
+        }
+        Assert.Equal(5, window.World.Rendering.Stats.DrawCalls);
+    }
+
+    static bool NearColor(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.1f && MathF.Abs(a.G - b.G) < 0.1f && MathF.Abs(a.B - b.B) < 0.1f;
+
     [RenderingWindowFact]
     public void SpritesShowTheirOwnRectangleFlippedAroundTheirPivot()
     {

@@ -9,8 +9,9 @@ namespace StackSiege.Game.Art.ShaderSources;
 /// </summary>
 /// <remarks>
 /// The mesh's extra channel carries, per vertex: x the figure part, y 1 on the outline shell, z the palette slot
-/// (0 keeps the vertex colour), w 1 on a faceted vertex, lit by its triangle's own face normal. The pose texture's first row holds one texel per clip (first row, frame count,
-/// loops); each later row is one frame, four texels per part: the rotation quaternion, the offset and the scale,
+/// (0 keeps the vertex colour), w 1 on a faceted vertex. Every surface is lit by its triangle's own plane, taken from
+/// the screen-space slope of its position, so corners are shared between faces; the vertex normals only push the
+/// shell out. The pose texture's first row holds one texel per clip (first row, frame count, loops); each later row is one frame, four texels per part: the rotation quaternion, the offset and the scale,
 /// as 16-bit numbers split over two channels.
 /// </remarks>
 public static class ToonShaderSource
@@ -47,15 +48,15 @@ public static class ToonShaderSource
         uniform float _zelkoAmbiance_verticalFogBlend;
 
         out vec3 fragWorldPos;
-        out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragTexCoord;
         out vec3 fragRestPos;
-        out float fragSlot;
-        out float fragFaceted;
+        // one palette slot per primitive
+        flat out float fragSlot;
         out float fragFog;
-        out vec3 fragSky;
-        out vec3 fragFogColor;
+        // the same at every corner: not interpolated
+        flat out vec3 fragSky;
+        flat out vec3 fragFogColor;
 
         const float OFFSET_RANGE = 8.0;
 
@@ -127,12 +128,10 @@ public static class ToonShaderSource
             fragSky = toGamma(_zelkoAmbiance_skyColor.rgb);
             fragFogColor = toGamma(_zelkoAmbiance_fogColor.rgb);
             fragWorldPos = world.xyz;
-            fragNormal = worldNormal;
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             fragRestPos = vertexPosition;
             fragSlot = vertexTangent.z;
-            fragFaceted = vertexTangent.w;
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -140,15 +139,13 @@ public static class ToonShaderSource
     public const string Fragment = """
         #version 330
         in vec3 fragWorldPos;
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
         in vec3 fragRestPos;
-        in float fragSlot;
-        in float fragFaceted;
+        flat in float fragSlot;
         in float fragFog;
-        in vec3 fragSky;
-        in vec3 fragFogColor;
+        flat in vec3 fragSky;
+        flat in vec3 fragFogColor;
 
         uniform vec3 _WorldSpaceCameraPos;
         uniform vec3 _LightDirection;
@@ -225,13 +222,9 @@ public static class ToonShaderSource
             albedo.rgb = mix(albedo.rgb, _alphaOverride.rgb, _alphaOverride.a);
 
             vec3 toEye = normalize(_WorldSpaceCameraPos - fragWorldPos);
-            vec3 n = normalize(fragNormal);
-            if (fragFaceted > 0.5)
-            {
-                // the triangle's plane; a face the camera sees is one turned towards it
-                n = normalize(cross(dFdx(fragWorldPos), dFdy(fragWorldPos)));
-                if (dot(n, toEye) < 0.0) n = -n;
-            }
+            // the triangle's own plane (every toon mesh is faceted or flat); a face the camera sees is one turned towards it
+            vec3 n = normalize(cross(dFdx(fragWorldPos), dFdy(fragWorldPos)));
+            if (dot(n, toEye) < 0.0) n = -n;
             vec3 toLight = -normalize(_LightDirection);
             float facing = dot(n, toLight);
             float lit = smoothstep(-0.02, 0.08, facing);
