@@ -63,8 +63,15 @@ public class CoreBenchmarks
     [Benchmark]
     public void PooledCopyRoundTrip() => recipe.Request<Token>(Vector3.One, Quaternion.Identity)!.Dispose();
 
+    int level;
+
+    /// <summary>A change of one entry and its end, when the store's file is written.</summary>
     [Benchmark]
-    public void SaveStoreWriteOfTwentyEntries() => store.Set("Troop0_level", sum & 7);
+    public void SaveStoreWriteOfTwentyEntries()
+    {
+        store.Set("Troop0_level", ++level & 7);
+        SaveTransaction.Flush();
+    }
 
     [Benchmark]
     public AssetDatabase LoadAuthoredAssets() => AssetLoader.LoadFolder(GameSetup.AssetsFolder);

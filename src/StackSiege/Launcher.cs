@@ -2,6 +2,7 @@ using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
 using StackSiege.Game.Art.IconRendering;
+using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Startup;
 
@@ -53,6 +54,8 @@ public static class Launcher
         }
         finally
         {
+            // saves are written at the end of the frame that made them; whatever a last, cut-short frame left goes now
+            SaveTransaction.Flush();
             recorder?.Dispose();
             Log.CloseFile();
         }

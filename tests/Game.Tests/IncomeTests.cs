@@ -57,6 +57,7 @@ public class IncomeTests
         scene.Gains.AddResourceGain(ResourceType.Diamond, 2);
         // a booster's bonus row of the same currency
         new LevelStatusManager.Reward { amount = 10, type = ResourceType.Gold }.AddReward();
+        scene.Host.Step();
         Assert.Equal("{\"resources\":[{\"type\":0,\"amount\":40},{\"type\":1,\"amount\":2}]}", scene.Folder.Read("ResourceGain.zelko"));
         Assert.True(scene.Gains.data.TryGetResourceIndex(ResourceType.Diamond, out int index));
         Assert.Equal(1, index);

@@ -47,13 +47,15 @@ public class LevelCatalogueTests
     [Fact]
     public void FreshInstallWritesLevelZeroAndWinsAreSavedAtOnce()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         var manager = NewManager(10, 3);
         Assert.Equal(0, manager.GetCurrentLevelNo());
+        host.Step();
         Assert.Equal("{\"currentLevel\":0}", folder.Read("LevelStatus.zelko"));
 
         for (int i = 0; i < 10; i++) manager.UpdateCurrentLevel();
+        host.Step();
         Assert.Equal("{\"currentLevel\":10}", folder.Read("LevelStatus.zelko"));
         Assert.Equal(3, manager.GetCurrentLevelIndex());
         // the next scene's manager reads the saved progress
@@ -63,11 +65,12 @@ public class LevelCatalogueTests
     [Fact]
     public void UnreadableProgressStartsFromTheFirstLevel()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         folder.Write("LevelStatus.zelko", "{\"currentLevel\":");
         var manager = NewManager(10, 3);
         Assert.Equal(0, manager.GetCurrentLevelIndex());
+        host.Step();
         Assert.Equal("{\"currentLevel\":0}", folder.Read("LevelStatus.zelko"));
         Assert.Equal("{\"currentLevel\":", folder.Read("LevelStatus.zelko.corrupt"));
     }
@@ -75,13 +78,14 @@ public class LevelCatalogueTests
     [Fact]
     public void FirstLossIsSavedUnderTheCatalogueIndexAndLoopedReplaysShareIt()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         var manager = NewManager(10, 3);
         manager.data.currentLevel = 3;
         var info = manager.GetCurrentLevelInfo();
         Assert.False(info.GetDynamicData().failedBefore);
         info.SetDynamicData(new LevelStatusManager.LevelInfo.Data { failedBefore = true });
+        host.Step();
         Assert.Equal("{\"data\":[{\"value\":{\"failedBefore\":true},\"key\":\"3\"}]}", folder.Read("LevelInfoDynamicData.zelko"));
 
         manager.data.currentLevel = 10;

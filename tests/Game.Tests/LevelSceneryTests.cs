@@ -11,6 +11,7 @@ using StackSiege.Game.Cameras;
 using StackSiege.Game.Data;
 using StackSiege.Game.Events;
 using StackSiege.Game.Level;
+using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
 using StackSiege.Game.Sorting;
 using StackSiege.Game.Troops;
@@ -154,6 +155,50 @@ public class LevelSceneryTests
         Assert.Equal(theme.skyColor, ambiance.skyColor);
         Assert.Equal(theme.fogColor, ambiance.fogColor);
         Assert.Equal(environment is null, log.Messages(LogSeverity.Warning).Any(m => m.Contains("names no environment")));
+    }
+
+    [Fact]
+    public void Levels_of_one_environment_share_its_field_and_props_and_each_board_gets_its_own_paving()
+    {
+        var host = new HeadlessHost();
+        using var folder = new TempDataFolder();
+        var desert = new EnvironmentSO { name = "Desert" };
+        LevelSO Level(params (int count, int capacity)[] rows)
+        {
+            var level = SortingTestScene.Level(turns: 3, rows);
+            level.environmentSO = desert;
+            return level;
+        }
+        LevelSO[] catalogue = [Level((3, 3)), Level((4, 4), (4, 4), (4, 4))];
+        var shown = new List<(Mesh ground, Mesh plaza, Mesh[] props)>();
+        for (int current = 0; current < catalogue.Length; current++)
+        {
+            host.World.Scenes.Register(10 + current, "Scenery" + current, () =>
+            {
+                var levels = new GameObject("LevelStatusManager").AddComponent<LevelStatusManager>();
+                foreach (var level in catalogue) levels.levelInfos.Add(new LevelStatusManager.LevelInfo { levelSO = level, winRewards = [], failRewards = [] });
+                new GameObject("EnvironmentManager").AddComponent<EnvironmentManager>();
+            });
+            SaveUtility.SaveToDisk(LevelStatusManager.SAVE_NAME, new LevelStatusManager.Data { currentLevel = current });
+            host.World.Scenes.LoadImmediately(10 + current);
+            host.RunFrames(1);
+            var root = GameObject.Find("Environment_Desert")!.Transform;
+            Mesh Part(string name) => root.Find(name)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+            var props = new List<Mesh>();
+            for (int i = 0; i < root.ChildCount; i++)
+                if (root.GetChild(i).GameObject.Name == "Props") props.Add(root.GetChild(i).GameObject.GetComponent<MeshRenderer>()!.Mesh!);
+            shown.Add((Part("Ground"), Part("Plaza"), props.ToArray()));
+
+            // the paving fits this level's board, a tile and a half around it
+            var board = SortingManager.BoardArea(catalogue[current]);
+            var paved = shown[^1].plaza.Bounds;
+            Assert.InRange(paved.Size.X - board.Size.X, 3f, 6f);
+            Assert.InRange(paved.Size.Z - board.Size.Y, 3f, 6f);
+        }
+        // the second level of the environment built no scenery of its own but its paving
+        Assert.Same(shown[0].ground, shown[1].ground);
+        Assert.Equal(shown[0].props, shown[1].props);
+        Assert.NotSame(shown[0].plaza, shown[1].plaza);
     }
 
     [Fact]

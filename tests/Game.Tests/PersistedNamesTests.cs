@@ -1,3 +1,4 @@
+using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
 using StackSiege.Game.Analytics;
 using StackSiege.Game.Audio;
@@ -54,11 +55,13 @@ public class PersistedNamesTests
     [Fact]
     public void StoresKeepTheirFileNames()
     {
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         Assert.Equal(
             ["Integers", "Bools", "Resources", "LevelInfoDynamicData", "leaderboardState"],
             [SaveUtility.GlobalIntegers.fileName, SaveUtility.GlobalBools.fileName, ResourceController.Save.resources.fileName,
              LevelStatusManager.LevelInfo.Save.database.fileName, LeaderboardPopup.Save.database.fileName]);
+        host.Step();
         Assert.True(File.Exists(folder.File("Integers.zelko")));
     }
 

@@ -55,7 +55,7 @@ public class SaveFileFaultTests
     [MemberData(nameof(Cases))]
     public void ABadFileIsReadOrLeftOrKeptAsideAndNothingIsWrittenThroughIt(Case c)
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         using var files = new FaultyFileSystem().Use();
         c.Plant(folder, files);
@@ -64,6 +64,7 @@ public class SaveFileFaultTests
         var data = SaveUtility.LoadFromDisk<LevelStatusManager.Data>(LevelStatusManager.SAVE_NAME);
         int read = data?.currentLevel ?? 0;
         SaveUtility.SaveToDisk(LevelStatusManager.SAVE_NAME, new LevelStatusManager.Data { currentLevel = read + 1 });
+        host.Step();
 
         Assert.Equal(c.Read, read);
         Assert.True(c.Errors == log.Errors.Count, string.Join("\n", log.Errors));
@@ -94,7 +95,7 @@ public class SaveFileFaultTests
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AFileThisUserMayNotReadKeepsThePlayersLevel()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         Good(folder);
         File.SetUnixFileMode(folder.File(FILE), UnixFileMode.None);
@@ -103,6 +104,7 @@ public class SaveFileFaultTests
         {
             Assert.Null(SaveUtility.LoadFromDisk<LevelStatusManager.Data>(LevelStatusManager.SAVE_NAME));
             SaveUtility.SaveToDisk(LevelStatusManager.SAVE_NAME, new LevelStatusManager.Data { currentLevel = 1 });
+            host.Step();
         }
         finally
         {
@@ -115,12 +117,13 @@ public class SaveFileFaultTests
     [Fact]
     public void AStoreEntryWithoutAKeyIsSkippedAndNotWrittenBackUnderAnEmptyKey()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         folder.Write("Integers.zelko", "{\"data\":[{\"value\":3},{\"value\":4,\"key\":\"B\"},{\"value\":5,\"key\":\"\"}]}");
         using var log = new LogCapture();
         var store = new ValueDatabase<int>("Integers");
         store.Set("C", 6);
+        host.Step();
         Assert.Contains("without a key", Assert.Single(log.Messages(LogSeverity.Warning)));
         Assert.Equal("{\"data\":[{\"value\":4,\"key\":\"B\"},{\"value\":5,\"key\":\"\"},{\"value\":6,\"key\":\"C\"}]}", folder.Read("Integers.zelko"));
     }
@@ -148,7 +151,7 @@ public class SaveFileFaultTests
     [MemberData(nameof(Journals))]
     public void AJournalLeftByAKilledRunIsFinishedOrKeptAsideBeforeAnythingIsRead(JournalCase c)
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         Good(folder);
         folder.Write(JOURNAL, c.Journal);
@@ -158,6 +161,7 @@ public class SaveFileFaultTests
 
         var read = SaveUtility.LoadFromDisk<LevelStatusManager.Data>(LevelStatusManager.SAVE_NAME);
         SaveUtility.SaveToDisk(LevelStatusManager.SAVE_NAME, new LevelStatusManager.Data { currentLevel = 9 });
+        host.Step();
 
         Assert.Equal(c.Name == "a whole journal" ? 5 : 8, read?.currentLevel);
         Assert.Equal(c.Level, folder.Read(FILE));

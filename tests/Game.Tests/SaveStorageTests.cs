@@ -30,9 +30,10 @@ public class SaveStorageTests
     [Fact]
     public void RecordsWriteBaseFieldsFirstInDeclarationOrderCompactly()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         SaveUtility.SaveToDisk("Record", new DerivedRecord());
+        host.Step();
         Assert.Equal("{\"first\":1,\"text\":\"a\\\"b\",\"numbers\":[1,2],\"currency\":1,\"reward\":{\"amount\":3,\"type\":2},\"flag\":false}",
             folder.Read("Record.zelko"));
     }
@@ -52,27 +53,31 @@ public class SaveStorageTests
     [MemberData(nameof(StoreTexts))]
     public void FilesHoldExactlyTheseTexts(string saveName, Action write, string expected)
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         write();
+        // written when the frame that made the change ends
+        Assert.False(File.Exists(folder.File(saveName + ".zelko")));
+        host.Step();
         Assert.Equal(expected, folder.Read(saveName + ".zelko"));
     }
 
     [Fact]
     public void GetOfAnAbsentKeyGivesTheDefaultAndWritesNothing()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         var store = new ValueDatabase<int>("Integers");
         Assert.Equal(42, store.Get("missing", 42));
         Assert.False(store.HasKey("missing"));
+        host.Step();
         Assert.Equal("{\"data\":[]}", folder.Read("Integers.zelko"));
     }
 
     [Fact]
     public void StoreReloadsWhatItWroteAndLaterDuplicatesWin()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         // a byte-order mark, any whitespace, an unknown member and a key given twice
         folder.Write("Integers.zelko", "\uFEFF{ \"data\": [ {\"value\":1,\"key\":\"A\"}, {\"key\":\"B\",\"value\":2,\"extra\":0}, {\"value\":5,\"key\":\"A\"} ] }");
@@ -80,6 +85,7 @@ public class SaveStorageTests
         Assert.Equal(5, store.Get("A", 0));
         Assert.Equal(2, store.Get("B", 0));
         store.Set("C", 3);
+        host.Step();
         Assert.Equal("{\"data\":[{\"value\":5,\"key\":\"A\"},{\"value\":2,\"key\":\"B\"},{\"value\":3,\"key\":\"C\"}]}", folder.Read("Integers.zelko"));
         Assert.Equal(new[] { "A", "B", "C" }, new ValueDatabase<int>("Integers").database.Keys);
     }
@@ -111,12 +117,13 @@ public class SaveStorageTests
     [InlineData("{\"other\":[1]}")]
     public void UnreadableFileIsLoggedKeptAsideAndReplacedByAnEmptyStore(string text)
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         folder.Write("Integers.zelko", text);
         using var log = new LogCapture();
 
         var store = new ValueDatabase<int>("Integers");
+        host.Step();
 
         Assert.Empty(store.database);
         var error = Assert.Single(log.Errors);
@@ -168,14 +175,16 @@ public class SaveStorageTests
     [Fact]
     public void FailedWritesAreReportedOnceAndTheStoreKeepsItsEntries()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         // a file where the data folder should be: nothing can be written below it
         folder.Write("blocked", "");
         Paths.SetDataPath(folder.File("blocked"));
         using var log = new LogCapture();
         var store = new ValueDatabase<int>("Integers");
+        host.Step();
         store.Set("A", 3);
+        host.Step();
         Assert.Equal(3, store.Get("A", 0));
         // two failed writes, one report that says what happens instead
         var warning = Assert.Single(log.Messages(LogSeverity.Warning));
@@ -188,12 +197,14 @@ public class SaveStorageTests
     [Fact]
     public void UnwritableValueLeavesTheOldFileUntouched()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         var store = new ValueDatabase<float>("Floats");
         store.Set("ok", 1.5f);
+        host.Step();
         using var log = new LogCapture();
         store.Set("bad", float.NaN);
+        host.Step();
         Assert.StartsWith("SaveToDisk errored out: ", Assert.Single(log.Errors));
         Assert.Equal("{\"data\":[{\"value\":1.5,\"key\":\"ok\"}]}", folder.Read("Floats.zelko"));
     }
@@ -201,16 +212,18 @@ public class SaveStorageTests
     [Fact]
     public void EraseAllDataDeletesOnlySaveFilesDirectlyInTheFolder()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         new ValueDatabase<int>("Integers").Set("A", 1);
         SaveUtility.SaveToDisk("LevelStatus", new LevelStatusManager.Data());
+        host.Step();
         folder.Write("notes.txt", "keep");
         folder.Write("Integers.zelko.corrupt", "keep");
         Directory.CreateDirectory(folder.File("sub"));
         folder.Write(Path.Combine("sub", "Inner.zelko"), "keep");
 
         SaveUtility.EraseAllData();
+        host.Step();
 
         Assert.False(File.Exists(folder.File("Integers.zelko")));
         Assert.False(File.Exists(folder.File("LevelStatus.zelko")));
@@ -222,23 +235,26 @@ public class SaveStorageTests
     [Fact]
     public void GlobalStoresFollowTheDataFolder()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using (var first = new TempDataFolder())
         {
             SaveUtility.GlobalIntegers.Set("A", 1);
+            host.Step();
             Assert.Equal("{\"data\":[]}", first.Read("Bools.zelko"));
         }
         using var second = new TempDataFolder();
         Assert.Equal(0, SaveUtility.GlobalIntegers.Get("A", 0));
+        host.Step();
         Assert.Equal("{\"data\":[]}", second.Read("Integers.zelko"));
     }
 
     [Fact]
     public void TextIsUtf8WithoutByteOrderMark()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         new ValueDatabase<int>("leaderboardState").Set("Zoë", 12);
+        host.Step();
         var bytes = File.ReadAllBytes(folder.File("leaderboardState.zelko"));
         Assert.NotEqual(0xEF, bytes[0]);
         Assert.Equal("{\"data\":[{\"value\":12,\"key\":\"Zoë\"}]}", Encoding.UTF8.GetString(bytes));

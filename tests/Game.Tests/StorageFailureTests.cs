@@ -45,15 +45,29 @@ public class StorageFailureTests
     }
 
     [Fact]
-    public void AFailedWriteIsTriedAgainAtTheNextChange()
+    public void AFailedWriteIsReportedOnceAndTriedAgainAtTheNextChangesEnd()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
-        var store = new Saving.ValueDatabase<int>("Integers");
-        using (new FaultyFileSystem { Full = true }.Use()) store.Set("A", 1);
+        var integers = new Saving.ValueDatabase<int>("Integers");
+        var bools = new Saving.ValueDatabase<bool>("Bools");
+        host.Step();
+        using var log = new LogCapture();
+        using (new FaultyFileSystem { Full = true }.Use())
+        {
+            integers.Set("A", 1);
+            host.Step();
+            integers.Set("A", 2);
+            host.Step();
+        }
         Assert.Equal("{\"data\":[]}", folder.Read("Integers.zelko"));
-        store.Set("B", 2);
-        Assert.Equal("{\"data\":[{\"value\":1,\"key\":\"A\"},{\"value\":2,\"key\":\"B\"}]}", folder.Read("Integers.zelko"));
+        Assert.Single(log.Lines, l => l.severity != LogSeverity.Info && AboutWriting(l.message));
+        // the disk has room again: the next change, of another file, takes the waiting one with it
+        bools.Set("B", true);
+        host.Step();
+        Assert.Equal("{\"data\":[{\"value\":2,\"key\":\"A\"}]}", folder.Read("Integers.zelko"));
+        Assert.Equal("{\"data\":[{\"value\":true,\"key\":\"B\"}]}", folder.Read("Bools.zelko"));
+        Assert.Single(log.Lines, l => l.severity != LogSeverity.Info && AboutWriting(l.message));
     }
 
     [Fact]

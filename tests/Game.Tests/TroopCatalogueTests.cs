@@ -51,10 +51,11 @@ public class TroopCatalogueTests
     [InlineData(9, 5, true, false)]
     public void UnlockWritesOnlyWhenTheLevelIsReachedAndTheTroopIsLocked(int currentLevel, int unlockLevel, bool initiallyUnlocked, bool writes)
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         var troop = Troop("Knight", Stat(), unlockLevel, initiallyUnlocked);
         troop.SetUnlockState(currentLevel);
+        host.Step();
         Assert.Equal(writes, SaveUtility.GlobalBools.HasKey("Knight_unlock"));
         Assert.Equal(writes || initiallyUnlocked, troop.GetUnlockedState());
         Assert.Equal(writes ? "{\"data\":[{\"value\":true,\"key\":\"Knight_unlock\"}]}" : "{\"data\":[]}", folder.Read("Bools.zelko"));
@@ -63,12 +64,13 @@ public class TroopCatalogueTests
     [Fact]
     public void LevelUpRaisesTheStatsOfEveryTroopSharingTheStatAsset()
     {
-        new HeadlessHost();
+        var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         var stat = Stat();
         var baseTroop = Troop("Swordsman", stat);
         var variant = Troop("TankySwordsman", stat);
         baseTroop.statSO.LevelUp();
+        host.Step();
         Assert.Equal(2, variant.statSO.GetLevel());
         Assert.Equal(9.5f, variant.statSO.GetDamage());
         Assert.Equal(66f, variant.statSO.GetHealth());

@@ -39,7 +39,12 @@ public class WalletTests
 
         public ResourceController Gold => Manager.GetResource(ResourceType.Gold)!;
 
-        public int SavedGold() => new ValueDatabase<int>("Resources").Get("Gold", -1);
+        /// <summary>The gold count in the file on the disk.</summary>
+        public int SavedGold()
+        {
+            var saved = SaveJson.Parse<ValueDatabase<int>.SerializedData>(Folder.Read("Resources.zelko")).data!;
+            return saved.Find(pair => pair.key == "Gold")?.value ?? -1;
+        }
 
         public List<RectTransform> Clones()
         {
@@ -119,7 +124,20 @@ public class WalletTests
     }
 
     [Fact]
-    public void AChangeSoonAfterAWriteWaitsUntilATenthOfASecondHasPassed()
+    public void AChangeRightBeforeTheGameClosesIsOnTheDiskWhenItsFrameEnds()
+    {
+        using var wallet = new Wallet();
+        wallet.Gold.AddResource(1);
+        wallet.Host.Step();
+        wallet.Host.RunSeconds(0.05f);
+        // soon after the last change; the window closes after this frame
+        wallet.Gold.AddResource(1);
+        wallet.Host.Step();
+        Assert.Equal(52, wallet.SavedGold());
+    }
+
+    [Fact]
+    public void AChangeSoonAfterTheLastIsAnnouncedOnceATenthOfASecondHasPassed()
     {
         using var wallet = new Wallet();
         wallet.Gold.AddResource(1);

@@ -1,11 +1,12 @@
+using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 
 namespace StackSiege.TestSupport;
 
 /// <summary>
 /// The real file system with faults on demand: a process killed at its n-th changing operation (from then on
-/// nothing reaches the disk), a full disk, a read-only folder, or files that cannot be read. Install it with
-/// <see cref="Use"/> and dispose it to put the real one back.
+/// nothing reaches the disk), a full disk, a read-only folder, or files that cannot be read; it also notes every file
+/// renamed into place (an atomic write landing). Install it with <see cref="Use"/> and dispose it to put the real one back.
 /// </summary>
 public sealed class FaultyFileSystem : FileSystem, IDisposable
 {
@@ -21,6 +22,8 @@ public sealed class FaultyFileSystem : FileSystem, IDisposable
     /// <summary>Changing operations tried so far: creates, writes, flushes, renames, deletes.</summary>
     public int Operations { get; private set; }
     public bool Killed { get; private set; }
+    /// <summary>Every file renamed into place (without folder), with the frame of the running world (-1 with none).</summary>
+    public List<(string File, int Frame)> Replaced { get; } = new();
 
     public FaultyFileSystem Use()
     {
@@ -95,6 +98,7 @@ public sealed class FaultyFileSystem : FileSystem, IDisposable
     {
         Change();
         base.Move(source, destination);
+        Replaced.Add((Path.GetFileName(destination), World.HasCurrent ? World.Current.Time.FrameCount : -1));
     }
 
     public override void Delete(string path)

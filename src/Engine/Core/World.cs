@@ -75,6 +75,9 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Objects => objects;
 
+    /// <summary>Raised last in every frame, after destroys and any scene switch: work batched over the frame is done here.</summary>
+    public event Action? FrameEnded;
+
     /// <summary>Runs one whole frame; <paramref name="draw"/> is called between LateUpdate and the end-of-frame work.</summary>
     public void Frame(Action? draw = null)
     {
@@ -102,6 +105,8 @@ public sealed class World
         Audio.Update();
 
         EndOfFrame();
+        try { FrameEnded?.Invoke(); }
+        catch (Exception e) { Log.Error($"end of frame failed: {e}"); }
     }
 
     void ForEachActive(Action<Component> call)

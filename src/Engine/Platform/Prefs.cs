@@ -4,7 +4,8 @@ using System.Text.Json;
 namespace StackSiege.Engine.Platform;
 
 /// <summary>
-/// Key/value preferences (int, float, text) kept in "prefs.json" in the data folder and written through on every change.
+/// Key/value preferences (int, float, text) kept in "prefs.json" in the data folder and written through on every change
+/// (storing the value a key already holds writes nothing).
 /// Numbers read back as either kind: a whole-number float reads as an int and an int as a float; text never reads as a number.
 /// A file that is not a JSON object of numbers and texts is logged, kept aside with a ".corrupt" suffix, and the store starts empty.
 /// </summary>
@@ -142,6 +143,8 @@ public static class Prefs
     static void Set(string key, Entry value)
     {
         EnsureLoaded();
+        // the value it already holds (read back at every scene start) changes nothing on the disk
+        if (values.TryGetValue(key, out var held) && held == value) return;
         values[key] = value;
         Save();
     }

@@ -19,7 +19,8 @@ namespace StackSiege.Game.Economy;
 
 /// <summary>
 /// One currency of the wallet: its count, shown next to its icon and saved under the currency's name in "Resources"
-/// (at most one write per 0.1 s), with a flash of the count on every gain or spending and flying icon clones.
+/// on every change (the store is written at the change's end, so closing the game right after a change keeps it),
+/// with a flash of the count on every gain or spending and flying icon clones.
 /// </summary>
 public class ResourceController : Component
 {
@@ -41,7 +42,7 @@ public class ResourceController : Component
 
     /// <summary>Raised at once on every change of the count.</summary>
     public readonly GameEvent<ResourceController> ResourceChangedEvent = new();
-    /// <summary>Raised right after each throttled save.</summary>
+    /// <summary>Raised after a change, at most once per <see cref="SAVE_INTERVAL"/>.</summary>
     public readonly GameEvent<ResourceController> ResourceChangedDelayedEvent = new();
 
     public int startingCount;
@@ -77,7 +78,6 @@ public class ResourceController : Component
         if (!needsSave || lastSaveTimestamp >= now) return;
         needsSave = false;
         lastSaveTimestamp = now + SAVE_INTERVAL;
-        Save.resources.Set(saveName, resourceCount);
         ResourceChangedDelayedEvent.Raise(this);
     }
 
@@ -89,8 +89,8 @@ public class ResourceController : Component
         resourceCount = count;
         UpdateText();
         needsSave = true;
-        // a payout or a purchase saves the count together with the rest of its change, not on a later frame
-        if (SaveTransaction.IsOpen) Save.resources.Set(saveName, resourceCount);
+        // written with the rest of its change (a payout, a purchase) at the change's end, never left for a later frame
+        Save.resources.Set(saveName, resourceCount);
         ResourceChangedEvent.Raise(this);
     }
 
@@ -171,7 +171,7 @@ public class ResourceController : Component
         }
     }
 
-    /// <summary>Marks the count for the next throttled write.</summary>
+    /// <summary>Raises the delayed change event at the next chance.</summary>
     public void QueueSave() => needsSave = true;
 
     /// <summary>One unit in front of the main camera: its screen point is the middle of the screen.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Rendering;
@@ -27,14 +28,37 @@ public class EnvironmentManager : Component
             if (ground is not null) ground.Sprite = environment.groundSprite;
         }
         var theme = EnvironmentThemes.Get(environment?.GetName() ?? EnvironmentThemes.DEFAULT_NAME);
-        // paved under the board, with a margin of a tile and a half
-        BoardArea? paving = null;
-        if (level is not null)
-        {
-            var board = SortingManager.BoardArea(level);
-            paving = board with { Size = board.Size + new System.Numerics.Vector2(3f) };
-        }
-        EnvironmentArt.Build(theme.name, paving, Transform);
+        BoardArea? paving = level is null ? null : Paving(level);
+        EnvironmentArt.Build(theme.name, paving, Transform, Envelope(environment, paving));
         if (AmbianceManager.instance is { } ambiance) EnvironmentThemes.ApplyTo(theme, ambiance);
+    }
+
+    /// <summary>Paved under the board, with a margin of a tile and a half.</summary>
+    static BoardArea Paving(LevelSO level)
+    {
+        var board = SortingManager.BoardArea(level);
+        return board with { Size = board.Size + new Vector2(3f) };
+    }
+
+    /// <summary>
+    /// The paving of every catalogue level dressed as this environment: its field and props are built once for all of
+    /// them and kept for the run, so a level of an environment already shown builds no scenery.
+    /// </summary>
+    static BoardArea? Envelope(EnvironmentSO? environment, BoardArea? paving)
+    {
+        if (paving is not BoardArea area) return null;
+        var min = area.Center - area.Size * 0.5f;
+        var max = area.Center + area.Size * 0.5f;
+        if (environment is not null && LevelStatusManager.instance is { } levels)
+        {
+            foreach (var info in levels.levelInfos)
+            {
+                if (info.levelSO is not { } other || other.environmentSO != environment) continue;
+                var p = Paving(other);
+                min = Vector2.Min(min, p.Center - p.Size * 0.5f);
+                max = Vector2.Max(max, p.Center + p.Size * 0.5f);
+            }
+        }
+        return new BoardArea((min + max) * 0.5f, max - min);
     }
 }

@@ -80,9 +80,10 @@ public class LevelStatusManager : MonoSingleton<LevelStatusManager>
     protected override void Awake()
     {
         base.Awake();
-        data = SaveUtility.LoadFromDisk<Data>(SAVE_NAME) ?? new Data();
-        // written at once, so the file exists from the first start on
-        SaveUtility.SaveToDisk(SAVE_NAME, data);
+        var saved = SaveUtility.LoadFromDisk<Data>(SAVE_NAME);
+        data = saved ?? new Data();
+        // written when missing, so the file exists from the first start on
+        if (saved is null) SaveUtility.SaveToDisk(SAVE_NAME, data);
         for (int i = 0; i < levelInfos.Count; i++)
         {
             var info = levelInfos[i];

@@ -13,6 +13,8 @@ public static class RunDigest
 {
     public static string Compute(string dataFolder)
     {
+        // the saves as the game holds them, with this frame's changes written
+        SaveTransaction.Flush();
         var text = new StringBuilder();
         try
         {

@@ -1,13 +1,19 @@
 using System.Text.Json;
+using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 
 namespace StackSiege.Game.Saving;
 
 /// <summary>
-/// Exactly-once saving of a change that spans several save files: a payout moves pending income into the wallet,
+/// When saves reach the disk, and exactly-once saving of a change that spans several save files.
+/// A save made outside a <see cref="Run"/> marks its file dirty and is written at the change's natural end: the end of
+/// the frame it was made in (a tap's purchase, a level's end, a setting, a scene change: each is made within one frame),
+/// or before the process exits (<see cref="Flush"/>). All of a frame's saves are written together, as one step when
+/// there are several, so a store changed many times in a frame is written once and a crash in a later frame loses nothing.
+/// Saving a change that spans several save files: a payout moves pending income into the wallet,
 /// a win banks its rewards and points and advances the level, a purchase spends gold and grants what it bought.
 /// Inside <see cref="Run"/> every save (<see cref="SaveUtility.SaveToDisk{T}"/>, and so every
-/// <see cref="ValueDatabase{T}.Set"/>, and the wallet, which then writes at once) is gathered instead of written.
+/// <see cref="ValueDatabase{T}.Set"/>) is gathered instead of written.
 /// When the outermost <see cref="Run"/> ends, the gathered files are written as one step:
 /// <list type="number">
 /// <item>the final text of every file goes into the journal "SaveJournal.zelko", written atomically; its rename is the
@@ -19,8 +25,8 @@ namespace StackSiege.Game.Saving;
 /// replays (step 2 again, which gives the same texts however often it runs) before any save is read. So the change is
 /// on disk entirely or not at all: never half of it, never twice. A change of one file needs no journal (its own
 /// rename is the step).
-/// A group of files that could not be written whole stays pending in memory: any later save of one of its files, or
-/// any later group, joins it and the whole is tried again. A group that includes a file left unread this run (see
+/// A group of files that could not be written whole stays pending in memory and joins the next write, which tries the
+/// whole again. A group that includes a file left unread this run (see
 /// <see cref="SaveUtility.LoadFromDisk{T}"/>) stays in memory with it, so the unread file's part of a change is never
 /// lost while the rest is written.
 /// </summary>
@@ -47,6 +53,8 @@ public static class SaveTransaction
         public OrderedDictionary<string, string> pending = new();
         // files that exist but could not be read: they may be intact and are not overwritten this run
         public readonly HashSet<string> unread = new();
+        // saves made outside a Run since the last write, by save name, each file's newest text
+        public OrderedDictionary<string, string> dirty = new();
         // a journal that could not be read may hold any file's last change: nothing is written this run
         public bool journalUnread;
         // the newest text of every file whose last save did not reach the disk: later reads this run see it
@@ -56,9 +64,9 @@ public static class SaveTransaction
     static readonly PerDataFolder<FolderState> state = new(Recover);
     static int depth;
     static OrderedDictionary<string, string>? gathered;
-
-    /// <summary>True while a <see cref="Run"/> gathers saves; the wallet then writes its count at once.</summary>
-    public static bool IsOpen => depth > 0;
+    // the world whose frame ends write the dirty files
+    static World? flushingWorld;
+    static readonly Action flushAtFrameEnd = Flush;
 
     /// <summary>
     /// Runs <paramref name="change"/>, gathering every save it makes, and writes them as one step (see the class summary).
@@ -77,8 +85,16 @@ public static class SaveTransaction
             {
                 var group = gathered!;
                 gathered = null;
-                // memory already holds the change, so even a change cut short by an error is saved as far as it went
-                if (group.Count > 0) Write(group);
+                // memory already holds the change, so even a change cut short by an error is saved as far as it went;
+                // the frame's other saves go with it, but for files left unread, which stay in memory on their own
+                if (group.Count > 0)
+                {
+                    var folder = state.Value;
+                    foreach (var (name, text) in folder.dirty)
+                        if (!folder.unread.Contains(name)) group.TryAdd(name, text);
+                    folder.dirty = new OrderedDictionary<string, string>();
+                    Write(group);
+                }
             }
         }
     }
@@ -93,15 +109,20 @@ public static class SaveTransaction
     {
         state.Value.pending.Remove(saveName);
         state.Value.unsaved.Remove(saveName);
+        state.Value.dirty.Remove(saveName);
     }
 
     internal static void ForgetAll()
     {
         state.Value.pending.Clear();
         state.Value.unsaved.Clear();
+        state.Value.dirty.Clear();
     }
 
-    /// <summary>Writes one file's new text, or gathers it while a <see cref="Run"/> is open.</summary>
+    /// <summary>
+    /// Marks the file dirty with its new text, to be written at the end of this frame (at once when no frame loop runs),
+    /// or gathers it while a <see cref="Run"/> is open.
+    /// </summary>
     internal static void Save(string saveName, string text)
     {
         if (gathered is not null)
@@ -109,19 +130,53 @@ public static class SaveTransaction
             gathered[saveName] = text;
             return;
         }
-        Write(new OrderedDictionary<string, string> { [saveName] = text });
+        var folder = state.Value;
+        folder.dirty[saveName] = text;
+        // later reads this run see it before it is written
+        folder.unsaved[saveName] = text;
+        if (!WritesAtFrameEnd()) Flush();
+    }
+
+    static bool WritesAtFrameEnd()
+    {
+        if (!World.HasCurrent) return false;
+        var world = World.Current;
+        if (!ReferenceEquals(world, flushingWorld))
+        {
+            flushingWorld = world;
+            world.FrameEnded += flushAtFrameEnd;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Writes every dirty file now, as one step when there are several. Frame ends and a Run's end call this; so does
+    /// the process before it exits, and anything that reads the files themselves.
+    /// </summary>
+    public static void Flush()
+    {
+        if (gathered is not null) return;
+        var folder = state.Value;
+        if (folder.dirty.Count == 0) return;
+        var group = folder.dirty;
+        folder.dirty = new OrderedDictionary<string, string>();
+        // the frame's saves are of separate changes: a file left unread this run stays in memory without holding back the rest
+        if (folder.unread.Count > 0)
+            foreach (var name in folder.unread) group.Remove(name);
+        if (group.Count > 0) Write(group);
     }
 
     static void Write(OrderedDictionary<string, string> group)
     {
         var folder = state.Value;
-        if (folder.pending.Count > 0 && (group.Count > 1 || folder.pending.ContainsKey(group.GetAt(0).Key)))
+        // a group that failed is tried again with the next write; one held back by an unread file only joins what shares a file with it
+        if (folder.pending.Count > 0 && (group.Count > 1 || folder.pending.ContainsKey(group.GetAt(0).Key) || !IsHeld(folder, folder.pending)))
         {
             // later texts replace earlier ones of the same file; the union is written as one group
             foreach (var (name, text) in group) folder.pending[name] = text;
             group = folder.pending;
         }
-        if (folder.journalUnread || Touches(group, folder.unread))
+        if (IsHeld(folder, group))
         {
             KeepInMemory(folder, group);
             return;
@@ -137,6 +192,8 @@ public static class SaveTransaction
         {
             StorageProblems.WriteFailed(group.Count == 1 ? group.GetAt(0).Key + SaveUtility.SAVE_FILE_EXTENSION : JournalFile, e);
             KeepInMemory(folder, group);
+            // tried again whole at the next write
+            folder.pending = group;
         }
     }
 
@@ -145,6 +202,8 @@ public static class SaveTransaction
         if (group.Count > 1) folder.pending = group;
         foreach (var (name, text) in group) folder.unsaved[name] = text;
     }
+
+    static bool IsHeld(FolderState folder, OrderedDictionary<string, string> group) => folder.journalUnread || Touches(group, folder.unread);
 
     /// <summary>The newest text of a file whose saves have not reached the disk this run, so a store made later reads it, not the old file.</summary>
     internal static bool TryGetUnsaved(string saveName, out string text) => state.Value.unsaved.TryGetValue(saveName, out text!);

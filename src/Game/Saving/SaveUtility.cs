@@ -5,8 +5,8 @@ namespace StackSiege.Game.Saving;
 
 /// <summary>
 /// Reads and writes save records as JSON files named after their save name with ".zelko", directly in the
-/// persistent data folder. Writes replace the file atomically and go through <see cref="SaveTransaction"/>, which
-/// writes a change of several files as one step; a file that cannot be parsed is kept aside before anything new is
+/// persistent data folder. Writes go through <see cref="SaveTransaction"/>, which writes them at the change's end,
+/// replacing each file atomically and a change of several files as one step; a file that cannot be parsed is kept aside before anything new is
 /// written in its place, and one that cannot be read is left alone.
 /// </summary>
 public static class SaveUtility
@@ -30,8 +30,8 @@ public static class SaveUtility
     public static string BuildPath(string saveName) => Path.Combine(Paths.PersistentDataPath, saveName + SAVE_FILE_EXTENSION);
 
     /// <summary>
-    /// Writes the record atomically, or gathers it while a <see cref="SaveTransaction"/> runs. A failed write is reported
-    /// once per kind of failure and the old file stays as it was; the next save of the record tries again.
+    /// Marks the record's file dirty with its text, written atomically at the change's end (<see cref="SaveTransaction"/>).
+    /// A failed write is reported once per kind of failure and the old file stays as it was; the next write tries again.
     /// </summary>
     public static void SaveToDisk<T>(string saveName, T data) where T : SaveData
     {

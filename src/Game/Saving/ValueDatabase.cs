@@ -3,8 +3,8 @@ using StackSiege.Engine.Platform;
 namespace StackSiege.Game.Saving;
 
 /// <summary>
-/// A named key/value store of one value type, loaded once when made and written whole after every change.
-/// Entries keep the order in which their keys were first stored.
+/// A named key/value store of one value type, loaded once when made and written whole after a change, at the change's
+/// end (<see cref="SaveTransaction"/>). Entries keep the order in which their keys were first stored.
 /// </summary>
 public sealed class ValueDatabase<T>
 {
@@ -55,6 +55,8 @@ public sealed class ValueDatabase<T>
             Log.Warning(fileName + ": a value without a key was not stored");
             return;
         }
+        // storing the value a key already holds changes nothing to write (a list may have changed in place, so only plain values)
+        if (typeof(T).IsValueType && database.TryGetValue(key, out var held) && EqualityComparer<T>.Default.Equals(held, value)) return;
         database[key] = value;
         if (autoSave) SaveToDisk();
     }

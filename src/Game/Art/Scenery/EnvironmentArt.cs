@@ -21,8 +21,10 @@ public static class EnvironmentArt
     public static readonly Vector2 castleFront = new(0f, 5f);
     public static readonly Vector2 bossSpot = new(0f, 17f);
 
+    // built once per environment for the run (the catalogue gives each one envelope), the paving once per board
     static readonly ConcurrentDictionary<(string, BoardArea), Mesh> grounds = new();
     static readonly ConcurrentDictionary<(string, BoardArea), Mesh[]> props = new();
+    static readonly ConcurrentDictionary<(string, BoardArea), Mesh> plazas = new();
 
     /// <summary>Props per mesh: few enough that a mesh of the busiest scenery, outline included, stays under the vertex limit.</summary>
     const int PROPS_PER_MESH = 30;
@@ -31,19 +33,28 @@ public static class EnvironmentArt
     static Material? propMaterial;
     static Material? skyMaterial;
 
-    /// <summary>Builds the environment, paved under <paramref name="board"/>, under a new "Environment" object and returns it.</summary>
-    public static GameObject Build(string? environmentName, BoardArea? board = null, Transform? parent = null)
+    /// <summary>
+    /// Builds the environment, paved under <paramref name="board"/>, under a new "Environment" object and returns it.
+    /// The field is flat and clear of props over <paramref name="envelope"/> (the board when none is given): the area
+    /// every board shown in this environment covers, so one build of the field and its props serves them all.
+    /// </summary>
+    public static GameObject Build(string? environmentName, BoardArea? board = null, Transform? parent = null, BoardArea? envelope = null)
     {
         var area = board ?? defaultBoard;
+        var field = envelope ?? area;
         var theme = EnvironmentThemes.Get(environmentName);
         using var batch = World.Current.BeginCreation();
         var root = new GameObject("Environment_" + theme.name, parent);
 
         var ground = new GameObject("Ground", root.Transform).AddComponent<MeshRenderer>();
-        ground.Mesh = Ground(theme, area);
+        ground.Mesh = Ground(theme, field);
         ground.Material = GroundMaterial;
 
-        var meshes = Props(theme, area);
+        var plaza = new GameObject("Plaza", root.Transform).AddComponent<MeshRenderer>();
+        plaza.Mesh = Plaza(theme, area);
+        plaza.Material = GroundMaterial;
+
+        var meshes = Props(theme, field);
         for (int i = 0; i < meshes.Length; i++)
         {
             var scenery = new GameObject("Props", root.Transform).AddComponent<MeshRenderer>();
@@ -69,9 +80,10 @@ public static class EnvironmentArt
     static Mesh SkyDome => skyDome ??= new MeshBuilder()
         .AddSphere(Matrix4x4.CreateScale(800f), Color.White, 24, 12).ToMesh("SkyDome");
 
-    public static Mesh Ground(EnvironmentTheme theme, BoardArea board)
+    /// <summary>The rolling field and the lane to the arena, flat over <paramref name="field"/>.</summary>
+    public static Mesh Ground(EnvironmentTheme theme, BoardArea field)
     {
-        if (grounds.TryGetValue((theme.name, board), out var mesh)) return mesh;
+        if (grounds.TryGetValue((theme.name, field), out var mesh)) return mesh;
         var b = new MeshBuilder { FlatShading = true };
         const float cell = 4f;
         for (float x = -100f; x < 100f; x += cell)
@@ -81,17 +93,27 @@ public static class EnvironmentArt
                 var corners = new Vector3[4];
                 float[] xs = [x, x, x + cell, x + cell];
                 float[] zs = [z, z + cell, z + cell, z];
-                for (int k = 0; k < 4; k++) corners[k] = new Vector3(xs[k], Height(xs[k], zs[k], board), zs[k]);
+                for (int k = 0; k < 4; k++) corners[k] = new Vector3(xs[k], Height(xs[k], zs[k], field), zs[k]);
                 var c0 = GroundColor(theme, x + cell * 0.33f, z + cell * 0.66f);
                 var c1 = GroundColor(theme, x + cell * 0.66f, z + cell * 0.33f);
                 b.AddTriangle(corners[0], corners[1], corners[2], c0);
                 b.AddTriangle(corners[0], corners[2], corners[3], c1);
             }
         }
-        AddPlaza(b, theme, board);
         AddLane(b, theme);
         mesh = b.ToMesh("Ground_" + theme.name);
-        grounds[(theme.name, board)] = mesh;
+        grounds[(theme.name, field)] = mesh;
+        return mesh;
+    }
+
+    /// <summary>The paving under the board, on the flat field.</summary>
+    public static Mesh Plaza(EnvironmentTheme theme, BoardArea board)
+    {
+        if (plazas.TryGetValue((theme.name, board), out var mesh)) return mesh;
+        var b = new MeshBuilder { FlatShading = true };
+        AddPlaza(b, theme, board);
+        mesh = b.ToMesh("Plaza_" + theme.name);
+        plazas[(theme.name, board)] = mesh;
         return mesh;
     }
 
@@ -193,10 +215,10 @@ public static class EnvironmentArt
         for (int i = 0; i < points.Count; i++) b.AddTriangle(c, points[(i + 1) % points.Count], points[i], color);
     }
 
-    /// <summary>Props around the field, kept off the board, the lane and the arena; the same spots for every visit.</summary>
-    public static Mesh[] Props(EnvironmentTheme theme, BoardArea board)
+    /// <summary>Props around the field, kept off <paramref name="field"/>, the lane and the arena; the same spots for every visit.</summary>
+    public static Mesh[] Props(EnvironmentTheme theme, BoardArea field)
     {
-        if (props.TryGetValue((theme.name, board), out var found)) return found;
+        if (props.TryGetValue((theme.name, field), out var found)) return found;
         var meshes = new List<Mesh>();
         var b = new FigureMeshBuilder();
         int placed = 0;
@@ -205,9 +227,9 @@ public static class EnvironmentArt
         {
             float x = (Hash(i, 1.3f) - 0.5f) * 110f;
             float z = -30f + Hash(i, 7.7f) * 130f;
-            if (Blocked(x, z, board)) continue;
+            if (Blocked(x, z, field)) continue;
             float size = 0.8f + Hash(i, 3.1f) * 0.7f + MathF.Max(0f, z - 30f) * 0.01f;
-            var at = new Vector3(x, Height(x, z, board), z);
+            var at = new Vector3(x, Height(x, z, field), z);
             theme.BuildProp(b, at, size, seed + i);
             if (++placed % PROPS_PER_MESH != 0) continue;
             meshes.Add(b.ToMesh($"Props_{theme.name}_{meshes.Count}", Quaternion.Identity));
@@ -215,7 +237,7 @@ public static class EnvironmentArt
         }
         if (placed % PROPS_PER_MESH != 0) meshes.Add(b.ToMesh($"Props_{theme.name}_{meshes.Count}", Quaternion.Identity));
         found = meshes.ToArray();
-        props[(theme.name, board)] = found;
+        props[(theme.name, field)] = found;
         return found;
     }
 
