@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
@@ -44,6 +45,9 @@ public static class Launcher
         }
         Application.IsReplayable = recorder is not null;
         Prefs.Load();
+        // Ctrl+C and a polite kill end the run as closing the window does: the frame finishes and the saves are written
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         try
         {
             int code = options.Autoplay is int levels ? Autoplay.Run(levels, options.Speed, seed, recorder, output, error, policy: options.Policy)
@@ -59,6 +63,14 @@ public static class Launcher
             recorder?.Dispose();
             Log.CloseFile();
         }
+    }
+
+    static void QuitOnSignal(PosixSignalContext context)
+    {
+        // a second signal while the game is still busy ending ends the process at once
+        if (Application.QuitRequested) return;
+        context.Cancel = true;
+        Application.Quit();
     }
 
     static int RunHeadless(RunOptions options, RunRecorder? recorder, TextWriter error)

@@ -37,7 +37,7 @@ public class ArtSpriteTests
     static List<Sprite> Pictures() =>
     [
         .. Icons.Names.Select(Icons.Get),
-        .. BoosterIcons.kinds.Select(BoosterIcons.Icon),
+        .. BoosterIcons.Names.Select(BoosterIcons.Icon),
         .. Enum.GetValues<BoosterType>().Select(BoosterIcons.Tier),
         .. Enum.GetValues<ResourceType>().Select(Icons.Currency),
     ];

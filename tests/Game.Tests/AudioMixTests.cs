@@ -1,6 +1,7 @@
 using StackSiege.Game.Audio;
 using StackSiege.Game.Data;
 using StackSiege.Game.Scenes;
+using StackSiege.TestSupport;
 using Xunit;
 
 namespace StackSiege.Game.Tests;
@@ -26,8 +27,18 @@ public class AudioMixTests
     static List<AudioTag> LoadTags()
     {
         var found = new List<AudioTag>();
-        AssetLoader.LoadFolder(GameSetup.AssetsFolder).GetAll(found);
+        // the tags only: the rest of the data names art that is not made here, and would log a page of errors
+        AssetLoader.LoadFolder(Path.Combine(GameSetup.AssetsFolder, "audio")).GetAll(found);
         return found;
+    }
+
+    // the tags are read while the tests are discovered, where nothing would show what went wrong
+    [Fact]
+    public void TheTagsLoadWithoutAnError()
+    {
+        using var log = new LogCapture();
+        Assert.NotEmpty(LoadTags());
+        Assert.Empty(log.Errors);
     }
 
     public static TheoryData<string> TagNames()

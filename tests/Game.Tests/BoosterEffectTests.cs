@@ -202,7 +202,8 @@ public class BoosterEffectTests
         var badged = rows.Where(r => r.boosterIcon!.GameObject.ActiveSelf).ToList();
         Assert.Equal(3, badged.Count);
         Assert.Equal(["20", "20", "2"], badged.Select(r => r.amount!.Value));
-        Assert.All(badged, r => Assert.Same(Assets.Get<BoosterSO>("GoldPouch")!.boosterIcon, r.boosterIcon!.Sprite));
+        // each row wears the badge of the booster that paid it
+        Assert.Equal(new[] { "GoldPouch", "GoldPouch", "DiamondPouch" }.Select(n => Assets.Get<BoosterSO>(n)!.boosterIcon), badged.Select(r => r.boosterIcon!.Sprite));
     }
 
     [Fact]

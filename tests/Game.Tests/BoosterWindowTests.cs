@@ -14,6 +14,7 @@ using StackSiege.TestSupport;
 using Xunit;
 using Xunit.Abstractions;
 using Color = StackSiege.Engine.Core.Color;
+using Image = StackSiege.Engine.UI.Image;
 
 namespace StackSiege.Game.Tests;
 
@@ -42,6 +43,15 @@ public class BoosterWindowTests(ITestOutputHelper output)
                     if (match(Color.FromBytes(c.R, c.G, c.B, c.A))) count++;
                 }
             return count;
+        }
+
+        public int Width => image.Width;
+        public int Height => image.Height;
+
+        public Color At(int x, int y)
+        {
+            var c = Raylib.GetImageColor(image, Math.Clamp(x, 0, image.Width - 1), Math.Clamp(y, 0, image.Height - 1));
+            return Color.FromBytes(c.R, c.G, c.B, c.A);
         }
 
         public void Dispose() => Raylib.UnloadImage(image);
@@ -166,6 +176,155 @@ public class BoosterWindowTests(ITestOutputHelper output)
             }
             string path = Shot(host, "store-slots");
             File.Copy(path, Path.Combine(Path.GetTempPath(), "stacksiege-last-store.png"), true);
+        }
+    }
+
+    /// <summary>
+    /// Which booster's picture the screen shows in <paramref name="image"/>'s place: the catalogue's icon whose opaque
+    /// pixels come closest to the screen's there.
+    /// </summary>
+    static BoosterSO ShownBooster(Picture picture, Image image, List<BoosterSO> catalogue)
+    {
+        var r = image.RectTransform.GetScreenRect();
+        BoosterSO best = catalogue[0];
+        float bestDistance = float.MaxValue;
+        foreach (var booster in catalogue)
+        {
+            var texture = booster.boosterIcon!.Texture;
+            float sum = 0f;
+            int n = 0;
+            const int grid = 24;
+            for (int gy = 0; gy < grid; gy++)
+                for (int gx = 0; gx < grid; gx++)
+                {
+                    float u = (gx + 0.5f) / grid, v = (gy + 0.5f) / grid;
+                    var icon = texture.GetPixel((int)(u * texture.Width), (int)(v * texture.Height));
+                    if (icon.A < 0.95f) continue;
+                    var screen = picture.At((int)(r.X + u * r.Width), (int)(r.Y + v * r.Height));
+                    sum += MathF.Abs(icon.R - screen.R) + MathF.Abs(icon.G - screen.G) + MathF.Abs(icon.B - screen.B);
+                    n++;
+                }
+            float distance = n > 0 ? sum / n : float.MaxValue;
+            if (distance < bestDistance) (best, bestDistance) = (booster, distance);
+        }
+        return best;
+    }
+
+    static void AssertShows(Picture picture, Image? image, BoosterSO? expected, List<BoosterSO> catalogue, string where)
+    {
+        Assert.NotNull(image);
+        Assert.NotNull(expected);
+        var r = image.RectTransform.GetScreenRect();
+        Assert.True(r.Width > 20 && r.X >= 0 && r.XMax <= picture.Width && r.Y >= 0 && r.YMax <= picture.Height, $"{where}: {expected.name}'s picture is on screen ({r})");
+        Assert.Equal(0, picture.Count(r, c => c.R > 0.9f && c.G < 0.15f && c.B > 0.9f));
+        Assert.Equal(expected.name, ShownBooster(picture, image, catalogue).name);
+    }
+
+    static void Wait(DesktopHost host, Func<bool> done, int frames = 1200)
+    {
+        for (int i = 0; i < frames && !done(); i++) host.Step();
+        Assert.True(done(), "the screen never got there");
+    }
+
+    // every place a booster's picture shows, portrait and landscape, each showing that booster's own picture
+    [WindowFact]
+    public void EveryPlaceABoosterShowsItsOwnPicture()
+    {
+        foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
+        {
+            using var folder = new TempDataFolder();
+            using var log = new LogCapture();
+            folder.Write("prefs.json", $"{{\"zelko_window_width\":{width},\"zelko_window_height\":{height}}}");
+            Assert.True(DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem), problem);
+            using (host)
+            {
+                Raylib.SetWindowSize(width, height);
+                Rng.Seed(5);
+                GameSetup.Install(host.World);
+                var catalogue = Assets.Get<BoosterDatabaseSO>(GameScenes.BOOSTER_DATABASE)!.boosterSOs;
+                string size = $"{width}x{height}";
+
+                // the menu's slot row with a sell button open, then the bundle's offer
+                Equip("GoldPouch", "EagleEye", "RallyCall");
+                host.World.Scenes.LoadImmediately(GameScenes.MAIN_MENU);
+                Wait(host, () => Store.CollectionPanelManager.instance is not null);
+                Economy.ResourceManager.instance!.GetResource(Economy.ResourceType.Gold)!.SetResource(1000);
+                Steps(host, 10);
+                MenuSelectorManager.instance!.SwitchToMenu(MenuType.Store);
+                var bundleButton = World.Current.FindObjectOfType<Store.BoosterBundleController>()!.GameObject.RectTransform;
+                Wait(host, () => Math.Abs(bundleButton.GetScreenRect().X + bundleButton.GetScreenRect().Width / 2 - Engine.InputSystem.Screen.Width / 2) <= 2);
+                Steps(host, 20);
+                var slots = BoosterSlotManager.instance!.cardSlots;
+                slots[0].GetComponentInChildren<BoosterCardDisplayer>()!.OnTap();
+                Steps(host, 30);
+                using (var picture = new Picture(Shot(host, "booster-slots-" + size)))
+                {
+                    // the open sell button shows whole, over the bundle below its card, its coin drawn from its text's sprite tag
+                    var sell = slots[0].GetComponentInChildren<BoosterCardDisplayer>()!.sellButton!.GameObject.RectTransform.GetScreenRect();
+                    var foot = new Rect(sell.X + sell.Width * 0.2f, sell.Y + sell.Height * 0.7f, sell.Width * 0.6f, sell.Height * 0.15f);
+                    int orange = picture.Count(foot, c => ArtStage.SameHue(Art.UI.UiArt.Main(Art.UI.UiArt.ButtonColor.Orange), c));
+                    Assert.True(orange > foot.Width * foot.Height * 0.6f, $"the sell button's foot shows ({orange} of {foot.Width * foot.Height} pixels)");
+                    Assert.DoesNotContain(log.Messages(LogSeverity.Warning), m => m.Contains("no sprite named"));
+                    for (int i = 0; i < 3; i++)
+                    {
+                        var card = slots[i].GetComponentInChildren<BoosterCardDisplayer>()!;
+                        AssertShows(picture, card.icon, card.boosterSO, catalogue, $"slot {i}");
+                    }
+                }
+                World.Current.FindObjectOfType<Store.BoosterBundleController>()!.PurchaseButtonOnTap();
+                var holder = Store.CardHolderManager.instance!;
+                Wait(host, () => holder.cards.Count == 3 && holder.cards.All(c => !Engine.Tweening.Tweens.IsTweening(c)) && Vector2Close(holder));
+                Steps(host, 10);
+                using (var picture = new Picture(Shot(host, "booster-offer-" + size)))
+                {
+                    foreach (var card in holder.cards)
+                    {
+                        var view = card.GameObject.GetComponent<BoosterCardView>()!;
+                        AssertShows(picture, view.icon, view.boosterSO, catalogue, "offer card");
+                    }
+                }
+
+                // the level: the panel, a banner, the information popup, and the reward rows of both popups
+                var catalogueAsset = Assets.Get<BoosterDatabaseSO>(GameScenes.BOOSTER_DATABASE)!;
+                catalogueAsset.GetSelectedBoosterIndex();
+                foreach (var booster in catalogue) catalogueAsset.RemoveUnselectedBoosterIndex(booster);
+                Equip("Hourglass", "GoldPouch", "SharpBlades");
+                foreach (bool won in new[] { true, false })
+                {
+                    host.World.Scenes.LoadImmediately(3);
+                    Wait(host, () => SortingManager.instance is { sortingLists.Count: > 0 } && TurnManager.instance is { totalTurn: > 0 });
+                    Steps(host, 5);
+                    var shown = World.Current.FindObjectOfType<PassiveBoosterPanel>()!.boosterHolder!.GameObject.GetComponentsInChildren<PassiveBoosterDisplayer>().ToList();
+                    Assert.Equal(["Hourglass", "GoldPouch", "SharpBlades"], shown.Select(d => d.boosterSO!.name));
+                    if (won)
+                    {
+                        var banner = shown[0].activationEffect!;
+                        Wait(host, () => banner.LocalScale.X >= 2.95f, 2000);
+                        using (var picture = new Picture(Shot(host, "booster-banner-" + size)))
+                        {
+                            AssertShows(picture, shown[0].activationEffectIcon, shown[0].boosterSO, catalogue, "banner");
+                            for (int i = 1; i < shown.Count; i++) AssertShows(picture, shown[i].boosterIcon, shown[i].boosterSO, catalogue, $"panel {i}");
+                        }
+                        Wait(host, () => banner.LocalScale.X == 0f, 600);
+                        Steps(host, 30);
+                        shown[2].infoButton!.OnPointerClick(new PointerEventData());
+                        Steps(host, 60);
+                        using (var picture = new Picture(Shot(host, "booster-info-" + size)))
+                            AssertShows(picture, BoosterInfoPopup.instance!.boosterIcon, shown[2].boosterSO, catalogue, "information popup");
+                        BoosterInfoPopup.instance.Hide();
+                        Steps(host, 30);
+                    }
+                    Component popup = won ? Popups.WinPopup.instance! : Popups.FailPopup.instance!;
+                    if (won) Popups.WinPopup.instance!.Show();
+                    else Popups.FailPopup.instance!.Show();
+                    Steps(host, 150);
+                    using (var picture = new Picture(Shot(host, (won ? "booster-win-" : "booster-fail-") + size)))
+                    {
+                        var badge = popup.GameObject.GetComponentsInChildren<Economy.ResourceDisplayer>().Select(d => d.boosterIcon).Single(i => i is { GameObject.ActiveInHierarchy: true });
+                        AssertShows(picture, badge, Assets.Get<BoosterSO>("GoldPouch"), catalogue, won ? "win popup" : "fail popup");
+                    }
+                }
+            }
         }
     }
 

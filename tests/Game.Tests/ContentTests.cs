@@ -1,5 +1,6 @@
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
+using StackSiege.Game.Art;
 using StackSiege.Game.Art.Scenery;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Data;
@@ -114,6 +115,9 @@ public class ContentTests
         Assert.Equal(boosters.Count, boosters.Distinct().Count());
         Assert.Equal([BoosterType.Common, BoosterType.UnCommon], boosters.Select(b => b.boosterType).Distinct().Order());
         Assert.All(boosters, b => Assert.True(b.weight > 0 && b.salesAmount > 0 && b.description.Length > 0, b.name));
+        // every booster has a picture of its own, never the placeholder nor another booster's
+        Assert.All(boosters, b => Assert.True(b.boosterIcon is not null && b.boosterIcon != Placeholders.Sprite && b.tierBG is not null, b.name));
+        Assert.Equal(boosters.Count, boosters.Select(b => b.boosterIcon).Distinct().Count());
         // the rarer tier is drawn less often and sells for more
         Assert.True(boosters.Where(b => b.boosterType == BoosterType.UnCommon).Max(b => b.weight)
             < boosters.Where(b => b.boosterType == BoosterType.Common).Min(b => b.weight));

@@ -2,12 +2,16 @@ using System.Text;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
+using StackSiege.Engine.UI;
+using StackSiege.Game.Boosters;
 using StackSiege.Game.Economy;
 using StackSiege.Game.Leaderboard;
 using StackSiege.Game.Level;
 using StackSiege.Game.Popups;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
+using StackSiege.Game.Store;
+using StackSiege.Game.Tutorial;
 using StackSiege.TestSupport;
 using Xunit;
 
@@ -46,6 +50,27 @@ public class ExactlyOnceTests
         return new Opened(host, folder, folder);
     }
 
+    const string RICH_WALLET = "{\"data\":[{\"value\":1000,\"key\":\"Gold\"},{\"value\":5,\"key\":\"Diamond\"},{\"value\":0,\"key\":\"Money\"}]}";
+    const string TWO_BOOSTERS = "{\"data\":[{\"value\":[2,4],\"key\":\"SelectedBooster_\"}]}";
+
+    /// <summary>The menu on a rich wallet with two boosters equipped, its store up and settled.</summary>
+    static Opened Store()
+    {
+        var play = new LevelPlayScene(7, () =>
+        {
+            File.WriteAllText(Path.Combine(Paths.PersistentDataPath, "Resources.zelko"), RICH_WALLET);
+            File.WriteAllText(Path.Combine(Paths.PersistentDataPath, BoosterDatabaseSO.SAVE_NAME + ".zelko"), TWO_BOOSTERS);
+            // the store's guide would only point at the button tapped here
+            Prefs.SetInt(MainMenuTutorial.SAVE_NAME, 1);
+        }, GameScenes.MAIN_MENU);
+        Assert.True(play.Host.RunUntil(() => BoosterSlotManager.instance is not null && CardHolderManager.instance is not null, 600), "the menu's store did not come up");
+        play.Host.RunFrames(120);
+        return new Opened(play.Host, play.Folder, play);
+    }
+
+    /// <summary>Long enough for the wallet's own delayed save, which a change outside the journal would leave to a later frame.</summary>
+    static void Settle(Opened o) => o.Host.RunFrames(30);
+
     static Opened Level()
     {
         // written before the scene opens and reads them
@@ -59,6 +84,36 @@ public class ExactlyOnceTests
 
     public static TheoryData<Change> Changes => new()
     {
+        // a purchase spends the gold and raises the bundle's price count
+        new Change("booster bundle purchase", Store, o =>
+        {
+            Kill.Arm();
+            World.Current.FindObjectOfType<BoosterBundleController>()!.PurchaseButtonOnTap();
+            Settle(o);
+        }),
+        // picking an enchant card raises the troop's level and marks it collected
+        new Change("enchant pick", () =>
+        {
+            var o = Store();
+            World.Current.FindObjectOfType<EnchantBundleController>()!.PurchaseButtonOnTap();
+            o.Host.RunFrames(150);
+            return o;
+        }, o =>
+        {
+            Kill.Arm();
+            CardHolderManager.instance!.cards[0].GameObject.GetComponent<Button>()!.OnPointerClick(new PointerEventData());
+            Settle(o);
+        }),
+        // selling pays the sale amount and removes the booster from the selection
+        new Change("booster sale", Store, o =>
+        {
+            var card = BoosterSlotManager.instance!.cardSlots[0].GetComponentInChildren<BoosterCardDisplayer>()!;
+            card.OnTap();
+            o.Host.RunFrames(20);
+            Kill.Arm();
+            card.OnTapSellButton();
+            Settle(o);
+        }),
         // the menu opens on a folder with pending rewards and pays them into the wallet on its second frame
         new Change("menu payout", Menu, o =>
         {
@@ -167,6 +222,11 @@ public class ExactlyOnceTests
         foreach (var (key, value) in wallet.database) text.Append(' ').Append(value).Append(' ').Append(key);
         text.Append("; points to add ").Append(new ValueDatabase<int>("leaderboardState").Get(LeaderboardPopup.TO_ADD_KEY, 0));
         text.Append("; failed before ").Append(new ValueDatabase<LevelStatusManager.LevelInfo.Data>("LevelInfoDynamicData").Get("0", default).failedBefore);
+        text.Append("; integers");
+        foreach (var (key, value) in new ValueDatabase<int>("Integers").database) text.Append(' ').Append(key).Append('=').Append(value);
+        text.Append("; flags");
+        foreach (var (key, value) in new ValueDatabase<bool>("Bools").database) text.Append(' ').Append(key).Append('=').Append(value);
+        text.Append("; boosters ").Append(string.Join(",", new ValueDatabase<List<int>>(BoosterDatabaseSO.SAVE_NAME).Get(BoosterDatabaseSO.BoosterKey, new List<int>()) ?? []));
         text.Append("; journal ").Append(File.Exists(folder.File(SaveTransaction.JOURNAL_NAME + SaveUtility.SAVE_FILE_EXTENSION)));
         return text.ToString();
     }

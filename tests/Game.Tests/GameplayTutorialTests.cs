@@ -107,6 +107,30 @@ public class GameplayTutorialTests
 
     static ToastMessagePopup Toast => ToastMessagePopup.instance!;
 
+    /// <summary>The ancestor of <paramref name="t"/> that sits right on the canvas: siblings there draw in order.</summary>
+    static Transform Layer(Transform t, Transform canvas)
+    {
+        while (t.Parent is { } parent && parent != canvas) t = parent;
+        return t;
+    }
+
+    // a paused or finished level dims everything below its popup, the guiding hand too
+    [Fact]
+    public void The_hand_draws_below_every_popup_and_its_backdrop()
+    {
+        using var play = FirstLevel();
+        play.WaitForBoard();
+        var tutorial = World.Current.FindObjectOfType<GameplayTutorial>()!;
+        var canvas = tutorial.Transform.Parent!;
+        var popups = new List<Component>();
+        foreach (var popup in new Component?[] { PausePopup.instance, WinPopup.instance, FailPopup.instance, SettingsPopup.instance, Boosters.BoosterInfoPopup.instance, Toast })
+            if (popup is not null) popups.Add(popup);
+        Assert.Equal(6, popups.Count);
+        int hand = Layer(tutorial.Transform, canvas).GetSiblingIndex();
+        foreach (var popup in popups)
+            Assert.True(Layer(popup.Transform, canvas).GetSiblingIndex() > hand, $"{popup.GameObject.Name} draws below the tutorial's hand");
+    }
+
     [Fact]
     public void Following_the_hand_sorts_a_list_then_the_turn_counter_is_shown_and_the_next_touch_ends_the_tutorial()
     {

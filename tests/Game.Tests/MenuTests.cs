@@ -126,6 +126,42 @@ public class MenuTests
         Assert.InRange(panel.Width, 1279f, 1281f);
     }
 
+    // the sleeping boss, wings and sleep marks included, and the troops before it fit between the top edge and the level's ribbon
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheBackdropsBossStaysInsideTheTopEdgeAndTheTroopsAboveTheRibbon(int width, int height)
+    {
+        using var menu = new MenuScene(levelsWon: 4);
+        menu.Host.Input.ScreenSize = new Vector2(width, height);
+        menu.Host.RunFrames(5);
+        var camera = Engine.Rendering.Camera.Main!;
+        var boss = World.Current.FindObjectOfType<MainMenuBackgroundController>()!.boss!;
+        Assert.NotNull(boss.Sprite);
+        // the picture's topmost drawn row, at the deepest breath
+        var sprite = boss.Sprite;
+        var r = sprite.Rect;
+        int row = 0;
+        while (row < r.Height && !Enumerable.Range(0, (int)r.Width).Any(x => sprite.Texture.GetPixel((int)r.X + x, (int)r.Y + row).A > 0.1f)) row++;
+        var pivot = sprite.Pivot;
+        var size = boss.Size * MainMenuBackgroundController.BREATH_SCALE;
+        float up = (1f - pivot.Y - row / r.Height) * size.Y;
+        float top = float.MaxValue;
+        foreach (float side in new[] { -pivot.X, 1f - pivot.X })
+            top = MathF.Min(top, camera.WorldToScreenPoint(boss.Transform.TransformPoint(new Vector3(side * size.X, up, 0f))).Y);
+        Assert.True(top >= height * 0.01f, $"the boss's picture reaches {top} px, over the top edge of a {width} x {height} window");
+        var ribbon = GameObject.Find("CurrentLevel")!.RectTransform.GetScreenRect();
+        var troops = new List<MenuTroopsAnimatorController>();
+        World.Current.FindObjectsOfType(troops);
+        foreach (var troop in troops)
+        {
+            var feet = camera.WorldToScreenPoint(troop.Transform.Position);
+            if (troop.GameObject.ActiveInHierarchy && MenuTroopsAnimatorController.IsOwned(troop.troopSO!))
+                Assert.True(feet.Y < ribbon.Y, $"{troop.GameObject.Name} stands at {feet.Y} px, on the ribbon at {ribbon.Y}");
+        }
+    }
+
     // ---- the troop panel ----
 
     [Fact]
@@ -363,6 +399,26 @@ public class MenuTests
         Assert.Equal(("Lancelot <b>", "1000"), (profile.userName!.Value, profile.pointText!.Value));
         var rows = Assets.Get<LeaderboardDataSO>(LeaderboardDataSO.ASSET_NAME)!.entries;
         Assert.Equal((rows.Count(r => r.points > 1000) + 1).ToString(), profile.rankingText!.Value);
+    }
+
+    // the close button sits under the title ribbon, never on its tail, and stays on the popup's body
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("profile")]
+    public void APopupsCloseButtonKeepsClearOfItsRibbon(string which)
+    {
+        using var menu = new MenuScene();
+        Component popup = which == "settings" ? SettingsPopup.instance! : UserInfoPopup.instance!;
+        if (popup is SettingsPopup settings) settings.Show();
+        else ((UserInfoPopup)popup).Show();
+        menu.Host.RunFrames(90);
+        var rects = popup.GameObject.GetComponentsInChildren<RectTransform>();
+        var close = rects.Single(r => r.GameObject.Name == "CloseButton").GetScreenRect();
+        var ribbon = rects.Single(r => r.GameObject.Name == "Ribbon").GetScreenRect();
+        var body = rects.Single(r => r.GameObject.Name == "Panel").GetScreenRect();
+        Assert.True(close.Width > 20f, $"the close button shows ({close})");
+        Assert.True(close.Y >= ribbon.YMax, $"the close button ({close}) reaches into the ribbon ({ribbon})");
+        Assert.True(close.Y + close.Height / 2 < body.YMax && close.X + close.Width / 2 < body.XMax + 1f, $"the close button ({close}) is off the body ({body})");
     }
 
     // ---- safe area ----

@@ -1,6 +1,7 @@
 using StackSiege.Engine.Core;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Analytics;
+using StackSiege.Game.Art.IconRendering;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
@@ -303,6 +304,9 @@ public class StoreTests
         first.OnTap();
         Assert.False(first.salable);
         first.OnTap();
+        // the sell button's coin is a sprite its text names
+        Assert.Contains("<sprite name=Gold>", first.salesAmountText!.Value);
+        Assert.True(World.Current.Ui.Sprites.TryGet("Gold", out var coin) && coin == Icons.Currency(ResourceType.Gold), "the text's coin is registered");
         first.OnTapSellButton();
         Assert.Equal(drums().salesAmount, Gold.GetResource());
         int i = Catalogue.GetSelectedCurrentIndex(drums());

@@ -81,6 +81,18 @@ public class TutorialAndLeaderboardWindowTests(ITestOutputHelper output)
                 Assert.True(letters > 150, $"the message shows ({letters} letter pixels)");
             }
 
+            // paused, the popup's backdrop dims the hand with the board
+            PausePopup.instance!.Show();
+            Run(host, 40);
+            using (var paused = new ScreenPicture(Shot(host, "tutorial-hand-paused")))
+            {
+                var rect = hand.RectTransform.GetScreenRect();
+                int white = paused.Count(rect, Glove);
+                Assert.True(white < rect.Width * rect.Height * 0.02f, $"the hand shows bright over the pause backdrop ({white} glove pixels)");
+            }
+            PausePopup.instance.Hide();
+            Run(host, 40);
+
             // a move that sorts the first list, made as the drag controller makes it
             var lists = SortingManager.instance!.sortingLists;
             var controller = SortingManager.instance.GetComponent<SortingController>()!;

@@ -1,8 +1,10 @@
+using StackSiege.Engine.UI;
 using StackSiege.Game.Art.Bosses;
 using StackSiege.Game.Art.IconRendering;
 using StackSiege.Game.Art.Scenery;
 using StackSiege.Game.Art.Troops;
 using StackSiege.Game.Boosters;
+using StackSiege.Game.Economy;
 using StackSiege.Game.Events;
 using StackSiege.Game.Troops;
 
@@ -14,7 +16,7 @@ namespace StackSiege.Game.Art;
 /// <list type="bullet">
 /// <item>troop figures: meshes "TroopMesh_Swordsman", materials "TroopMaterial_Swordsman", and "..._Tanky" for each variant;</item>
 /// <item>troop pictures: "TroopIcon_Swordsman" (<c>troopSprite</c>) and "TroopCard_Swordsman" (<c>troopBG</c>), with variants;</item>
-/// <item>boosters: "Booster_ResourceBooster" ... (<c>boosterIcon</c>), "Tier_Common" and "Tier_UnCommon" (<c>tierBG</c>);</item>
+/// <item>boosters: "Booster_GoldPouch" ..., one per booster (<c>boosterIcon</c>), "Booster_Bundle", "Tier_Common" and "Tier_UnCommon" (<c>tierBG</c>);</item>
 /// <item>currencies and medals: "Icon_Gold", "Icon_Diamond", "Icon_Money", "Icon_Star", "Icon_Lock", "Medal_1" to "Medal_3";</item>
 /// <item>environments: "Background_Meadow", "Ground_Meadow", "Bottom_Meadow" for Meadow, Desert, Snow and Volcano.</item>
 /// </list>
@@ -40,7 +42,7 @@ public static class ArtLibrary
                 ObjectRegistry.Register(TroopIcons.CardName(type, special), TroopIcons.Card(type, special));
             }
         }
-        foreach (var kind in BoosterIcons.kinds) ObjectRegistry.Register(BoosterIcons.IconName(kind), BoosterIcons.Icon(kind));
+        foreach (var name in BoosterIcons.Names) ObjectRegistry.Register(BoosterIcons.IconName(name), BoosterIcons.Icon(name));
         foreach (var tier in Enum.GetValues<BoosterType>()) ObjectRegistry.Register(BoosterIcons.TierName(tier), BoosterIcons.Tier(tier));
         foreach (var name in Icons.Names) ObjectRegistry.Register(name, Icons.Get(name));
         foreach (var theme in EnvironmentThemes.all)
@@ -49,6 +51,12 @@ public static class ArtLibrary
             ObjectRegistry.Register(EnvironmentSprites.GroundName(theme.name), EnvironmentSprites.Ground(theme.name));
             ObjectRegistry.Register(EnvironmentSprites.BottomName(theme.name), EnvironmentSprites.Bottom(theme.name));
         }
+    }
+
+    /// <summary>The currencies for the inline sprite tags of texts ("Sell &lt;sprite name=Gold&gt; 40"), by the currency's name.</summary>
+    public static void RegisterTextSprites(SpriteRegistry sprites)
+    {
+        foreach (var type in Enum.GetValues<ResourceType>()) sprites.Register(Icons.Currency(type), type.ToString());
     }
 
     /// <summary>
@@ -88,6 +96,6 @@ public static class ArtLibrary
         }
         Parallel.ForEach(jobs, job => job());
         // the spawn boosters show troop icons, which are ready now
-        foreach (var kind in BoosterIcons.kinds) BoosterIcons.Icon(kind);
+        foreach (var name in BoosterIcons.Names) BoosterIcons.Icon(name);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Tweening;
 using StackSiege.Engine.UI;
+using StackSiege.Game.Saving;
 
 namespace StackSiege.Game.Boosters;
 
@@ -72,8 +73,13 @@ public class BoosterCardDisplayer : Component
             sellbuttonTween = sellButton.Transform.TweenScale(0f, 0.1f).SetEase(Ease.OutCubic);
         }
         salable = false;
-        boosterSO.SaleBooster();
-        boosterDatabese?.RemoveUnselectedBoosterIndex(boosterSO);
+        var booster = boosterSO;
+        // the payment and the booster's removal reach the disk together
+        SaveTransaction.Run(() =>
+        {
+            booster.SaleBooster();
+            boosterDatabese?.RemoveUnselectedBoosterIndex(booster);
+        });
         BoosterSlotManager.instance?.RemoveCard(this);
     }
 

@@ -10,11 +10,11 @@ namespace StackSiege.Game.Saving;
 /// the frame it was made in (a tap's purchase, a level's end, a setting, a scene change: each is made within one frame),
 /// or before the process exits (<see cref="Flush"/>). All of a frame's saves are written together, as one step when
 /// there are several, so a store changed many times in a frame is written once and a crash in a later frame loses nothing.
-/// Saving a change that spans several save files: a payout moves pending income into the wallet,
-/// a win banks its rewards and points and advances the level, a purchase spends gold and grants what it bought.
-/// Inside <see cref="Run"/> every save (<see cref="SaveUtility.SaveToDisk{T}"/>, and so every
-/// <see cref="ValueDatabase{T}.Set"/>) is gathered instead of written.
-/// When the outermost <see cref="Run"/> ends, the gathered files are written as one step:
+/// A change that spans several save files runs inside <see cref="Run"/> (a payout moves pending income into the wallet,
+/// a win banks its rewards and points and advances the level): every save (<see cref="SaveUtility.SaveToDisk{T}"/>, and
+/// so every <see cref="ValueDatabase{T}.Set"/>) is gathered instead of written. When the outermost <see cref="Run"/>
+/// ends, the gathered files, with the frame's other dirty ones, are written as one step (a frame's dirty files are
+/// written the same way):
 /// <list type="number">
 /// <item>the final text of every file goes into the journal "SaveJournal.zelko", written atomically; its rename is the
 /// instant the change happens;</item>
@@ -150,8 +150,8 @@ public static class SaveTransaction
     }
 
     /// <summary>
-    /// Writes every dirty file now, as one step when there are several. Frame ends and a Run's end call this; so does
-    /// the process before it exits, and anything that reads the files themselves.
+    /// Writes every dirty file now, as one step when there are several. Frame ends call this; so does the process
+    /// before it exits, and anything that reads the files themselves.
     /// </summary>
     public static void Flush()
     {

@@ -28,6 +28,7 @@ public static class GameSetup
         // the sounds take about a second to make: they are made while the rest starts
         SoundLibrary.PrepareInBackground();
         Assets.Database = MakeContent(assetsFolder);
+        ArtLibrary.RegisterTextSprites(world.Ui.Sprites);
         LevelSceneBuilder.UseLoadedSounds();
         RegisterFixedScenes(world.Scenes);
         RegisterCatalogueScenes(world.Scenes);
@@ -51,6 +52,7 @@ public static class GameSetup
             if (!content.IsCompleted) return false;
             // a fault while making the art surfaces here, on the main thread, as it would in a start without the worker
             Assets.Database = content.GetAwaiter().GetResult();
+            ArtLibrary.RegisterTextSprites(world.Ui.Sprites);
             LevelSceneBuilder.UseLoadedSounds();
             RegisterCatalogueScenes(world.Scenes);
             return accept();

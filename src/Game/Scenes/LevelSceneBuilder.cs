@@ -79,6 +79,9 @@ public static class LevelSceneBuilder
         var damageTexts = BattleTemplates.CreateDamageTextLayer(canvas);
         LevelSceneHud.CreateWallet(canvas);
         LevelSceneHud.CreateBattleInfoPanel(canvas);
+        // the hand guides on the board, below every popup and its backdrop
+        if (SceneManager.GetActiveScene().BuildIndex == GameScenes.FIRST_LEVEL)
+            TutorialHud.CreateGameplayTutorial(canvas, turnDisplayer);
         LevelSceneHud.CreateWinPopup(canvas, troopDatabase, Assets.Get<AudioTag>("win"));
         LevelSceneHud.CreateFailPopup(canvas);
         BoosterHud.CreatePassiveBoosterPanel(canvas);
@@ -89,8 +92,6 @@ public static class LevelSceneBuilder
         LevelSceneHud.CreatePauseButton(canvas, pause);
         LevelSceneHud.CreateBackKeyHandler(managers, pause);
         SortingTemplates.CreateGameStarter(canvas, autoStart: true);
-        if (SceneManager.GetActiveScene().BuildIndex == GameScenes.FIRST_LEVEL)
-            TutorialHud.CreateGameplayTutorial(canvas, turnDisplayer);
 
         CreatePools(sortableRecipe, troopDatabase, damageTexts);
     }

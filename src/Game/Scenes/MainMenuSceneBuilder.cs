@@ -26,6 +26,9 @@ public static class MainMenuSceneBuilder
     /// <summary>On a wide screen the buttons take more of its height: the view looks lower, so the troops stand higher.</summary>
     public static readonly Vector3 WideCameraLookAt = new(0f, -2.8f, 14f);
     public static readonly Vector3 BossPosition = new(0f, 0f, 19.5f);
+    public const float FIELD_OF_VIEW = 55f;
+    /// <summary>A wide screen is short: it sees a little more, so the boss's wings stay below its top edge.</summary>
+    public const float WIDE_FIELD_OF_VIEW = 62f;
 
     public static void Build()
     {
@@ -56,10 +59,12 @@ public static class MainMenuSceneBuilder
         cameraObject.Transform.LookAt(CameraLookAt);
         var camera = cameraObject.AddComponent<Camera>();
         BattleLook.StyleCamera(camera);
-        camera.FieldOfView = 55f;
+        camera.FieldOfView = FIELD_OF_VIEW;
         var framer = cameraObject.AddComponent<MenuCameraFramer>();
         framer.portraitLookAt = CameraLookAt;
         framer.landscapeLookAt = WideCameraLookAt;
+        framer.portraitFieldOfView = FIELD_OF_VIEW;
+        framer.landscapeFieldOfView = WIDE_FIELD_OF_VIEW;
 
         BattleTemplates.CreateAmbiance();
         new GameObject("EnvironmentManager").AddComponent<EnvironmentManager>();

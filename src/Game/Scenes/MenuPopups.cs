@@ -10,18 +10,23 @@ namespace StackSiege.Game.Scenes;
 /// <summary>The main menu's own popups: the settings with their switches and the player's profile.</summary>
 public static class MenuPopups
 {
+    const float SETTINGS_RIBBON_Y = 475f;
+    const float PROFILE_RIBBON_Y = 450f;
+    const float RIBBON_HEIGHT = 224f;
+    const float CLOSE_SIZE = 120f;
+
     public static SettingsPopup CreateSettingsPopup(Transform canvas)
     {
         using var batch = World.Current.BeginCreation();
         var root = LevelSceneHud.PopupRoot("SettingsPopup", canvas);
         var popup = root.GameObject.AddComponent<SettingsPopup>();
         var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 990f));
-        LevelSceneHud.TitleRibbon(panel, "SETTINGS", victory: true, new Vector2(0f, 475f));
+        LevelSceneHud.TitleRibbon(panel, "SETTINGS", victory: true, new Vector2(0f, SETTINGS_RIBBON_Y));
         popup.soundToggle = Switch(panel, "Sound", new Vector2(0f, 255f));
         popup.hapticToggle = Switch(panel, "Vibration", new Vector2(0f, 65f));
         popup.pauseOnFocusLossToggle = Switch(panel, "Auto-pause", new Vector2(0f, -125f), "when the window loses focus");
         popup.antiAliasingToggle = Switch(panel, "Anti-aliasing", new Vector2(0f, -315f), "smoother edges, costs speed");
-        CloseButton(panel);
+        CloseButton(panel, SETTINGS_RIBBON_Y);
         return popup;
     }
 
@@ -31,7 +36,7 @@ public static class MenuPopups
         var root = LevelSceneHud.PopupRoot("UserInfoPopup", canvas);
         var popup = root.GameObject.AddComponent<UserInfoPopup>();
         var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 940f));
-        LevelSceneHud.TitleRibbon(panel, "PROFILE", victory: true, new Vector2(0f, 450f));
+        LevelSceneHud.TitleRibbon(panel, "PROFILE", victory: true, new Vector2(0f, PROFILE_RIBBON_Y));
         LevelSceneHud.Picture(panel, "Avatar", MenuArt.Avatar, new Vector2(0f, 240f), new Vector2(180f, 180f));
         var name = LevelSceneHud.Element("Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(760f, 90f)).GameObject.AddComponent<Text>();
         TextStyles.Number(name, 64f);
@@ -53,7 +58,7 @@ public static class MenuPopups
         LevelSceneHud.Tray(panel, "RankTray", new Vector2(190f, -260f), new Vector2(340f, 220f));
         LevelSceneHud.PanelLabel(panel, "RankLabel", new Vector2(190f, -190f), "Rank");
         popup.rankingText = LevelSceneHud.Number(panel, "Rank", new Vector2(190f, -285f), 72f, Color.White);
-        CloseButton(panel);
+        CloseButton(panel, PROFILE_RIBBON_Y);
         return popup;
     }
 
@@ -101,13 +106,17 @@ public static class MenuPopups
         return toggle;
     }
 
-    /// <summary>A round red button with a white cross at the popup's top right corner; a tap hides the popup.</summary>
-    static void CloseButton(RectTransform panel)
+    /// <summary>
+    /// A round red button with a white cross on the popup's right edge, just below the title ribbon centred at
+    /// <paramref name="ribbonY"/> (from the body's centre), clear of the ribbon's tail; a tap hides the popup.
+    /// </summary>
+    static void CloseButton(RectTransform panel, float ribbonY)
     {
-        var close = MenuSceneHud.RoundButton(panel, "CloseButton", UiArt.ButtonColor.Red, UiArt.CloseMark, 120f);
+        var close = MenuSceneHud.RoundButton(panel, "CloseButton", UiArt.ButtonColor.Red, UiArt.CloseMark, CLOSE_SIZE);
         var rect = close.GameObject.RectTransform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
-        rect.AnchoredPosition = new Vector2(-20f, -150f);
+        float centre = ribbonY - RIBBON_HEIGHT / 2f - 12f - CLOSE_SIZE / 2f;
+        rect.AnchoredPosition = new Vector2(-20f, centre - panel.SizeDelta.Y / 2f);
         close.GameObject.AddComponent<PopupHider>();
     }
 }

@@ -40,14 +40,14 @@ public static class StoreHud
         if (catalogue is null) Log.Error($"no {nameof(BoosterDatabaseSO)} named {GameScenes.BOOSTER_DATABASE}; the booster bundle offers nothing");
         var troops = Assets.Get<TroopDatabaseSO>(GameScenes.TROOP_DATABASE)?.troops ?? new List<TroopSO>();
 
-        CreateSlotRow(content, catalogue, canvas);
+        var slotRow = CreateSlotRow(content, catalogue, canvas);
         var bundles = Element("Bundles", content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(940f, 900f));
         var layout = bundles.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 24f;
         layout.ChildAlignment = TextAnchor.UpperCenter;
 
         var booster = BundleButton<BoosterBundleController>(bundles, BOOSTER_BUNDLE_BUTTON, "Booster Bundle", "3 boosters to choose from",
-            BoosterIcons.Tier(BoosterType.UnCommon), BoosterIcons.Icon("TotalDamageBooster"));
+            BoosterIcons.Tier(BoosterType.UnCommon), BoosterIcons.Icon(BoosterIcons.BUNDLE));
         booster.boosterDatabeseSO = catalogue;
         booster.boosterCardView = BoosterOffer(catalogue);
         Price(booster, "BoosterBundlePrice");
@@ -70,6 +70,8 @@ public static class StoreHud
 
         var notification = content.GameObject.AddComponent<CollectionPanelManager>();
         notification.bundleHolder = bundles;
+        // an open sell button hangs below its card, over the first bundle: the row draws after the bundles
+        slotRow.Transform.SetAsLastSibling();
 
         CreateBundlePopup(canvas);
     }

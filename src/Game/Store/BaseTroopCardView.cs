@@ -4,6 +4,7 @@ using StackSiege.Engine.Core;
 using StackSiege.Engine.Tweening;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Popups;
+using StackSiege.Game.Saving;
 using StackSiege.Game.Troops;
 using StackSiege.Game.Util;
 
@@ -34,11 +35,16 @@ public class BaseTroopCardView : TroopOfferCardView
         rect.AnchoredPosition = new Vector2(0f, -600f);
         button?.GameObject.SetActive(false);
         string before = Level(troopSO);
-        troopSO.statSO.LevelUp();
+        var troop = troopSO;
+        // the new level and the troop's collection reach the disk together
+        SaveTransaction.Run(() =>
+        {
+            troop.statSO!.LevelUp();
+            // without the troop panel in the scene the troop is still the player's
+            if (TroopPanelManager.instance is { } panel) panel.CollectTroop(troop);
+            else troop.SetAveliableState();
+        });
         if (levelText is not null) levelText.Value = "Lvl: " + before + "\n<color=#00FF00>Lvl: " + Level(troopSO) + "</color>";
-        // without the troop panel in the scene the troop is still the player's
-        if (TroopPanelManager.instance is { } panel) panel.CollectTroop(troopSO);
-        else troopSO.SetAveliableState();
         var holder = CardHolderManager.instance;
         holder?.ClearCardsToList();
 

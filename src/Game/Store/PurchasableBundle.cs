@@ -76,6 +76,12 @@ public abstract class PurchasableBundle : Component, IPurchasableBundle
     {
         var holder = CardHolderManager.instance;
         if (holder is null || holder.GetCardChidAmount() > 0 || !CanOffer()) return;
+        // the gold spent and the dearer price reach the disk together: never one without the other
+        SaveTransaction.Run(() => Purchase(holder));
+    }
+
+    void Purchase(CardHolderManager holder)
+    {
         if (resourceController is null || !resourceController.TrySpendResourceWithIcon(GetPrice(), purchaseButton?.Transform))
         {
             ToastMessagePopup.instance?.ShowMessage(NOT_ENOUGH_GOLD, TOAST_DURATION);
