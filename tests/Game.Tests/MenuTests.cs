@@ -162,6 +162,34 @@ public class MenuTests
         }
     }
 
+    // a short window shows the store in part: a drag brings the last bundle into view, and it can be bought there
+    [Fact]
+    public void InAShortWindowTheStoreScrollsToItsLastBundle()
+    {
+        using var menu = new MenuScene();
+        menu.Host.Input.ScreenSize = new Vector2(1280, 720);
+        menu.Tap(menu.Tab(MenuType.Store));
+        menu.Host.RunSeconds(1f);
+        var scrolls = new List<ScrollRect>();
+        World.Current.FindObjectsOfType(scrolls);
+        var body = scrolls.Single(r => r.Content?.GameObject.Name == MenuSceneHud.StoreContent);
+        var view = body.GameObject.RectTransform.GetScreenRect();
+        var last = World.Current.FindObjectOfType<Store.SpecialTroopBundleController>()!.purchaseButton!.GameObject.RectTransform;
+        Assert.True(last.GetScreenRect().YMax > view.YMax, $"the last bundle ({last.GetScreenRect()}) already fits the view ({view})");
+        var from = new Vector2(view.X + view.Width / 2, view.YMax - 20f);
+        menu.Host.Input.FingerDown(from);
+        menu.Host.RunFrames(2);
+        for (int i = 1; i <= 10; i++)
+        {
+            menu.Host.Input.FingerMove(from - new Vector2(0f, i * (view.Height - 40f) / 10f));
+            menu.Host.Step();
+        }
+        menu.Host.Input.FingerUp();
+        menu.Host.RunSeconds(1f);
+        var r = last.GetScreenRect();
+        Assert.True(r.Y >= view.Y && r.YMax <= view.YMax, $"the last bundle ({r}) is not inside the view ({view}) after the drag");
+    }
+
     // ---- the troop panel ----
 
     [Fact]
@@ -250,7 +278,7 @@ public class MenuTests
         using var menu = new MenuScene();
         menu.Tap(menu.Tab(MenuType.Troop));
         menu.Host.RunSeconds(1f);
-        var scroll = World.Current.FindObjectOfType<ScrollRect>()!;
+        var scroll = World.Current.FindObjectOfType<TroopPanelManager>()!.GameObject.GetComponentInChildren<ScrollRect>()!;
         var content = scroll.Content!;
         float start = content.AnchoredPosition.Y;
         Assert.True(content.Size.Y > scroll.GameObject.RectTransform.Size.Y, "thirteen cards do not fit the panel");

@@ -110,11 +110,20 @@ public static class MenuSceneHud
 
     // ---- store ----
 
+    /// <summary>Canvas units from the top of the store's contents to the foot of its last bundle.</summary>
+    public const float STORE_CONTENT_HEIGHT = 1200f;
+
     static RectTransform CreateStorePanel(RectTransform panel)
     {
         var body = Sheet(panel, "STORE");
-        var content = LevelSceneHud.Element(StoreContent, body, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        content.Stretch();
+        // a short window shows part of the store at a time and the player scrolls to the rest
+        body.GameObject.AddComponent<Image>().Color = Color.Clear;
+        body.GameObject.AddComponent<RectMask>();
+        var scroll = body.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = LevelSceneHud.Element(StoreContent, body, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        content.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, STORE_CONTENT_HEIGHT));
+        scroll.Content = content;
         return content;
     }
 
