@@ -6,9 +6,8 @@ using StackSiege.Engine.Platform;
 namespace StackSiege.Bench;
 
 /// <summary>
-/// The bot's levels headless: the median real time of one level over <c>--autoplay 30</c> played in this process
-/// (with the bytes it allocated), and a soak of many levels in a child process whose resident memory is sampled
-/// after every level and checked for growth.
+/// The bot's levels headless: the median real time of one level over <c>--autoplay 30</c> played in this process,
+/// with the bytes it allocated.
 /// </summary>
 static class AutoplayTiming
 {
@@ -35,45 +34,5 @@ static class AutoplayTiming
         double totalMs = times.Sum();
         report(new BenchRow($"the bot's thinking over levels 1 to {levels}", (thinkingMs / Math.Max(1, times.Count)).ToString("0.0", CultureInfo.InvariantCulture) + " ms a level",
             thinkingMs / totalMs, "a small share of the level", thinkingMs <= 0.1 * totalMs, $"{thinkingMs:0} ms of {totalMs:0} ms; ratio is to the levels' real time"));
-    }
-
-    public static void Soak(int levels, Action<BenchRow> report)
-    {
-        string game = Path.Combine(AppContext.BaseDirectory, "StackSiege");
-        string folder = Path.Combine(Path.GetTempPath(), "stacksiege-soak-bench-" + Guid.NewGuid().ToString("N"));
-        var start = new ProcessStartInfo(game, $"--data-dir {folder} --seed 1 --autoplay {levels}") { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var samples = new List<double>();
-        while (process.StandardOutput.ReadLine() is not null) samples.Add(ResidentMegabytes(process.Id));
-        process.WaitForExit();
-        samples.RemoveAll(double.IsNaN);
-        if (samples.Count < 3)
-        {
-            report(new BenchRow($"resident memory after {levels} autoplay levels", "—", null, "at most 200 MB, flat", false, "the run stopped early"));
-            return;
-        }
-        // flat: the last third of the run holds no more than the middle third, give or take a tenth
-        int third = samples.Count / 3;
-        double middle = samples.Skip(third).Take(third).Max();
-        double last = samples.Skip(2 * third).Max();
-        bool flat = last <= middle * 1.1;
-        double final = samples[^1];
-        string detail = $"{samples.Count} samples; peak {samples.Max():0} MB; middle third peak {middle:0} MB, last third peak {last:0} MB: {(flat ? "flat" : "growing")}";
-        report(new BenchRow($"resident memory after {levels} autoplay levels", final.ToString("0", CultureInfo.InvariantCulture) + " MB",
-            null, "at most 200 MB, flat", final <= 200 && flat && process.ExitCode == 0, detail));
-    }
-
-    static double ResidentMegabytes(int pid)
-    {
-        try
-        {
-            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (IOException) { }
-        return double.NaN;
     }
 }

@@ -7,7 +7,9 @@ namespace StackSiege.Bench;
 /// window of the same process, launches against the minimal program's launch, and the headless lines (the bot's
 /// levels, memory over a long run, allocation while dragging) against their goals. Prints a markdown table.
 /// <c>dotnet run -c Release --project bench -- game [--rounds N] [--soak-levels N] [--out FILE]</c>; needs a display.
-/// <c>game --only autoplay</c> measures the bot's levels alone, headless; <c>game --only window</c> the window lines alone.
+/// <c>game --only autoplay</c> measures the bot's levels alone, headless; <c>game --only window</c> the window lines
+/// alone; <c>--only launch</c> the launches alone and <c>--only memory</c> the resident memory alone (the soak of
+/// <c>--soak-levels</c> levels and a window session).
 /// </summary>
 public static class GameBenchmark
 {
@@ -29,6 +31,8 @@ public static class GameBenchmark
         {
             if (!WindowScenarios.Measure(rounds, Report)) return 1;
         }
+        else if (only == "launch") LaunchTiming.Measure(LaunchRounds(rounds), Report);
+        else if (only == "memory") MemorySoak.Measure(soakLevels, Report);
         else if (!MeasureAll(rounds, soakLevels, Report)) return 1;
 
         var table = new System.Text.StringBuilder();
@@ -42,12 +46,14 @@ public static class GameBenchmark
     static bool MeasureAll(int rounds, int soakLevels, Action<BenchRow> report)
     {
         if (!WindowScenarios.Measure(rounds, report)) return false;
-        LaunchTiming.Measure(Math.Max(3, rounds / 2 + 1), report);
+        LaunchTiming.Measure(LaunchRounds(rounds), report);
         AutoplayTiming.Measure(30, report);
         DragAllocation.Measure(report);
-        if (soakLevels > 0) AutoplayTiming.Soak(soakLevels, report);
+        if (soakLevels > 0) MemorySoak.Measure(soakLevels, report);
         return true;
     }
+
+    static int LaunchRounds(int rounds) => Math.Max(3, rounds / 2 + 1);
 
     static int IntOption(string[] args, string name, int fallback)
     {

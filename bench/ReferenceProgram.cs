@@ -20,13 +20,13 @@ public static class ReferenceProgram
         Raylib.EndDrawing();
     }
 
-    /// <summary>What a launch of the minimal program does: open the window, draw one frame, close.</summary>
-    public static int Launch()
+    /// <summary>What a launch of the minimal program does: open the window, draw one frame (or <paramref name="frames"/>), close.</summary>
+    public static int Launch(int frames = 1)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(DesktopHost.WindowFlags);
         Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "reference");
-        Frame();
+        for (int i = 0; i < frames; i++) Frame();
         Raylib.CloseWindow();
         return 0;
     }

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Platform;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.IconRendering;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
@@ -17,8 +18,8 @@ public static class Launcher
     // the one line that names the game
     static bool refusedData;
 
-    static readonly (Action<World> Install, Action<World, Func<bool>> InstallInBackground, int EntryScene) Game =
-        (GameSetup.Install, GameSetup.InstallInBackground, GameSetup.EntryScene);
+    static readonly (Action<World> Install, Action BeginMakingContent, Action<World, Func<bool>> InstallInBackground, int EntryScene) Game =
+        (GameSetup.Install, GameSetup.BeginMakingContent, GameSetup.InstallInBackground, GameSetup.EntryScene);
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
@@ -32,7 +33,11 @@ public static class Launcher
         if (options.Replay is string replay) return ReplayRun.Run(replay, options.Headless, output, error);
 
         Paths.SetDataPath(options.DataDir);
-        if (Paths.EnsureDataFolder()) Log.OpenFile(Path.Combine(Paths.PersistentDataPath, LOG_FILE_NAME));
+        if (Paths.EnsureDataFolder())
+        {
+            Log.OpenFile(Path.Combine(Paths.PersistentDataPath, LOG_FILE_NAME));
+            ArtCache.Active = ArtCache.InDataFolder();
+        }
         Application.IsDevelopmentBuild = options.Dev;
         // the recording copies the data folder before anything of this run reads or writes it
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
@@ -86,6 +91,11 @@ public static class Launcher
     static int RunDesktop(RunOptions options, RunRecorder? recorder, TextWriter error)
     {
         var placement = WindowPlacement.Load(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight).ClampTo([]);
+        // a recorded run must reach its first scene on the same frame as its replay: it makes its content first
+        bool inBackground = options.Scene is null && recorder is null;
+        // made while the window opens
+        if (inBackground) Game.BeginMakingContent();
+        var icon = Task.Run(GameIcon.Paint);
         if (!DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem, placement.Width, placement.Height))
         {
             error.WriteLine(problem.StartsWith("no display", StringComparison.Ordinal) ? problem : $"error: {problem}");
@@ -93,9 +103,9 @@ public static class Launcher
         }
         using (host)
         {
-            host.SetIcon(GameIcon.Paint());
+            host.SetIcon(icon.Result);
             host.RestorePlacement(placement);
-            if (!Install(host.World, options, recorder, error, window: true)) return CommandLine.ExitUsage;
+            if (!Install(host.World, options, recorder, error, inBackground)) return CommandLine.ExitUsage;
             int code = host.Run(options.Frames, options.Screenshot);
             if (refusedData) return CommandLine.ExitUsage;
             if (host.LastScreenshot is not null) Log.Info($"screenshot written to {host.LastScreenshot}");
@@ -103,12 +113,11 @@ public static class Launcher
         }
     }
 
-    /// <param name="window">A window opens on the entry scene's loading screen at once while the content is made behind it.</param>
-    static bool Install(World world, RunOptions options, RunRecorder? recorder, TextWriter error, bool window = false)
+    /// <param name="inBackground">A window opens on the entry scene's loading screen at once while the content is made behind it.</param>
+    static bool Install(World world, RunOptions options, RunRecorder? recorder, TextWriter error, bool inBackground = false)
     {
         recorder?.Attach(world);
-        // a recorded run must reach its first scene on the same frame as its replay: it makes its content first
-        if (window && options.Scene is null && recorder is null)
+        if (inBackground)
         {
             // the data is checked once it is in; a launch with nothing to play then ends as a synchronous one would
             Game.InstallInBackground(world, () =>

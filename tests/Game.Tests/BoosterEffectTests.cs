@@ -166,6 +166,24 @@ public class BoosterEffectTests
         Assert.Equal(list.listCapacity * perToken + 1, spawned.Count);
     }
 
+    [Fact]
+    public void TwoRallyCallsEachAddTheirCopyAndNeitherDoublesTheOthersCopies()
+    {
+        using var play = Level("RallyCall", "RallyCall");
+        using var log = new LogCapture();
+        var boosters = Live().Cast<TotalSpawnBooster>().ToList();
+        Assert.Equal(2, boosters.Count);
+        foreach (var b in boosters) b.bonusSpawnChance = 100f;
+        var spawned = WatchSpawns();
+        var list = SortFirstList(Troop("Berserker"));
+        int expected = list.listCapacity * 3;
+        Assert.True(play.Host.RunUntil(() => spawned.Count >= expected, 600), $"{spawned.Count} troops arrived");
+        play.Host.RunFrames(60);
+        Assert.Equal(expected, spawned.Count);
+        Assert.All(boosters, b => Assert.Empty(b.bonusSpawns));
+        Assert.Empty(log.Errors);
+    }
+
     [Theory]
     [InlineData("Hourglass", 1)]
     [InlineData("SandsOfTime", 2)]

@@ -16,7 +16,7 @@ public sealed class FaultyFileSystem : FileSystem, IDisposable
     public int KillAt { get; init; }
     public bool Full { get; init; }
     public bool ReadOnly { get; init; }
-    /// <summary>File names (without folder) whose reading is denied.</summary>
+    /// <summary>File and folder names (without their folder) whose reading or listing is denied.</summary>
     public HashSet<string> Unreadable { get; } = new();
 
     /// <summary>Changing operations tried so far: creates, writes, flushes, renames, deletes.</summary>
@@ -52,13 +52,27 @@ public sealed class FaultyFileSystem : FileSystem, IDisposable
     void Read(string path)
     {
         if (Killed) throw new KilledException();
-        if (Unreadable.Contains(Path.GetFileName(path))) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        // a file in a folder that cannot be read cannot be read either
+        foreach (string name in path.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+            if (Unreadable.Contains(name)) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
     }
 
     public override string ReadAllText(string path)
     {
         Read(path);
         return base.ReadAllText(path);
+    }
+
+    public override Stream OpenRead(string path)
+    {
+        Read(path);
+        return base.OpenRead(path);
+    }
+
+    public override string[] GetFiles(string folder, string pattern)
+    {
+        Read(folder);
+        return base.GetFiles(folder, pattern);
     }
 
     public override void CreateDirectory(string path)

@@ -104,6 +104,8 @@ public sealed class DesktopHost : IDisposable
             problem = "no display: " + why;
             return false;
         }
+        // fontconfig answers while the window opens
+        RaylibUiRenderer.BeginFindingFonts();
         host = new DesktopHost(title, width, height, clock ?? new StopwatchClock());
         if (!Raylib.IsWindowReady())
         {

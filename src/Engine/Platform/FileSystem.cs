@@ -22,6 +22,9 @@ public class FileSystem
 
     public virtual string ReadAllText(string path) => File.ReadAllText(path);
 
+    /// <summary>Opens a file to read it from the start as a stream of bytes.</summary>
+    public virtual Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16);
+
     public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
     /// <summary>Creates a file that does not exist yet: an existing file, folder or symbolic link (even a dangling one) makes it fail.</summary>

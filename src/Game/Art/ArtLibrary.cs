@@ -1,5 +1,9 @@
+using System.Diagnostics;
+using System.Runtime;
+using StackSiege.Engine.Platform;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Art.Bosses;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.IconRendering;
 using StackSiege.Game.Art.Scenery;
 using StackSiege.Game.Art.Troops;
@@ -61,10 +65,12 @@ public static class ArtLibrary
 
     /// <summary>
     /// Makes every model and picture, the pictures side by side on the processor's cores: they are independent, and
-    /// painting them one after another would hold up the start.
+    /// painting them one after another would hold up the start. What <see cref="ArtCache.Active"/> kept from an
+    /// earlier run is read back instead, and what had to be made is kept for the next.
     /// </summary>
     public static void Prepare()
     {
+        var watch = Stopwatch.StartNew();
         Shaders.Register();
         _ = ArtPalette.TroopPalette;
         _ = Placeholders.Sprite;
@@ -97,5 +103,28 @@ public static class ArtLibrary
         Parallel.ForEach(jobs, job => job());
         // the spawn boosters show troop icons, which are ready now
         foreach (var name in BoosterIcons.Names) BoosterIcons.Icon(name);
+        var cache = ArtCache.Active;
+        int made = cache.MadeCount;
+        bool baked = cache == ArtCache.None ? !preparedBefore : made > 0;
+        preparedBefore = true;
+        if (cache != ArtCache.None)
+        {
+            cache.Save();
+            Log.Info($"art: {cache.KeptCount - made} pieces read from the cache and {made} made in {watch.ElapsedMilliseconds} ms");
+        }
+        if (baked) ReleaseBakingMemory();
+    }
+
+    static bool preparedBefore;
+
+    /// <summary>
+    /// Baking leaves the large-object heap several times the size of the art (canvases and buffers of pictures
+    /// painted side by side, all garbage now), which the collector would keep committed: compacting it once hands
+    /// that memory back to the system.
+    /// </summary>
+    static void ReleaseBakingMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

@@ -20,8 +20,11 @@ public class TotalSpawnBooster : PassiveBooster
     public int additionalSpawnCount;
     /// <summary>Percent, 0 to 100.</summary>
     public float bonusSpawnChance;
-    /// <summary>Set while this booster's own copy is being spawned: the copy is neither counted nor doubled again.</summary>
-    public bool troopSpawned;
+    /// <summary>
+    /// The booster whose copy is being spawned, if any: the copy is neither counted nor doubled again, by that booster
+    /// or by another one equipped beside it (which would otherwise double the copies without end).
+    /// </summary>
+    static TotalSpawnBooster? spawningCopyOf;
     public readonly List<BonusSpawnInfo> bonusSpawns = new();
 
     protected override void Start()
@@ -39,10 +42,9 @@ public class TotalSpawnBooster : PassiveBooster
 
     void OnTroopSpawned(TroopController troop)
     {
-        if (troopSpawned)
+        if (spawningCopyOf is not null)
         {
-            troopSpawned = false;
-            PlayBoosterEffect(troop.Transform);
+            if (spawningCopyOf == this) PlayBoosterEffect(troop.Transform);
             return;
         }
         var definition = troop.troopSO;
@@ -52,9 +54,9 @@ public class TotalSpawnBooster : PassiveBooster
         var castle = PlayerCastle.instance;
         for (int i = 0; i < additionalSpawnCount && castle is not null; i++)
         {
-            troopSpawned = true;
-            castle.SpawnTroop(definition);
-            troopSpawned = false;
+            spawningCopyOf = this;
+            try { castle.SpawnTroop(definition); }
+            finally { spawningCopyOf = null; }
         }
         var info = bonusSpawns[entry];
         if (info.spawnCount - 1 <= 0) bonusSpawns.RemoveAt(entry);

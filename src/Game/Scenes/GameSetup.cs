@@ -43,9 +43,9 @@ public static class GameSetup
     public static void InstallInBackground(World world, Func<bool> accept)
     {
         World.Current = world;
-        SoundLibrary.PrepareInBackground();
-        string folder = AssetsFolder;
-        var content = Task.Run(() => MakeContent(folder));
+        BeginMakingContent();
+        var content = makingContent!;
+        makingContent = null;
         RegisterFixedScenes(world.Scenes);
         ContentLoading.Await(() =>
         {
@@ -59,7 +59,20 @@ public static class GameSetup
         });
     }
 
-    // touches no world: it runs on a worker thread while the entry scene draws
+    static Task<AssetDatabase>? makingContent;
+
+    /// <summary>
+    /// Starts making the sounds, the art and the data assets on worker threads before there is a world, so they are
+    /// under way while the window opens; <see cref="InstallInBackground"/> takes them over.
+    /// </summary>
+    public static void BeginMakingContent()
+    {
+        SoundLibrary.PrepareInBackground();
+        string folder = AssetsFolder;
+        makingContent ??= Task.Run(() => MakeContent(folder));
+    }
+
+    // touches no world: it runs on a worker thread while the window opens and the entry scene draws
     static AssetDatabase MakeContent(string assetsFolder)
     {
         ObjectRegistry.Clear();

@@ -29,6 +29,7 @@ internal sealed unsafe class RaylibFontCache : ITextMetrics
     readonly Face regular = new();
     readonly Face bold = new();
     readonly SortedSet<int> codepoints = new();
+    Task? finding;
     bool pathsFound;
     bool dirty = true;
 
@@ -51,10 +52,20 @@ internal sealed unsafe class RaylibFontCache : ITextMetrics
         return ApproximateTextMetrics.BaseAdvance(codepoint) * (isBold ? 1.1f : 1f);
     }
 
+    /// <summary>
+    /// Starts looking the font files up on a worker thread (fontconfig runs as its own process), so the first frame
+    /// finds them ready; call while the window opens.
+    /// </summary>
+    public void BeginFinding() => finding ??= Task.Run(FindFonts);
+
     /// <summary>Bakes again when new characters were asked for; call before drawing, with the window open.</summary>
     public void Refresh()
     {
-        if (!pathsFound) FindFonts();
+        if (!pathsFound)
+        {
+            if (finding is null) FindFonts();
+            else finding.Wait();
+        }
         if (!dirty) return;
         dirty = false;
         Reload(regular);
@@ -121,11 +132,13 @@ internal sealed unsafe class RaylibFontCache : ITextMetrics
 
     void FindFonts()
     {
-        pathsFound = true;
+        // the two lookups are separate processes: side by side they take the time of one
+        var boldPath = Task.Run(() => FindFont("sans-serif:bold", "DejaVuSans-Bold.ttf"));
         regular.Path = FindFont("sans-serif", "DejaVuSans.ttf");
-        bold.Path = FindFont("sans-serif:bold", "DejaVuSans-Bold.ttf") ?? regular.Path;
+        bold.Path = boldPath.Result ?? regular.Path;
         if (regular.Path is null) Log.Warning("ui: no TTF font found (fontconfig, " + DejaVuFolder + "); using the built-in font, which shows ASCII only");
         else Log.Info($"ui: fonts {regular.Path} and {bold.Path}");
+        pathsFound = true;
     }
 
     static string? FindFont(string pattern, string fallbackFile)

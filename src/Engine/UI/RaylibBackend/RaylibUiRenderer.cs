@@ -23,6 +23,9 @@ public static class RaylibUiRenderer
     };
     static Rect screen;
 
+    /// <summary>Starts looking up the fonts in the background; the host calls it as the window opens.</summary>
+    public static void BeginFindingFonts() => fonts.BeginFinding();
+
     /// <summary>Draws every canvas; call inside BeginDrawing/EndDrawing, after the 3D world.</summary>
     public static void Draw(World world)
     {

@@ -41,6 +41,11 @@ public sealed class BakedFigure
 
     public int FrameCount(int clip) => frames[clip].Length;
 
+    /// <summary>Every part's transform at every baked frame, by clip: what the art cache keeps.</summary>
+    internal Matrix4x4[][][] Frames => frames;
+
+    internal int[] FirstRows => firstRows;
+
     /// <summary>The texture row of the clip's first frame.</summary>
     public int FirstRow(int clip) => firstRows[clip];
 
@@ -82,6 +87,18 @@ public sealed class BakedFigure
         }
         var texture = Encode(name, rig.PartCount, clips, baked, firstRows, row);
         return new BakedFigure(name, mesh, rig, clips, baked, texture, firstRows);
+    }
+
+    /// <summary>
+    /// A figure baked by an earlier run, put together again from its kept mesh, poses and pose texture with this run's
+    /// rig and clips; null when those do not fit the kept poses (then it is baked again).
+    /// </summary>
+    public static BakedFigure? Restore(string name, Mesh mesh, FigureRig rig, IReadOnlyList<FigureClip> clips, Matrix4x4[][][] frames, Texture poseTexture, int[] firstRows)
+    {
+        if (frames.Length != clips.Count || firstRows.Length != clips.Count) return null;
+        foreach (var clip in frames)
+            if (clip.Length == 0 || Array.Exists(clip, pose => pose.Length != rig.PartCount)) return null;
+        return new BakedFigure(name, mesh, rig, clips, frames, poseTexture, firstRows);
     }
 
     static Matrix4x4[] Compose(FigureRig rig, FigurePose pose, Matrix4x4 turn, Matrix4x4 unturn)

@@ -6,6 +6,7 @@ using StackSiege.Engine.Rendering;
 using StackSiege.Engine.Rendering.Animation;
 using StackSiege.Engine.Timing;
 using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.IconRendering;
 using StackSiege.Game.Art.Painting;
 
@@ -68,10 +69,15 @@ public static class BossModels
         if (figures.TryGetValue(bossName, out var figure)) return figure;
         var design = Design(bossName);
         if (design is null) return null;
-        var builder = new FigureMeshBuilder();
-        design.Build(builder, sleeping: false);
         string name = "BossMesh_" + bossName;
-        figure = BakedFigure.Bake(name, builder.ToMesh(name, Quaternion.Identity), design.CreateRig(), design.CreateClips(), Quaternion.Identity);
+        var rig = design.CreateRig();
+        var clips = design.CreateClips();
+        figure = ArtCache.Active.Figure(name, rig, clips, () =>
+        {
+            var builder = new FigureMeshBuilder();
+            design.Build(builder, sleeping: false);
+            return BakedFigure.Bake(name, builder.ToMesh(name, Quaternion.Identity), rig, clips, Quaternion.Identity);
+        });
         figures[bossName] = figure;
         return figure;
     }
@@ -178,17 +184,20 @@ public static class BossModels
         var design = Known(bossName, "portrait");
         var figure = design is null ? null : Figure(bossName);
         if (design is null || figure is null) return Placeholders.Sprite;
-        var shot = new IconShot
+        sprite = ArtCache.Active.Picture("BossPortrait_" + bossName, () =>
         {
-            partMatrices = Pose(figure, IDLE_CLIP),
-            pitch = 8f,
-            yaw = -18f,
-            padding = 0.04f,
-            frameFromHeight = design.PortraitFromHeight,
-            outlinePixels = 3f,
-        };
-        var texture = IconRasterizer.Render("BossPortrait_" + bossName, figure.Mesh, PORTRAIT_SIZE, PORTRAIT_SIZE, shot);
-        sprite = new Sprite(texture.Name, texture, pixelsPerUnit: PORTRAIT_SIZE);
+            var shot = new IconShot
+            {
+                partMatrices = Pose(figure, IDLE_CLIP),
+                pitch = 8f,
+                yaw = -18f,
+                padding = 0.04f,
+                frameFromHeight = design.PortraitFromHeight,
+                outlinePixels = 3f,
+            };
+            var texture = IconRasterizer.Render("BossPortrait_" + bossName, figure.Mesh, PORTRAIT_SIZE, PORTRAIT_SIZE, shot);
+            return new Sprite(texture.Name, texture, pixelsPerUnit: PORTRAIT_SIZE);
+        });
         portraits[bossName] = sprite;
         return sprite;
     }
@@ -200,16 +209,19 @@ public static class BossModels
         var design = Known(bossName, "sleeping picture");
         var figure = design is null ? null : Figure(bossName);
         if (design is null || figure is null) return Placeholders.Sprite;
-        var builder = new FigureMeshBuilder();
-        design.Build(builder, sleeping: true);
-        var mesh = builder.ToMesh("BossSleeping_" + bossName, Quaternion.Identity, outline: false);
-        var shot = new IconShot { partMatrices = Pose(figure, SLEEP_CLIP), pitch = 10f, padding = 0.12f, outlinePixels = 4f };
-        var picture = IconRasterizer.Render("BossSleeping_" + bossName, mesh, PICTURE_SIZE, PICTURE_SIZE, shot, out var framing);
-        var canvas = new SpriteCanvas(PICTURE_SIZE, PICTURE_SIZE);
-        canvas.Draw(picture, 0f, 0f, PICTURE_SIZE, PICTURE_SIZE);
-        SleepMarks.Paint(canvas, PICTURE_SIZE * 0.72f, PICTURE_SIZE * 0.2f, PICTURE_SIZE * 0.09f);
-        var pivot = new Vector2(framing.Origin.X / PICTURE_SIZE, 1f - framing.Origin.Y / PICTURE_SIZE);
-        sprite = canvas.ToSprite("BossSleeping_" + bossName, pivot: pivot, pixelsPerUnit: framing.PixelsPerUnit);
+        sprite = ArtCache.Active.Picture("BossSleeping_" + bossName, () =>
+        {
+            var builder = new FigureMeshBuilder();
+            design.Build(builder, sleeping: true);
+            var mesh = builder.ToMesh("BossSleeping_" + bossName, Quaternion.Identity, outline: false);
+            var shot = new IconShot { partMatrices = Pose(figure, SLEEP_CLIP), pitch = 10f, padding = 0.12f, outlinePixels = 4f };
+            var picture = IconRasterizer.Render("BossSleeping_" + bossName, mesh, PICTURE_SIZE, PICTURE_SIZE, shot, out var framing);
+            var canvas = new SpriteCanvas(PICTURE_SIZE, PICTURE_SIZE);
+            canvas.Draw(picture, 0f, 0f, PICTURE_SIZE, PICTURE_SIZE);
+            SleepMarks.Paint(canvas, PICTURE_SIZE * 0.72f, PICTURE_SIZE * 0.2f, PICTURE_SIZE * 0.09f);
+            var pivot = new Vector2(framing.Origin.X / PICTURE_SIZE, 1f - framing.Origin.Y / PICTURE_SIZE);
+            return canvas.ToSprite("BossSleeping_" + bossName, pivot: pivot, pixelsPerUnit: framing.PixelsPerUnit);
+        });
         sleepingPictures[bossName] = sprite;
         return sprite;
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.Painting;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Troops;
@@ -55,9 +56,12 @@ public static class BoosterIcons
             Log.Error($"no booster icon for '{name}': showing the placeholder");
             return Placeholders.Sprite;
         }
-        var canvas = new SpriteCanvas(SIZE, SIZE);
-        paint(canvas);
-        sprite = canvas.ToSprite(IconName(name), pixelsPerUnit: SIZE);
+        sprite = ArtCache.Active.Picture(IconName(name), () =>
+        {
+            var canvas = new SpriteCanvas(SIZE, SIZE);
+            paint(canvas);
+            return canvas.ToSprite(IconName(name), pixelsPerUnit: SIZE);
+        });
         icons[name] = sprite;
         return sprite;
     }
@@ -81,6 +85,13 @@ public static class BoosterIcons
     public static Sprite Tier(BoosterType tier)
     {
         if (tiers.TryGetValue(tier, out var sprite)) return sprite;
+        sprite = ArtCache.Active.Picture(TierName(tier), () => PaintTier(tier));
+        tiers[tier] = sprite;
+        return sprite;
+    }
+
+    static Sprite PaintTier(BoosterType tier)
+    {
         var main = tier == BoosterType.UnCommon ? new Color(0.25f, 0.78f, 0.48f) : new Color(0.42f, 0.58f, 0.82f);
         const int w = 160, h = 200;
         var canvas = new SpriteCanvas(w, h);
@@ -95,9 +106,7 @@ public static class BoosterIcons
             Icons.Sparkle(canvas, w - 28f, h - 40f, 8f);
         }
         canvas.Stroke(outer, 3f, ink);
-        sprite = canvas.ToSprite(TierName(tier), border: new Vector4(30f), pixelsPerUnit: 100f);
-        tiers[tier] = sprite;
-        return sprite;
+        return canvas.ToSprite(TierName(tier), border: new Vector4(30f), pixelsPerUnit: 100f);
     }
 
     /// <summary>A green arrow pointing up in the lower right corner: "more".</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Platform;
 using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.Painting;
 using StackSiege.Game.Economy;
 
@@ -56,7 +57,7 @@ public static class Icons
             Log.Error($"no icon named '{name}': showing the placeholder");
             return Placeholders.Sprite;
         }
-        sprite = paint();
+        sprite = ArtCache.Active.Picture(name, paint);
         made[name] = sprite;
         return sprite;
     }

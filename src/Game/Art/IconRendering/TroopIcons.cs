@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.Painting;
 using StackSiege.Game.Art.Troops;
 using StackSiege.Game.Troops;
@@ -30,20 +31,23 @@ public static class TroopIcons
     public static Sprite Icon(TroopType type, SpecialType special = SpecialType.Base)
     {
         if (icons.TryGetValue((type, special), out var sprite)) return sprite;
-        var figure = TroopModels.Figure(type, special);
-        var pose = new Matrix4x4[figure.PartCount];
-        for (int p = 0; p < pose.Length; p++) pose[p] = figure.PartMatrix(TroopClips.READY, 0, p);
-        var shot = new IconShot
+        sprite = ArtCache.Active.Picture(IconName(type, special), () =>
         {
-            partMatrices = pose,
-            palette = ArtPalette.TroopPalette,
-            paletteRow = (int)type,
-            pitch = 14f,
-            padding = 0.05f,
-            outlinePixels = 3.5f,
-        };
-        var texture = IconRasterizer.Render(IconName(type, special), figure.Mesh, ICON_SIZE, ICON_SIZE, shot);
-        sprite = new Sprite(texture.Name, texture, pixelsPerUnit: ICON_SIZE);
+            var figure = TroopModels.Figure(type, special);
+            var pose = new Matrix4x4[figure.PartCount];
+            for (int p = 0; p < pose.Length; p++) pose[p] = figure.PartMatrix(TroopClips.READY, 0, p);
+            var shot = new IconShot
+            {
+                partMatrices = pose,
+                palette = ArtPalette.TroopPalette,
+                paletteRow = (int)type,
+                pitch = 14f,
+                padding = 0.05f,
+                outlinePixels = 3.5f,
+            };
+            var texture = IconRasterizer.Render(IconName(type, special), figure.Mesh, ICON_SIZE, ICON_SIZE, shot);
+            return new Sprite(texture.Name, texture, pixelsPerUnit: ICON_SIZE);
+        });
         icons[(type, special)] = sprite;
         return sprite;
     }
@@ -52,10 +56,13 @@ public static class TroopIcons
     public static Sprite Card(TroopType type, SpecialType special = SpecialType.Base)
     {
         if (cards.TryGetValue((type, special), out var sprite)) return sprite;
-        var canvas = CardBase(type).Copy();
-        if (special != SpecialType.Base) canvas.Stroke(CardInner, 5f, ArtPalette.Special(special));
-        canvas.Stroke(CardOuter, 3f, Shaders.outlineColor);
-        sprite = canvas.ToSprite(CardName(type, special), border: new Vector4(CARD_RADIUS + 8f));
+        sprite = ArtCache.Active.Picture(CardName(type, special), () =>
+        {
+            var canvas = CardBase(type).Copy();
+            if (special != SpecialType.Base) canvas.Stroke(CardInner, 5f, ArtPalette.Special(special));
+            canvas.Stroke(CardOuter, 3f, Shaders.outlineColor);
+            return canvas.ToSprite(CardName(type, special), border: new Vector4(CARD_RADIUS + 8f));
+        });
         cards[(type, special)] = sprite;
         return sprite;
     }

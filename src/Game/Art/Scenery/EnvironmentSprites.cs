@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Art.Painting;
 
 namespace StackSiege.Game.Art.Scenery;
@@ -30,7 +31,7 @@ public static class EnvironmentSprites
     static Sprite Made(string name, Func<Sprite> paint)
     {
         if (made.TryGetValue(name, out var sprite)) return sprite;
-        sprite = paint();
+        sprite = ArtCache.Active.Picture(name, paint);
         made[name] = sprite;
         return sprite;
     }

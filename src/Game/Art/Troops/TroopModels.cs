@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Rendering;
 using StackSiege.Game.Art.Baking;
+using StackSiege.Game.Art.Caching;
 using StackSiege.Game.Troops;
 
 namespace StackSiege.Game.Art.Troops;
@@ -35,11 +36,15 @@ public static class TroopModels
     public static BakedFigure Figure(TroopType type, SpecialType special = SpecialType.Base)
     {
         if (figures.TryGetValue((type, special), out var figure)) return figure;
-        var builder = new FigureMeshBuilder();
-        TroopFigures.Build(builder, type, special);
         string name = MeshName(type, special);
-        var mesh = builder.ToMesh(name, Facing);
-        figure = BakedFigure.Bake(name, mesh, TroopRig.Create(), TroopClips.Create(type), Facing);
+        var rig = TroopRig.Create();
+        var clips = TroopClips.Create(type);
+        figure = ArtCache.Active.Figure(name, rig, clips, () =>
+        {
+            var builder = new FigureMeshBuilder();
+            TroopFigures.Build(builder, type, special);
+            return BakedFigure.Bake(name, builder.ToMesh(name, Facing), rig, clips, Facing);
+        });
         figures[(type, special)] = figure;
         return figure;
     }
