@@ -18,6 +18,7 @@ static class MemorySoak
     const int WINDOW_LEVELS = 3;
 
     static string Game => Path.Combine(AppContext.BaseDirectory, "StackSiege");
+    static string lastError = "";
     static string Self => Path.Combine(AppContext.BaseDirectory, "Bench");
 
     public static void Measure(int levels, Action<BenchRow> report)
@@ -32,9 +33,10 @@ static class MemorySoak
         var samples = new List<double>();
         int code = Sample($"--data-dir {folder} --seed 1 --autoplay {levels}", perLine: true, samples);
         string what = $"resident memory after {levels} autoplay levels";
+        string stopped = code == 0 ? "" : $"; the run stopped after {samples.Count} levels: {lastError}";
         if (samples.Count < 6)
         {
-            report(new BenchRow(what, "—", null, $"at most {GOAL_MB} MB, flat", false, "the run stopped early"));
+            report(new BenchRow(what, "—", null, $"at most {GOAL_MB} MB, flat", false, "too few levels" + stopped));
             return;
         }
         int from = samples.Count / 3;
@@ -42,7 +44,7 @@ static class MemorySoak
         bool flat = slope <= FLAT_MB_PER_100_LEVELS;
         double final = samples[^1];
         string detail = $"{samples.Count} samples; after level 1 {samples[0]:0} MB, peak {samples.Max():0} MB; slope over levels {from + 1} to {samples.Count}: " +
-            $"{slope:+0.0;-0.0} MB per 100 levels ({(flat ? "flat" : "growing")}, at most {FLAT_MB_PER_100_LEVELS} counts as flat)";
+            $"{slope:+0.0;-0.0} MB per 100 levels ({(flat ? "flat" : "growing")}, at most {FLAT_MB_PER_100_LEVELS} counts as flat){stopped}";
         report(new BenchRow(what, Megabytes(final), null, $"at most {GOAL_MB} MB, flat", final <= GOAL_MB && flat && code == 0, detail));
         TryDelete(folder);
     }
@@ -78,7 +80,11 @@ static class MemorySoak
     {
         var start = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
         using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
+        lastError = "no message";
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data?.StartsWith("error", StringComparison.Ordinal) == true) lastError = e.Data;
+        };
         process.BeginErrorReadLine();
         if (perLine)
         {

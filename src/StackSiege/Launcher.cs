@@ -93,8 +93,9 @@ public static class Launcher
         var placement = WindowPlacement.Load(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight).ClampTo([]);
         // a recorded run must reach its first scene on the same frame as its replay: it makes its content first
         bool inBackground = options.Scene is null && recorder is null;
-        // made while the window opens
-        if (inBackground) Game.BeginMakingContent();
+        // read while the window opens; a first launch bakes on every core, which would hold the window and its first
+        // frame up, so it starts once the window is there
+        if (inBackground && ArtCache.Active.HasFile) Game.BeginMakingContent();
         var icon = Task.Run(GameIcon.Paint);
         if (!DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem, placement.Width, placement.Height))
         {

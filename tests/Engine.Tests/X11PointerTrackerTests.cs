@@ -9,7 +9,7 @@ namespace StackSiege.Engine.Tests;
 /// <summary>What the X server reports, in its order, through the tracker and the ring into the frame's input.</summary>
 public class X11PointerTrackerTests
 {
-    /// <summary>The server's answer to "where is the pointer now", which may already be past the event being read.</summary>
+    /// <summary>The server's answer to "where is the pointer now", which may already be past the event being read; <see cref="Asked"/> counts the full questions.</summary>
     sealed class ScriptedPointer : IPointerQuery
     {
         public PointerSample? Now;
@@ -19,6 +19,12 @@ public class X11PointerTrackerTests
         {
             Asked++;
             sample = Now ?? default;
+            return Now is not null;
+        }
+
+        public bool TryQueryPosition(out Vector2 position)
+        {
+            position = Now?.Position ?? default;
             return Now is not null;
         }
     }

@@ -66,7 +66,7 @@ public class FastGestureWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact(needsXdotool: true)]
-    public void AFlickAndAFastDragBetweenTwoFramesDropTheTokenOnTheListTheyEndOn()
+    public void AFlickAFastDragAndTwoQuickClicksBetweenFramesDropTheTokenOnTheListTheyEndOn()
     {
         using var folder = new TempDataFolder();
         Assert.True(DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem), problem);
@@ -80,7 +80,7 @@ public class FastGestureWindowTests(ITestOutputHelper output)
             Steps(host, 45);
             var board = SortingManager.instance!;
 
-            foreach (var gesture in new[] { "flick", "fast drag" })
+            foreach (var gesture in new[] { "flick", "fast drag", "two quick clicks" })
             {
                 var (from, to) = LevelPlayWindowTests.PlainMove(board);
                 var token = from.GetSortableFromTop()!;
@@ -94,7 +94,14 @@ public class FastGestureWindowTests(ITestOutputHelper output)
                     // the mouse's own moves, as a real mouse makes them (the last one lands exactly on the target)
                     : ["mousemove_relative", "--", ((int)jump.X).ToString(), ((int)jump.Y).ToString(),
                         "mousemove_relative", "--", ((int)jump.X).ToString(), ((int)jump.Y).ToString(), "mousemove", .. At(end)];
-                Between2Frames(host, ["mousemove", .. At(start), "mousedown", "1", .. moving, "mouseup", "1"]);
+                if (gesture == "two quick clicks")
+                {
+                    // the first picks the token, the second drops it: each whole between two frames
+                    Between2Frames(host, ["mousemove", .. At(start), "mousedown", "1", "mouseup", "1"]);
+                    Steps(host, 3);
+                    Between2Frames(host, ["mousemove", .. At(end), "mousedown", "1", "mouseup", "1"]);
+                }
+                else Between2Frames(host, ["mousemove", .. At(start), "mousedown", "1", .. moving, "mouseup", "1"]);
                 Steps(host, 40);
 
                 output.WriteLine($"{gesture}: from {from.GetSortables().Count} (was {fromCount}), to {to.GetSortables().Count} (was {toCount})");

@@ -320,7 +320,7 @@ public class SortingControllerTests
     {
         var data = new TheoryData<string, int>();
         foreach (var name in gestures.Keys)
-            foreach (int fps in new[] { 60, 10 }) data.Add(name, fps);
+            foreach (int fps in new[] { 60, 10, 4 }) data.Add(name, fps);
         return data;
     }
 

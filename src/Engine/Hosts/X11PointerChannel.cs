@@ -319,6 +319,13 @@ sealed unsafe class X11PointerChannel : IDisposable, IPointerQuery
         return true;
     }
 
+    public bool TryQueryPosition(out Vector2 position)
+    {
+        bool sameScreen = XQueryPointer(display, window, out _, out _, out _, out _, out int x, out int y, out _) != 0;
+        position = new Vector2(x, y);
+        return sameScreen;
+    }
+
     void Wake()
     {
         ulong one = 1;

@@ -10,6 +10,9 @@ readonly record struct PointerSample(Vector2 Position, bool OverWindow);
 interface IPointerQuery
 {
     bool TryQuery(out PointerSample sample);
+
+    /// <summary>Only where, relative to the window: half the questions, for the moves and the release of a held finger.</summary>
+    bool TryQueryPosition(out Vector2 position);
 }
 
 /// <summary>
@@ -77,7 +80,7 @@ sealed class X11PointerTracker
             known = false;
             return false;
         }
-        Take(query);
+        TakePosition(query);
         return Moved(out e);
     }
 
@@ -85,7 +88,7 @@ sealed class X11PointerTracker
     {
         e = default;
         if (button != 1 || !down) return false;
-        Take(query);
+        TakePosition(query);
         known = false;
         down = false;
         e = new PointerEvent(0, PointerEventKind.Up, position);
@@ -107,6 +110,12 @@ sealed class X11PointerTracker
         }
         // off this screen: not over the window, and the last place seen is the best there is
         else over = false;
+    }
+
+    void TakePosition(IPointerQuery query)
+    {
+        // off this screen, the last place seen is the best there is
+        if (query.TryQueryPosition(out var at)) position = at;
     }
 
     bool Inside(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < windowSize.X && p.Y < windowSize.Y;

@@ -26,6 +26,8 @@ public class SortingController : Component
     /// <summary>Played, with a shake of the token, when a drop is refused: onto a full list or away from every list.</summary>
     public AudioTag? refuseSfx;
     public float dragStartTime;
+    // a press and release inside one frame end the finger in the next frame, however long that frame lasted
+    int dragStartFrame;
     public Camera? mainCam;
     public SortingList? selectedSortable;
     public SortingList? lastHighlightedList;
@@ -75,6 +77,7 @@ public class SortingController : Component
         }
         if (hit.IsEmpty()) return;
         dragStartTime = Time.TimeSinceStart;
+        dragStartFrame = Time.FrameCount;
         SetSelectedSortable(hit);
         GlobalAudioManager.Play(sortSfx);
     }
@@ -107,7 +110,8 @@ public class SortingController : Component
             return;
         }
         bool released = InputManager.instance is not { endedWithoutRelease: true };
-        if (hit == source && released && Time.TimeSinceStart - dragStartTime < dragStartDuration)
+        bool quick = Time.TimeSinceStart - dragStartTime < dragStartDuration || Time.FrameCount - dragStartFrame <= 1;
+        if (hit == source && released && quick)
         {
             SetSelectedSortable(source);
             // a tap picks the token where it sits, whatever the finger passed over

@@ -56,6 +56,9 @@ public sealed class ArtCache
     /// <summary>The file this cache reads and writes; null for <see cref="None"/>.</summary>
     public string? FilePath => folder is null ? null : Path.Combine(folder, FILE_PREFIX + ArtCacheKey.ShortName(key) + FILE_SUFFIX);
 
+    /// <summary>True when an earlier run left this build's art here: the art is then read, not made.</summary>
+    public bool HasFile => FilePath is string path && FileSystem.Current.FileExists(path);
+
     /// <summary>Pieces made this run because the cache did not have them (since the last <see cref="Save"/>).</summary>
     public int MadeCount => made;
 
