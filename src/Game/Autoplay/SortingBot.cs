@@ -29,8 +29,13 @@ public class SortingBot : Component
     public int settleFrames = 2;
     /// <summary>After this many moves in one turn without a sort, every other move is a random legal one.</summary>
     public int patienceMoves = 60;
-    /// <summary>How many boards the planner's deep search may keep when looking for a way to a sort.</summary>
-    public int planBudget = SortSearch.DEEP_BUDGET;
+    /// <summary>
+    /// How many moves the planner's breadth-first search may try, and how many boards its deep search may keep, when
+    /// looking for a way to a sort: a board of many lists runs out of a breadth-first budget within three moves, so the
+    /// deep search takes over early (measured over 30 levels: half the thinking, no more moves).
+    /// </summary>
+    public int planBreadthBudget = 2_000;
+    public int planBudget = 20_000;
     /// <summary>Presses keys (number keys, arrows, Enter) instead of dragging the finger.</summary>
     public bool pressesKeys;
     /// <summary>
@@ -244,7 +249,7 @@ public class SortingBot : Component
             return true;
         }
         // the look-ahead alone can circle for ever on a board that needs a longer detour
-        if (!SortsWithinTwoMoves(state) && SortSearch.FindPath(state, plan, planBudget) == SortSearchResult.Found && plan.Count > 0)
+        if (!SortsWithinTwoMoves(state) && SortSearch.FindPath(state, plan, planBudget, planBreadthBudget) == SortSearchResult.Found && plan.Count > 0)
         {
             planned = state.Clone();
             planStep = 0;

@@ -41,14 +41,14 @@ public static class SortSearch
 
     /// <summary>
     /// A way to a sorted list into <paramref name="path"/>: the shortest when the breadth-first search reaches it within
-    /// <see cref="DEFAULT_BUDGET"/> moves tried, else the shortest the best-first search finds aiming at each promising
+    /// <paramref name="breadthBudget"/> moves tried, else the shortest the best-first search finds aiming at each promising
     /// list and kind within <paramref name="deepBudget"/> boards. Empty when a list is sorted already.
     /// </summary>
-    public static SortSearchResult FindPath(BoardKinds start, List<SortMove> path, int deepBudget = DEEP_BUDGET)
+    public static SortSearchResult FindPath(BoardKinds start, List<SortMove> path, int deepBudget = DEEP_BUDGET, int breadthBudget = DEFAULT_BUDGET)
     {
         path.Clear();
         if (start.HasSorted()) return SortSearchResult.Found;
-        var found = (breadthFirst ??= new SortSearchBreadthFirst()).Run(start, int.MaxValue, DEFAULT_BUDGET, out _, out _, path);
+        var found = (breadthFirst ??= new SortSearchBreadthFirst()).Run(start, int.MaxValue, breadthBudget, out _, out _, path);
         return found == SortSearchResult.OutOfBudget ? (bestFirst ??= new SortSearchBestFirst()).Run(start, deepBudget, path, shortest: true) : found;
     }
 
