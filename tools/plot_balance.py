@@ -38,7 +38,8 @@ def summarize(levels):
         bought = sum(len(r.get('bundles', [])) for r in runs) / len(runs)
         unsortable = sum(r.get('unsortable', 0) for r in runs)
         rows.append(dict(level=level, attempts=len(runs), rate=len(wins) / len(runs), share=share, gold=gold,
-                         boosters=boosters, bought=bought, budget=runs[0]['turnBudget'], unsortable=unsortable))
+                         boosters=boosters, bought=bought, budget=sum(r['turnBudget'] for r in runs) / len(runs),
+                         unsortable=unsortable))
     return rows
 
 def write_table(per, path, stopped=()):
@@ -52,7 +53,14 @@ def write_table(per, path, stopped=()):
                 'number of bundles bought in the menu just before it, `boosters` the mean number equipped while it was '
                 'played. In `balance.png` the bars are the win rates (green: expert, blue: novice), the red line the '
                 'expert\'s turns-used share, the orange line the novice\'s, and the grey line the gold (top = the highest '
-                'mean gold). `unsortable` must read 0.\n\n')
+                'mean gold). `turn budget` is the mean budget, turn boosters included. `unsortable` must read 0.\n\n')
+        f.write('How the curve is made: levels 1 to 5 have boards of one list size that sort in a move or two; from level 6 '
+                'a board has short lists (3 slots) and tall ones (4 slots, 5 on level 15). A sorted list sends one troop '
+                'per slot, and the troops of a list fight side by side, so a tall list hits the boss far harder. The expert '
+                'fills a tall list every turn; the novice completes whatever list it happens to finish, mostly a short one. '
+                'Boss health rises so that the expert needs a growing share of its turns and the novice wins only about half '
+                'to four fifths of its tries from level 20 on; a loss pays the consolation reward, doubled the first time.\n\n')
+        write_goals(f, {policy: summarize(levels) for policy, levels in per.items()})
         for policy in POLICIES:
             if policy not in per:
                 continue
@@ -60,7 +68,7 @@ def write_table(per, path, stopped=()):
             f.write('| level | attempts | win rate | turns-used (wins) | turn budget | gold | bought | boosters | unsortable |\n'
                     '|---|---|---|---|---|---|---|---|---|\n')
             for r in summarize(per[policy]):
-                f.write(f"| {r['level']} | {r['attempts']} | {r['rate']:.0%} | {r['share']:.2f} | {r['budget']} | "
+                f.write(f"| {r['level']} | {r['attempts']} | {r['rate']:.0%} | {r['share']:.2f} | {r['budget']:.1f} | "
                         f"{r['gold']:.0f} | {r['bought']:.2f} | {r['boosters']:.2f} | {r['unsortable']} |\n")
             f.write('\n')
         if stopped:
@@ -68,6 +76,28 @@ def write_table(per, path, stopped=()):
                     'the levels after it were not played in that run.\n\n')
             for line in stopped:
                 f.write(f'- {line}\n')
+
+# the difficulty the catalogue is tuned for: (what, policy, levels, value, low, high)
+GOALS = (
+    ('win rate', 'expert', range(1, 31), 'rate', 0.95, 1.0),
+    ('win rate', 'novice', range(1, 6), 'rate', 0.90, 1.0),
+    ('win rate', 'novice', range(20, 31), 'rate', 0.40, 0.80),
+    ('turns-used', 'expert', range(1, 6), 'share', 0.0, 0.20),
+    ('turns-used', 'expert', range(25, 31), 'share', 0.60, 1.0),
+)
+
+def write_goals(f, summaries):
+    f.write('## Goals\n\n| goal | levels | range | measured | met |\n|---|---|---|---|---|\n')
+    for what, policy, levels, key, low, high in GOALS:
+        values = [r[key] for r in summaries.get(policy, []) if r['level'] in levels]
+        if not values:
+            continue
+        lo, hi = min(values), max(values)
+        shown = (lambda v: f'{v:.0%}') if key == 'rate' else (lambda v: f'{v:.2f}')
+        met = 'yes' if low <= lo and hi <= high else 'no'
+        f.write(f'| {policy} {what} | {levels.start} to {levels.stop - 1} | {shown(low)} to {shown(high)} | '
+                f'{shown(lo)} to {shown(hi)} | {met} |\n')
+    f.write('\n')
 
 def write_png(per, path, width=900, height=420):
     px = [[(255, 255, 255)] * width for _ in range(height)]

@@ -8,6 +8,7 @@ using StackSiege.Engine.Scenes;
 using StackSiege.Engine.Timing;
 using StackSiege.Engine.UI;
 using StackSiege.Game.Autoplay;
+using StackSiege.Game.Battle;
 using StackSiege.Game.Boosters;
 using StackSiege.Game.Data;
 using StackSiege.Game.Economy;
@@ -165,7 +166,7 @@ public sealed class AutoplayDirector : Component
     {
         CloseAttempt();
         var result = new AutoplayResult(level, levelIndex, won, turns.GetTurnCount(), turns.totalTurn, moves, gameSeconds, realMs, unsortable,
-            GoldAfterLevel(), menuBot?.TakeBought() ?? [], EquippedBoosters(), OwnedTroops(), RankOnceAdded());
+            GoldAfterLevel(), menuBot?.TakeBought() ?? [], EquippedBoosters(), OwnedTroops(), RankOnceAdded(), BossHealthLeft());
         results.Add(result);
         output.WriteLine(result.ToJson());
         output.Flush();
@@ -180,6 +181,12 @@ public sealed class AutoplayDirector : Component
         }
         leaving = true;
         StartRoutine(ReturnToMenu(won ? WinPopup.instance?.returnButton : FailPopup.instance?.ReturnButton));
+    }
+
+    static double BossHealthLeft()
+    {
+        var health = BossEnemy.instance?.health;
+        return health is null || health.GetMaxHealth() <= 0f ? 0 : Math.Max(0f, health.GetCurrentHealth()) / health.GetMaxHealth();
     }
 
     /// <summary>Taps the popup's button once the popup has faded in and takes touches.</summary>

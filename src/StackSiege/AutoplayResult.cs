@@ -10,11 +10,12 @@ namespace StackSiege;
 /// paid), <see cref="Bundles"/> the bundles bought in the menu just before the level, and <see cref="Boosters"/> the
 /// boosters equipped while it was played, <see cref="Troops"/> the troops the player owns when the level ends, and
 /// <see cref="Rank"/> the player's place on the leaderboard once the level's points are added (the bot adds them at its
-/// next visit to the leaderboard).
+/// next visit to the leaderboard). <see cref="BossHealthLeft"/> is the share of the boss's health it still had when the
+/// level ended (0 on a win), which tells how near a lost level came.
 /// </summary>
 public readonly record struct AutoplayResult(
     int Level, int LevelIndex, bool Won, int TurnsUsed, int TurnBudget, int Moves, double GameSeconds, long RealMs, int Unsortable,
-    int Gold, IReadOnlyList<string> Bundles, IReadOnlyList<string> Boosters, IReadOnlyList<string> Troops, int Rank)
+    int Gold, IReadOnlyList<string> Bundles, IReadOnlyList<string> Boosters, IReadOnlyList<string> Troops, int Rank, double BossHealthLeft)
 {
     public string ToJson()
     {
@@ -36,6 +37,7 @@ public readonly record struct AutoplayResult(
             WriteNames(json, "boosters", Boosters);
             WriteNames(json, "troops", Troops);
             json.WriteNumber("rank", Rank);
+            json.WriteNumber("bossHealthLeft", Math.Round(BossHealthLeft, 3));
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -283,13 +283,14 @@ public class RenderingWindowTests
         """;
 
     [RenderingWindowFact]
-    public void EachDrawUsesTheVariantItsValuesAskForAndTheShellIsAPassOfItsOwn()
+    public void EachDrawUsesTheVariantItsValuesAskForTheShellIsAPassOfItsOwnAndWarmingShowsNothing()
     {
         using var window = new RenderingTestWindow(480, 200);
         var camera = AddCamera(new Vector3(0, 0, -6), Color.Black);
         int warm = Shader.PropertyToID("_Warm"), hidden = Shader.PropertyToID("_HideShell");
         var shader = new Shader("Test/Variants", VariantVertex, VariantFragment) { DrawsShell = v => v.GetFloat(hidden) < 0.5f };
-        shader.AddVariant("WARM", v => v.GetFloat(warm) > 0.5f);
+        // made ready beside the green quad's program by drawing its first triangle clipped to nothing
+        shader.AddVariant("WARM", v => v.GetFloat(warm) > 0.5f, warm: true);
         var material = new Material(shader);
         var builder = new MeshBuilder();
         builder.AddQuad(new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), new(-0.5f, -0.5f, 0), Color.White);
@@ -309,19 +310,30 @@ public class RenderingWindowTests
             renderer.SetPropertyBlock(block);
         }
 
-        window.Step(2);
+        // without depth writes only the clipping keeps the warming triangle from showing
+        var unwritten = new Material(shader);
+        unwritten.SetInt("_ZWrite", 0);
+        var plain = builder.ToMesh("body only");
+        // the nearest, so it is drawn first and its program is warmed with its state
+        var below = AddMesh("quad without depth writes", plain, new Vector3(0, -1.1f, -1f), unwritten);
+
+        // the first frame, where the warming happens
         using var picture = window.Capture();
         picture.Save("variants");
+        var belowTriangle = picture.At(camera.WorldToScreenPoint(below.Transform.Position + new Vector3(0.25f, 0.25f, 0)));
+        Assert.True(NearColor(Color.Green, belowTriangle), $"the quad without depth writes: {belowTriangle}");
         var expectedCentre = new[] { Color.Green, Color.Red, Color.Red };
         for (int i = 0; i < xs.Length; i++)
         {
             var centre = picture.At(camera.WorldToScreenPoint(new Vector3(xs[i], 0, 0)));
             Assert.True(NearColor(expectedCentre[i], centre), $"quad {i} centre: {centre}");
+            var firstTriangle = picture.At(camera.WorldToScreenPoint(new Vector3(xs[i] + 0.25f, 0.25f, 0)));
+            Assert.True(NearColor(expectedCentre[i], firstTriangle), $"quad {i} first triangle: {firstTriangle}");
             var rim = picture.At(camera.WorldToScreenPoint(new Vector3(xs[i], 0.65f, 0)));
             var expectedRim = values[i].Hide > 0.5f ? Color.Black : Color.Blue;
             Assert.True(NearColor(expectedRim, rim), $"quad {i} rim: {rim}");
         }
-        Assert.Equal(5, window.World.Rendering.Stats.DrawCalls);
+        Assert.Equal(6, window.World.Rendering.Stats.DrawCalls);
     }
 
     static bool NearColor(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.1f && MathF.Abs(a.G - b.G) < 0.1f && MathF.Abs(a.B - b.B) < 0.1f;

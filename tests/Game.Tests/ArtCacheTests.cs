@@ -73,6 +73,8 @@ public class ArtCacheTests
         Assert.Equal(archer.Mesh.UV, figure.Mesh.UV);
         Assert.Equal(archer.Mesh.UV2, figure.Mesh.UV2);
         Assert.Equal(archer.Mesh.Indices, figure.Mesh.Indices);
+        Assert.True(figure.Mesh.ShellStart > 0, "the outline shell keeps its own pass");
+        Assert.Equal(archer.Mesh.ShellStart, figure.Mesh.ShellStart);
         Assert.Equal(archer.Mesh.Bounds, figure.Mesh.Bounds);
         Assert.Equal(archer.Durations(), figure.Durations());
         for (int c = 0; c < archer.Clips.Count; c++)

@@ -16,7 +16,7 @@ namespace StackSiege.Game.Tests;
 
 public class AutoplayTests
 {
-    static readonly string[] Keys = ["level", "levelIndex", "result", "turnsUsed", "turnBudget", "moves", "gameSeconds", "realMs", "unsortable", "gold", "bundles", "boosters", "troops", "rank"];
+    static readonly string[] Keys = ["level", "levelIndex", "result", "turnsUsed", "turnBudget", "moves", "gameSeconds", "realMs", "unsortable", "gold", "bundles", "boosters", "troops", "rank", "bossHealthLeft"];
 
     /// <summary>What a bundle cost after <paramref name="earlier"/> purchases of it, by its reported name.</summary>
     static int Price(string bundle, int earlier)

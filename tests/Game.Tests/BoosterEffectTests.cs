@@ -82,13 +82,13 @@ public class BoosterEffectTests
     public static TheoryData<string[], string, float> DamageCases => new()
     {
         // every troop; two copies add their rates on one buff
-        { ["WarDrums"], "Tank", 1.15f },
-        { ["WarDrums", "WarDrums"], "Archer", 1.30f },
-        { ["WarDrums", "BattleHymn"], "Knight", 1.45f },
+        { ["WarDrums"], "Tank", 1.10f },
+        { ["WarDrums", "WarDrums"], "Archer", 1.20f },
+        { ["WarDrums", "BattleHymn"], "Knight", 1.25f },
         // one kind only
-        { ["EagleEye"], "Archer", 1.40f },
+        { ["EagleEye"], "Archer", 1.25f },
         { ["EagleEye"], "Tank", 1f },
-        { ["SharpBlades", "WarDrums"], "Swordsman", 1.55f },
+        { ["SharpBlades", "WarDrums"], "Swordsman", 1.35f },
     };
 
     [Theory, MemberData(nameof(DamageCases))]
@@ -253,7 +253,7 @@ public class BoosterEffectTests
         castle.TroopSpawnedEvent.Subscribe(spawned.Add);
         castle.SpawnTroop(Troop("Knight"));
         castle.SpawnTroop(Troop("Knight"));
-        Assert.All(spawned, t => Assert.Equal(Troop("Knight").statSO!.GetDamage() * 1.15f, t.attackController.GetDamage(), 3));
+        Assert.All(spawned, t => Assert.Equal(Troop("Knight").statSO!.GetDamage() * 1.10f, t.attackController.GetDamage(), 3));
         Assert.Single(log.Messages(LogSeverity.Warning), m => m.Contains("no booster effect"));
     }
 }

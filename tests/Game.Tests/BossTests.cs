@@ -153,6 +153,29 @@ public class BossTests
         Assert.False(scene.Boss.attack.isAwake);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void A_boss_killed_after_the_last_troop_fell_wins_the_level_without_a_new_turn_or_a_loss(int turns)
+    {
+        using var scene = new BattleTestScene(bossHp: 100f, bossDamage: 50f, turns: turns);
+        scene.StartBattle();
+        var troop = scene.Spawn(BattleTestScene.Troop(TroopType.Swordsman, health: 50f));
+        troop.attackController.attackStartTimestamp = float.MaxValue;
+        int turnsStarted = 0;
+        scene.Turns.PlayerTurnStartedEvent.Subscribe(() => turnsStarted++);
+
+        scene.Boss.health.TakeDamage(1f);
+        scene.Host.RunUntil(() => troop.insidePool);
+        // the last troop's blow lands while the next turn waits its delay
+        scene.Boss.health.TakeDamage(1000f);
+        scene.Host.RunSeconds(scene.Turns.turnStartDelay + 3f);
+
+        Assert.Equal(turns, scene.Turns.turnsLeft);
+        Assert.Equal(0, turnsStarted);
+        Assert.False(scene.Turns.isPlayerTurn);
+    }
+
     [Fact]
     public void A_target_that_dies_between_selection_and_strike_leaves_the_boss_idle()
     {

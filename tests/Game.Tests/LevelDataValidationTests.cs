@@ -151,8 +151,8 @@ public class LevelDataValidationTests
     {
         using var folder = new TempDataFolder();
         string assets = folder.File("assets");
-        // every number in range, yet a boss of a million hit points outlasts 99 turns of play by far
-        WriteAssets(assets, new Case("slow", Level("\"turnCount\":99,\"bossHp\":1000000"), Catalogue("{\"sceneBuildIndex\":2,\"levelSO\":\"Broken\"}"), "", "", _ => { }));
+        // every number in range, yet a boss of a million hit points that barely scratches the troops never ends a battle
+        WriteAssets(assets, new Case("slow", Level("\"turnCount\":99,\"bossHp\":1000000,\"bossDamage\":0.1"), Catalogue("{\"sceneBuildIndex\":2,\"levelSO\":\"Broken\"}"), "", "", _ => { }));
         var error = new StringWriter();
         Assert.Equal(1, StackSiege.Autoplay.Run(1, 20f, 0, null, TextWriter.Null, error, assets));
         Assert.Contains("did not end within", error.ToString());

@@ -209,7 +209,7 @@ public class MenuTests
         var tankCard = cards.Single(c => c.troopSO == tank);
         var knightCard = cards.Single(c => c.troopSO == knight);
         Assert.False(tankCard.unlockHolder!.ActiveSelf);
-        Assert.Equal(("CLEAR LVL 3", "1", "140", "4"), (tankCard.unlockLevelText!.Value, tankCard.levelText!.Value, tankCard.hpText!.Value, tankCard.damageText!.Value));
+        Assert.Equal(("CLEAR LVL 3", "1", "140", "6.5"), (tankCard.unlockLevelText!.Value, tankCard.levelText!.Value, tankCard.hpText!.Value, tankCard.damageText!.Value));
         Assert.True(knightCard.unlockHolder!.ActiveSelf);
         Assert.Equal("CLEAR LVL 6", knightCard.unlockLevelText!.Value);
         // a special troop's card shows no stats

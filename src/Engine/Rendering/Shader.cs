@@ -56,14 +56,20 @@ public sealed class Shader
     /// <summary>
     /// Declares a variant compiled with <c>#define keyword</c>, used for every draw whose resolved values pass
     /// <paramref name="when"/>. Lets a draw leave out code it does not need: a software renderer runs both sides of
-    /// every branch, so an effect switched off by a uniform still costs its full price per pixel.
+    /// every branch, so an effect switched off by a uniform still costs its full price per pixel. A variant that
+    /// switches on in the middle of play (<paramref name="warm"/>) is made ready beside every other one, so its first
+    /// use does not hold up a frame while the driver compiles it.
     /// </summary>
-    public Shader AddVariant(string keyword, Func<ShaderValues, bool> when)
+    public Shader AddVariant(string keyword, Func<ShaderValues, bool> when, bool warm = false)
     {
         if (variants.Count == MaxVariants) throw new InvalidOperationException($"shader \"{Name}\" has {MaxVariants} variants already");
+        if (warm) WarmVariants |= 2 << variants.Count;
         variants.Add((keyword, when));
         return this;
     }
+
+    /// <summary>The variant bits made ready beside every variant drawn.</summary>
+    internal int WarmVariants { get; private set; }
 
     /// <summary>Whether a draw's shell part is drawn at all; null draws it always.</summary>
     public Func<ShaderValues, bool>? DrawsShell { get; set; }

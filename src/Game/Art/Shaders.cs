@@ -50,7 +50,8 @@ public static class Shaders
             DrawsShell = static v => v.GetFloat(ZelkoShaderUtilities.ZelkoPassKeywords.outlineAlpha) > 0.001f
                 && v.GetFloat(ZelkoShaderUtilities.ZelkoPassKeywords.outlineThickness) != 0f,
         };
-        shader.AddVariant("DISSOLVE", static v => v.GetFloat(visibilityID) < 0.999f);
+        // figures start to dissolve in the middle of a fight
+        shader.AddVariant("DISSOLVE", static v => v.GetFloat(visibilityID) < 0.999f, warm: true);
         shader.AddVariant("POSED", static v => v.GetFloat(posePartsID) > 0.5f);
         shader.AddVariant("PALETTE", static v => v.GetFloat(spriteIndexID) is float row && row >= 0f && row < v.GetFloat(paletteRowsID) - 0.5f);
         shader.AddVariant("TEXTURED", static v => IsTextured(v));

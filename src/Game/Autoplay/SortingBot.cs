@@ -243,6 +243,13 @@ public class SortingBot : Component
             lastMove = best;
             return true;
         }
+        // on a board of short and tall lists an expert fills a tall one: it sends more troops
+        if (StackPlanner.TryChoose(state, candidates, random, out best))
+        {
+            plan.Clear();
+            lastMove = best;
+            return true;
+        }
         if (onPlan)
         {
             best = lastMove = NextOfPlan();

@@ -78,6 +78,9 @@ public class TurnManager : MonoSingleton<TurnManager>
     IEnumerator StartPlayerTurn()
     {
         yield return new WaitForSeconds(turnStartDelay);
+        // an attack still in flight (or a bomber's blast) can kill the boss after the last troop fell: the level is
+        // won, so no turn is counted, no board comes back and the castle is not lost as well
+        if (BossEnemy.instance is { } boss && !boss.health.IsAlive()) yield break;
         turnsLeft -= 1;
         TurnCountUpdatedEvent.Raise(turnsLeft);
         if (turnsLeft <= 0)

@@ -148,7 +148,40 @@ public static class RaylibRenderer
         program.SetPass(frame.Stamp, frame.View, frame.Projection, frame.Eye, frame.Seconds, frame.LightDirection, frame.LightColor, frame.Ambient);
         program.SetDraw(model, mvp, tint, st);
         program.SetProperties(resolved);
-        return buffer.Draw(first, count);
+        int drawn = buffer.Draw(first, count);
+        if (!program.WarmedSiblings)
+        {
+            program.WarmedSiblings = true;
+            Warm(shader, variant, buffer, first, frame, model, mvp, tint, st);
+        }
+        return drawn;
+    }
+
+    /// <summary>
+    /// Draws one triangle with each warm variant beside <paramref name="variant"/>, clipped to nothing, in the same
+    /// state: the driver compiles a program for the state it is drawn in at its first draw, which on a software
+    /// renderer takes a few hundred milliseconds, so that happens here, while the scene is being set up, not when a
+    /// figure starts to dissolve in the middle of a fight.
+    /// </summary>
+    static void Warm(Shader shader, int variant, RaylibMeshBuffer buffer, int first, in PassFrame frame, in Matrix4x4 model, in Matrix4x4 mvp, Color tint, Vector4 st)
+    {
+        int missing = shader.WarmVariants & ~variant;
+        if (missing == 0) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 0, 0);
+        for (int bit = 2; bit <= missing; bit <<= 1)
+        {
+            if ((missing & bit) == 0) continue;
+            var sibling = RaylibShaderProgram.For(shader, variant | bit);
+            if (sibling is null || sibling.Shader != shader) continue;
+            sibling.WarmedSiblings = true;
+            sibling.Use();
+            sibling.SetPass(frame.Stamp, frame.View, frame.Projection, frame.Eye, frame.Seconds, frame.LightDirection, frame.LightColor, frame.Ambient);
+            sibling.SetDraw(model, mvp, tint, st);
+            sibling.SetProperties(resolved);
+            buffer.Draw(first, 3);
+        }
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Depth writes, blending and culling from the material's values, or what its queue implies.</summary>

@@ -177,6 +177,9 @@ internal sealed unsafe class RaylibShaderProgram
 
     public void Use() => Rlgl.EnableShader(Id);
 
+    /// <summary>True once the shader's warm variants beside this one have been made ready.</summary>
+    public bool WarmedSiblings { get; set; }
+
     /// <summary>The uniforms shared by a camera pass; uploaded once per program per pass.</summary>
     public void SetPass(int stamp, in Matrix4x4 viewRow, in Matrix4x4 projectionRow, Vector3 eye, float seconds, Vector3 lightDir, Color light, Color ambientLight)
     {

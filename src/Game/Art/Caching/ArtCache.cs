@@ -267,6 +267,7 @@ public sealed class ArtCache
         writer.Array(mesh.UV);
         writer.Array(mesh.UV2);
         writer.Array(mesh.Indices);
+        writer.Int(mesh.ShellStart);
         var frames = figure.Frames;
         writer.Int(frames.Length);
         writer.Int(figure.PartCount);
@@ -290,6 +291,10 @@ public sealed class ArtCache
             UV2 = reader.Array<Vector4>(),
             Indices = reader.Array<int>(),
         };
+        // where the outline shell begins: it is drawn as a pass of its own
+        int shellStart = reader.Int();
+        if (shellStart < -1 || shellStart > mesh.IndexCount || (shellStart % 3 != 0 && shellStart != -1)) throw new InvalidDataException("a mesh whose shell starts outside it");
+        mesh.ShellStart = shellStart;
         if (mesh.Problem() is string problem) throw new InvalidDataException($"a mesh with {problem}");
         mesh.RecalculateBounds();
         var frames = new Matrix4x4[reader.Count(4)][][];

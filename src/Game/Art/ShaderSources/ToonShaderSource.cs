@@ -197,10 +197,10 @@ public static class ToonShaderSource
             float edge = 0.0;
         #ifdef DISSOLVE
             // a cloudy threshold with a glowing rim eats the surface as "_Visibility" falls to 0
-            float n = noise(fragRestPos * 3.1) * 0.75 + noise(fragRestPos * 9.0) * 0.25;
-            n = clamp(n * 0.92 + 0.04, 0.0, 1.0);
-            if (n >= _Visibility) discard;
-            edge = 1.0 - smoothstep(0.0, 0.09, _Visibility - n);
+            float cloud = noise(fragRestPos * 3.1) * 0.75 + noise(fragRestPos * 9.0) * 0.25;
+            cloud = clamp(cloud * 0.92 + 0.04, 0.0, 1.0);
+            if (cloud >= _Visibility) discard;
+            edge = 1.0 - smoothstep(0.0, 0.09, _Visibility - cloud);
         #endif
 
         #ifdef SHELL_PASS
