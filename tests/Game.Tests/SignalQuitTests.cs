@@ -14,8 +14,10 @@ public class SignalQuitTests
     {
         using var folder = new TempDataFolder();
         string data = folder.File("data");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "StackSiege.dll"), "--headless", "--data-dir", data })
+        // a test run started in the background inherits Ctrl+C as ignored, and the runtime keeps an ignored signal
+        // ignored: the game gets the disposition a terminal gives it
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "--default-signal=INT,TERM", "dotnet", Path.Combine(AppContext.BaseDirectory, "StackSiege.dll"), "--headless", "--data-dir", data })
             start.ArgumentList.Add(arg);
         using var game = Process.Start(start)!;
         var stderr = game.StandardError.ReadToEndAsync();
