@@ -18,25 +18,11 @@ static class DragAllocation
 {
     const int DragFrames = 8;
 
-    /// <summary>The drag line alone, printed as a table row; exit 0 when it allocates nothing.</summary>
-    public static int Run()
-    {
-        bool met = false;
-        Measure(row =>
-        {
-            Console.WriteLine(row.Markdown());
-            met = row.Met;
-        });
-        return met ? 0 : 3;
-    }
+    public static int Run() => GameBenchmark.RunAlone(Measure);
 
     public static void Measure(Action<BenchRow> report)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "stacksiege-drag-bench-" + Guid.NewGuid().ToString("N"));
-        Paths.SetDataPath(folder);
-        Rng.Seed(1);
-        var host = new HeadlessHost();
-        GameSetup.Install(host.World);
+        var host = GameBenchmark.InstallHeadless("drag");
         // a level of eight lists of four, where a token can shuttle without sorting a list
         SaveUtility.SaveToDisk(LevelStatusManager.SAVE_NAME, new LevelStatusManager.Data { currentLevel = 7 });
         host.World.Scenes.LoadImmediately(GameScenes.LEVEL);

@@ -1,4 +1,7 @@
 using System.Globalization;
+using StackSiege.Engine.Hosts;
+using StackSiege.Engine.Platform;
+using StackSiege.Game.Scenes;
 
 namespace StackSiege.Bench;
 
@@ -65,6 +68,28 @@ public static class GameBenchmark
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    /// <summary>One measurement alone, its rows printed as table rows; exit 0 when every row meets its goal.</summary>
+    public static int RunAlone(Action<Action<BenchRow>> measure)
+    {
+        bool met = true;
+        measure(row =>
+        {
+            Console.WriteLine(row.Markdown());
+            met &= row.Met;
+        });
+        return met ? 0 : 3;
+    }
+
+    /// <summary>A headless game installed over a fresh data folder of its own, with the shared random seeded.</summary>
+    public static HeadlessHost InstallHeadless(string benchName)
+    {
+        Paths.SetDataPath(Path.Combine(Path.GetTempPath(), $"stacksiege-{benchName}-bench-" + Guid.NewGuid().ToString("N")));
+        Rng.Seed(1);
+        var host = new HeadlessHost();
+        GameSetup.Install(host.World);
+        return host;
     }
 
     public static double Median(List<double> values)

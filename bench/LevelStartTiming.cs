@@ -17,25 +17,11 @@ static class LevelStartTiming
 {
     const int Levels = 30;
 
-    /// <summary>The level start line alone, printed as a table row.</summary>
-    public static int Run()
-    {
-        bool met = false;
-        Measure(row =>
-        {
-            Console.WriteLine(row.Markdown());
-            met = row.Met;
-        });
-        return met ? 0 : 3;
-    }
+    public static int Run() => GameBenchmark.RunAlone(Measure);
 
     public static void Measure(Action<BenchRow> report)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "stacksiege-level-start-bench-" + Guid.NewGuid().ToString("N"));
-        Paths.SetDataPath(folder);
-        Rng.Seed(1);
-        var host = new HeadlessHost();
-        GameSetup.Install(host.World);
+        var host = GameBenchmark.InstallHeadless("level-start");
         var seen = new HashSet<string>();
         var firstOfTheme = new List<double>();
         var seenTheme = new List<double>();
