@@ -20,6 +20,7 @@ public sealed class RenderState
     readonly List<Camera> drawOrder = new();
     readonly List<Camera> requested = new();
     readonly DrawList scratch = new();
+    readonly DrawBatches scratchBatches = new();
     int debugFrame = -1;
     int nextSequence;
     long nextActivation;
@@ -34,6 +35,13 @@ public sealed class RenderState
 
     /// <summary>Light that reaches every surface, lit or not.</summary>
     public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
+
+    /// <summary>
+    /// Whether renderers that share material, mesh and shader variant are drawn in one instanced draw (see
+    /// <see cref="Shader.EnableInstancing"/>); off, every renderer is a draw of its own. The window turns it off where
+    /// OpenGL cannot draw instanced.
+    /// </summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>Counts of the last frame drawn (or recorded, headless).</summary>
     public RenderStats Stats { get; internal set; }
@@ -212,6 +220,8 @@ public sealed class RenderState
         {
             stats.Cameras++;
             BuildDrawList(order[c], scratch);
+            scratchBatches.Build(scratch, Globals, Instancing);
+            for (int b = 0; b < scratchBatches.Count; b++) stats.Count(scratchBatches[b]);
             for (int i = 0; i < scratch.Count; i++) stats.Count(scratch[i].Renderer);
             stats.DebugLines += CurrentDebugLineCount(frame);
         }
