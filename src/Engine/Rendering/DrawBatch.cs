@@ -23,6 +23,8 @@ internal struct DrawBatch
     /// <summary>Draw-list index of the first member, and of the last while the batch is being gathered.</summary>
     public int Leader;
     public int Tail;
+    /// <summary>The batch before this one with the same material, mesh and picture; -1 when none.</summary>
+    public int PreviousLike;
 
     public readonly bool Instanced => Count > 1;
 

@@ -28,6 +28,8 @@ internal sealed class DrawBatches
     int[] order = new int[64];
     int[] next = new int[64];
     Matrix4x4[] transforms = new Matrix4x4[64];
+    // the latest batch of each material, mesh and picture; each batch points back to the one before it
+    readonly Dictionary<(Material, Mesh?, Texture?), int> latestLike = new();
 
     public int Count { get; private set; }
 
@@ -52,6 +54,7 @@ internal sealed class DrawBatches
         }
         Array.Clear(batches, 0, Count);
         Count = 0;
+        latestLike.Clear();
         int queueStart = 0;
         int addingFrom = 0;
         for (int i = 0; i < n; i++)
@@ -77,9 +80,15 @@ internal sealed class DrawBatches
                     break;
             }
             next[i] = -1;
-            var values = new ShaderValues(renderer, material, globals);
-            int variant = shader.VariantFor(values, shellPass: false);
-            bool shell = mesh is { ShellStart: >= 0 } && mesh.ShellStart < mesh.IndexCount && shader.DrawsShellFor(values);
+            ref var memo = ref renderer.VariantMemo;
+            if (!memo.Holds(renderer, material, globals, mesh, spriteTexture))
+            {
+                var values = new ShaderValues(renderer, material, globals);
+                bool drawsShell = mesh is { ShellStart: >= 0 } && mesh.ShellStart < mesh.IndexCount && shader.DrawsShellFor(values);
+                memo.Store(renderer, material, globals, mesh, spriteTexture, shader.VariantFor(values, shellPass: false), drawsShell);
+            }
+            int variant = memo.Variant;
+            bool shell = memo.Shell;
             bool mirrored = transforms[i].GetDeterminant() < 0f;
             bool joinable = instancing && shader.Instanced && renderer is not ParticleSystem
                 && (mesh is not null || spriteTexture is not null)
@@ -91,6 +100,12 @@ internal sealed class DrawBatches
             if (joinable && TryJoin(list, i, from, material, mesh, spriteTexture, variant, shell, mirrored)) continue;
             if (!adds) addingFrom = Count + 1;
             if (Count == batches.Length) Array.Resize(ref batches, batches.Length * 2);
+            int previousLike = -1;
+            if (joinable)
+            {
+                if (!latestLike.TryGetValue((material, mesh, spriteTexture), out previousLike)) previousLike = -1;
+                latestLike[(material, mesh, spriteTexture)] = Count;
+            }
             batches[Count++] = new DrawBatch
             {
                 Count = 1,
@@ -104,6 +119,7 @@ internal sealed class DrawBatches
                 SpriteTexture = spriteTexture,
                 Leader = i,
                 Tail = i,
+                PreviousLike = previousLike,
             };
         }
         int start = 0;
@@ -173,11 +189,11 @@ internal sealed class DrawBatches
     bool TryJoin(DrawList list, int i, int from, Material material, Mesh? mesh, Texture? spriteTexture, int variant, bool shell, bool mirrored)
     {
         var renderer = list[i].Renderer;
-        for (int b = Count - 1; b >= Math.Max(from, 0); b--)
+        if (!latestLike.TryGetValue((material, mesh, spriteTexture), out int latest)) return false;
+        for (int b = latest; b >= Math.Max(from, 0); b = batches[b].PreviousLike)
         {
             ref var batch = ref batches[b];
-            if (!batch.Joinable || batch.Material != material || batch.Mesh != mesh || batch.SpriteTexture != spriteTexture
-                || batch.Variant != variant || batch.Shell != shell || batch.Mirrored != mirrored) continue;
+            if (batch.Variant != variant || batch.Shell != shell || batch.Mirrored != mirrored) continue;
             if (!list[batch.Leader].Renderer.BlockValues.SameApartFrom(renderer.BlockValues, material.Shader)) continue;
             next[batch.Tail] = i;
             batch.Tail = i;
