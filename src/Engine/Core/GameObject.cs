@@ -79,7 +79,10 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component) && component is LayoutGroup) Transform.CountLayoutGroups(-1);
+    }
 
     public T? GetComponent<T>() where T : class
     {
