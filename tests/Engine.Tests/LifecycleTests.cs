@@ -286,6 +286,40 @@ public class LifecycleTests
         protected internal override void FixedUpdate() => onStep?.Invoke();
     }
 
+    // the state in the hierarchy is kept rather than walked for: after any mix of switches, moves and destroys it must
+    // still be what the walk to the root says
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ActiveInHierarchyFollowsEverySwitchMoveAndDestroy(int seed)
+    {
+        NewHost();
+        var random = new Random(seed);
+        var nodes = new List<GameObject>();
+        for (int i = 0; i < 12; i++) nodes.Add(new GameObject($"n{i}", i == 0 ? null : nodes[random.Next(i)].Transform));
+        for (int step = 0; step < 300; step++)
+        {
+            var node = nodes[random.Next(nodes.Count)];
+            var other = nodes[random.Next(nodes.Count)];
+            switch (random.Next(4))
+            {
+                case 0:
+                case 1: node.SetActive(!node.ActiveSelf); break;
+                case 2: node.Transform.SetParent(random.Next(5) == 0 ? null : other.Transform, random.Next(2) == 0); break;
+                default:
+                    if (random.Next(10) == 0) World.Current.DestroyNow(node);
+                    break;
+            }
+            foreach (var n in nodes)
+            {
+                bool walked = true;
+                for (var t = n.Transform; t is not null; t = t.Parent) walked &= t.GameObject.ActiveSelf;
+                Assert.True(walked == n.ActiveInHierarchy, $"{n.Name} after step {step}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(false, "root a b2", null)]
     [InlineData(true, "root a a1 a2 b b2", "a1")]

@@ -108,6 +108,7 @@ public class Transform : Component
         Parent = parent;
         parent?.children.Add(this);
         parent?.CountLayoutGroups(LayoutGroupsBelow);
+        GameObject.RefreshActiveInHierarchy();
         Version++;
 
         if (keepWorld)
@@ -170,5 +171,6 @@ public class Transform : Component
         Parent?.children.Remove(this);
         Parent?.CountLayoutGroups(-LayoutGroupsBelow);
         Parent = null;
+        GameObject.RefreshActiveInHierarchy();
     }
 }
