@@ -178,6 +178,7 @@ public sealed class ParticleSystem : Renderer
 
     void Simulate(float dt)
     {
+        if (count == 0) return;
         var gravity = new Vector3(0f, -StandardGravity * GravityModifier, 0f);
         if (SimulationSpace == ParticleSimulationSpace.Local) gravity = Transform.InverseTransformDirection(gravity);
         for (int i = count - 1; i >= 0; i--)
