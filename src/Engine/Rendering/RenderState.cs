@@ -21,6 +21,9 @@ public sealed class RenderState
     readonly List<Camera> requested = new();
     readonly DrawList scratch = new();
     readonly DrawBatches scratchBatches = new();
+    readonly List<Camera> recorded = new();
+    RenderStats stats;
+    bool countPending;
     int debugFrame = -1;
     int nextSequence;
     long nextActivation;
@@ -43,8 +46,21 @@ public sealed class RenderState
     /// </summary>
     public bool Instancing { get; set; } = true;
 
-    /// <summary>Counts of the last frame drawn (or recorded, headless).</summary>
-    public RenderStats Stats { get; internal set; }
+    /// <summary>Counts of the last frame drawn (or recorded, headless: see <see cref="RecordFrame"/>).</summary>
+    public RenderStats Stats
+    {
+        get
+        {
+            if (countPending) CountRecorded();
+            return stats;
+        }
+        internal set
+        {
+            stats = value;
+            countPending = false;
+            recorded.Clear();
+        }
+    }
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
@@ -166,7 +182,7 @@ public sealed class RenderState
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.HasContent || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            if (!Sees(mask, r)) continue;
             var material = r.DrawMaterial;
             list.Add(new DrawItem
             {
@@ -179,6 +195,8 @@ public sealed class RenderState
         }
         list.Sort();
     }
+
+    static bool Sees(int cullingMask, Renderer r) => r.HasContent && (cullingMask & (1 << (r.GameObject.Layer & 31))) != 0;
 
     /// <summary>
     /// The values a draw gives its shader, later ones winning: the shader's defaults, the material's values and
@@ -211,22 +229,33 @@ public sealed class RenderState
     /// <summary>The debug lines added during the frame being drawn.</summary>
     internal int CurrentDebugLineCount(int frame) => frame == debugFrame ? debugLines.Count : 0;
 
-    /// <summary>Counts what the window would draw this frame, without drawing: the headless host's renderer.</summary>
+    /// <summary>
+    /// Notes what the window would draw this frame, without drawing: the headless host's renderer. The counts are
+    /// worked out when <see cref="Stats"/> is first read after the frame, from the cameras of the frame and the
+    /// renderers as they are then, so a headless run that never reads them pays nothing for them.
+    /// </summary>
     internal void RecordFrame(int frame)
     {
-        var stats = new RenderStats();
         var order = CamerasInDrawOrder();
-        for (int c = 0; c < order.Count; c++)
+        recorded.Clear();
+        for (int c = 0; c < order.Count; c++) recorded.Add(order[c]);
+        stats = new RenderStats { Cameras = order.Count, DebugLines = order.Count * CurrentDebugLineCount(frame) };
+        countPending = true;
+        ClearRenderRequests();
+    }
+
+    void CountRecorded()
+    {
+        countPending = false;
+        for (int c = 0; c < recorded.Count; c++)
         {
-            stats.Cameras++;
-            BuildDrawList(order[c], scratch);
+            if (!recorded[c].IsAlive()) continue;
+            BuildDrawList(recorded[c], scratch);
             scratchBatches.Build(scratch, Globals, Instancing);
             for (int b = 0; b < scratchBatches.Count; b++) stats.Count(scratchBatches[b]);
             for (int i = 0; i < scratch.Count; i++) stats.Count(scratch[i].Renderer);
-            stats.DebugLines += CurrentDebugLineCount(frame);
         }
         scratch.Clear();
-        ClearRenderRequests();
-        Stats = stats;
+        recorded.Clear();
     }
 }
