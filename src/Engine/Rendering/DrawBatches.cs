@@ -84,7 +84,8 @@ internal sealed class DrawBatches
             if (!memo.Holds(renderer, material, globals, mesh, spriteTexture))
             {
                 var values = new ShaderValues(renderer, material, globals);
-                bool drawsShell = mesh is { ShellStart: >= 0 } && mesh.ShellStart < mesh.IndexCount && shader.DrawsShellFor(values);
+                bool hasShell = mesh is not null && mesh.IndexCount > 0 && (mesh.ShellFromSurface || mesh.ShellStart >= 0 && mesh.ShellStart < mesh.IndexCount);
+                bool drawsShell = hasShell && shader.DrawsShellFor(values);
                 memo.Store(renderer, material, globals, mesh, spriteTexture, shader.VariantFor(values, shellPass: false), drawsShell);
             }
             int variant = memo.Variant;

@@ -149,17 +149,20 @@ public static class RaylibRenderer
         rendering.ResolveProperties(leader.Renderer, material, resolved, shader);
         ApplyDrawState(material, leader.IsTransparent, batch.Mirrored);
         int indices = buffer.DrawableIndices(mesh.DrawIndexCount);
-        int shellStart = mesh.ShellStart >= 0 ? Math.Min(mesh.ShellStart, indices) : indices;
+        int shellStart = ShellStart(mesh, indices);
         var draw = new Placement(Matrix4x4.Identity, Matrix4x4.Identity, Color.White, Vector4.Zero, batch.Count, firstInstance);
-        int drawn = DrawPart(shader, variant, buffer, 0, shellStart, pass.Frame, draw);
+        int drawn = DrawPart(shader, variant, buffer, 0, mesh.ShellFromSurface ? indices : shellStart, pass.Frame, draw);
         stats.DrawCalls++;
+        stats.Vertices += mesh.VertexCount * batch.Count;
         if (batch.Shell && shellStart < indices)
         {
+            // the surface as its own shell: the faces turned away are the ones drawn
+            if (mesh.ShellFromSurface) ApplyDrawState(material, leader.IsTransparent, !batch.Mirrored);
             drawn += DrawPart(shader, variant | Shader.ShellBit, buffer, shellStart, indices - shellStart, pass.Frame, draw);
             stats.DrawCalls++;
+            if (mesh.ShellFromSurface) stats.Vertices += mesh.VertexCount * batch.Count;
         }
         stats.Triangles += drawn / 3;
-        stats.Vertices += mesh.VertexCount * batch.Count;
         stats.Instanced += batch.Count;
         for (int k = 0; k < members.Length; k++) stats.Count(drawList[members[k]].Renderer);
     }
@@ -195,21 +198,27 @@ public static class RaylibRenderer
 
         var shader = program.Shader;
         rendering.ResolveProperties(renderer, material, resolved, shader);
-        ApplyDrawState(material, item.IsTransparent, model.GetDeterminant() < 0f);
+        bool mirrored = model.GetDeterminant() < 0f;
+        ApplyDrawState(material, item.IsTransparent, mirrored);
         int indices = buffer.DrawableIndices(mesh.DrawIndexCount);
-        int shellStart = mesh.ShellStart >= 0 ? Math.Min(mesh.ShellStart, indices) : indices;
+        int shellStart = ShellStart(mesh, indices);
         var draw = new Placement(model, model * pass.ViewProjection, tint, DrawBatches.MainTextureST(renderer, resolved.GetTexture(mainTexId)), 0, 0);
-        int drawn = DrawPart(shader, shader.VariantFor(resolved, shellPass: false), buffer, 0, shellStart, pass.Frame, draw);
+        int drawn = DrawPart(shader, shader.VariantFor(resolved, shellPass: false), buffer, 0, mesh.ShellFromSurface ? indices : shellStart, pass.Frame, draw);
         stats.DrawCalls++;
         stats.Count(renderer);
         if (shellStart < indices && shader.DrawsShellFor(resolved))
         {
+            if (mesh.ShellFromSurface) ApplyDrawState(material, item.IsTransparent, !mirrored);
             drawn += DrawPart(shader, shader.VariantFor(resolved, shellPass: true), buffer, shellStart, indices - shellStart, pass.Frame, draw);
             stats.DrawCalls++;
+            if (mesh.ShellFromSurface) stats.Vertices += mesh.VertexCount;
         }
         stats.Triangles += drawn / 3;
         stats.Vertices += mesh.VertexCount;
     }
+
+    /// <summary>Where a mesh's shell part begins among the indices drawn: at 0 when the surface is its own shell, at the end when it has none.</summary>
+    static int ShellStart(Mesh mesh, int indices) => mesh.ShellFromSurface ? 0 : mesh.ShellStart >= 0 ? Math.Min(mesh.ShellStart, indices) : indices;
 
     /// <summary>Where a draw goes: a plain draw's own matrices, tint and picture rectangle, or the instances an instanced one reads.</summary>
     readonly record struct Placement(Matrix4x4 Model, Matrix4x4 Mvp, Color Tint, Vector4 MainTextureST, int Instances, int FirstInstance);
