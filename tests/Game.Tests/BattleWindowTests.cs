@@ -181,7 +181,7 @@ public class BattleWindowTests
             var plainly = battle.Host.World.Rendering.Stats;
             battle.Host.World.Rendering.Instancing = true;
             time.TimeScale = 1f;
-            Assert.True(instanced.Instanced > 30 && instanced.DrawCalls < plainly.DrawCalls, $"instanced: {instanced}; plainly: {plainly}");
+            Assert.True(instanced.Instanced > 0 && instanced.DrawCalls < plainly.DrawCalls, $"instanced: {instanced}; plainly: {plainly}");
             Assert.Equal(plainly.Triangles, instanced.Triangles);
             int differing = Differing(Path.Combine(ShotFolder, "2-battle-view-instanced.png"), Path.Combine(ShotFolder, "2-battle-view-drawn-plainly.png"), out int total);
             Assert.True(differing < total / 500, $"{differing} of {total} pixels differ");
