@@ -12,7 +12,8 @@ namespace StackSiege.Bench;
 /// <c>dotnet run -c Release --project bench -- game [--rounds N] [--soak-levels N] [--out FILE]</c>; needs a display.
 /// <c>game --only autoplay</c> measures the bot's levels alone, headless; <c>game --only window</c> the window lines
 /// alone; <c>--only launch</c> the launches alone and <c>--only memory</c> the resident memory alone (the soak of
-/// <c>--soak-levels</c> levels and a window session).
+/// <c>--soak-levels</c> levels and a window session). <c>--render-scale X</c> draws the window lines' 3D at X of the
+/// window's resolution instead of the renderer's default (0.75 on a software renderer, 1 elsewhere).
 /// </summary>
 public static class GameBenchmark
 {
@@ -20,6 +21,7 @@ public static class GameBenchmark
     {
         int rounds = IntOption(args, "--rounds", 7);
         int soakLevels = IntOption(args, "--soak-levels", 300);
+        float? renderScale = float.TryParse(StringOption(args, "--render-scale"), CultureInfo.InvariantCulture, out float scale) ? scale : null;
         string? outFile = StringOption(args, "--out");
         var rows = new List<BenchRow>();
         void Report(BenchRow row)
@@ -32,11 +34,11 @@ public static class GameBenchmark
         if (only == "autoplay") AutoplayTiming.Measure(30, Report);
         else if (only == "window")
         {
-            if (!WindowScenarios.Measure(rounds, Report)) return 1;
+            if (!WindowScenarios.Measure(rounds, renderScale, Report)) return 1;
         }
         else if (only == "launch") LaunchTiming.Measure(LaunchRounds(rounds), Report);
         else if (only == "memory") MemorySoak.Measure(soakLevels, Report);
-        else if (!MeasureAll(rounds, soakLevels, Report)) return 1;
+        else if (!MeasureAll(rounds, soakLevels, renderScale, Report)) return 1;
 
         var table = new System.Text.StringBuilder();
         table.AppendLine(BenchRow.Header);
@@ -46,9 +48,9 @@ public static class GameBenchmark
         return rows.TrueForAll(r => r.Met) ? 0 : 3;
     }
 
-    static bool MeasureAll(int rounds, int soakLevels, Action<BenchRow> report)
+    static bool MeasureAll(int rounds, int soakLevels, float? renderScale, Action<BenchRow> report)
     {
-        if (!WindowScenarios.Measure(rounds, report)) return false;
+        if (!WindowScenarios.Measure(rounds, renderScale, report)) return false;
         LaunchTiming.Measure(LaunchRounds(rounds), report);
         AutoplayTiming.Measure(30, report);
         DragAllocation.Measure(report);
