@@ -75,7 +75,7 @@ public static class Launcher
         // a second signal while the game is still busy ending ends the process at once
         if (Application.QuitRequested) return;
         context.Cancel = true;
-        Application.Quit();
+        Application.QuitProcess();
     }
 
     static int RunHeadless(RunOptions options, RunRecorder? recorder, TextWriter error)
