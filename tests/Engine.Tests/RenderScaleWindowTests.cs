@@ -66,6 +66,12 @@ public class RenderScaleWindowTests
 
             RenderScale.SetFull(true);
             Assert.True(Look(host, folder, "full-again").Blended < 10, "going back to full size takes effect at once");
+
+            // a harness can draw smaller for this window alone, leaving the player's choice as it was
+            RenderScale.UseUnstored(RenderScale.REDUCED);
+            Assert.Equal(RenderScale.REDUCED, RenderScale.Current);
+            Assert.Equal(RenderScale.FULL, Prefs.GetFloat(RenderScale.PREF_KEY));
+            Assert.True(Look(host, folder, "unstored").Blended > 200);
         }
         Assert.Equal(RenderScale.FULL, RenderScale.Current);
     }

@@ -39,5 +39,14 @@ public static class RenderScale
     /// <summary>The settings' switch: the window's full resolution, or <see cref="REDUCED"/>.</summary>
     public static void SetFull(bool full) => Set(full ? FULL : REDUCED);
 
+    /// <summary>
+    /// Draws at <paramref name="scale"/> in the open window without storing it, until a choice is made or the window
+    /// closes: for a harness that compares the art itself, pixel for pixel, whatever the renderer.
+    /// </summary>
+    public static void UseUnstored(float scale)
+    {
+        if (AntiAliasing.RendererName is not null) current = float.IsFinite(scale) ? Math.Clamp(scale, MIN, FULL) : FULL;
+    }
+
     internal static void Apply() => current = AntiAliasing.RendererName is null ? FULL : Chosen;
 }
