@@ -49,8 +49,10 @@ static class WindowScenarios
             scene.Load(GameScenes.FIRST_LEVEL, 0);
             scene.Time("sorting view, 3 lists (level 1)", 2.0, "sorting-3");
 
+            // the largest board the levels have; the goal was set when it held 15 lists
+            int lists = Assets.Get<LevelSO>("Level_30")!.sortingLists.Sum(row => row.count);
             scene.Load(GameScenes.LEVEL, 29);
-            scene.Time("sorting view, 15 lists (level 30)", 2.5, "sorting-15");
+            scene.Time($"sorting view, largest board ({lists} lists, level 30)", 2.5, "sorting-15");
 
             scene.Load(GameScenes.FIRST_LEVEL, 0);
             WinPopup.instance!.Show();
