@@ -26,7 +26,7 @@ static class WindowScenarios
     const int TroopCount = 60;
     static readonly string[] Kinds = ["Swordsman", "Archer", "Berserker", "Tank", "Knight"];
 
-    public static bool Measure(int rounds, Action<BenchRow> report)
+    public static bool Measure(int rounds, float? renderScale, Action<BenchRow> report)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "stacksiege-game-bench-" + Guid.NewGuid().ToString("N"));
         string shots = Environment.GetEnvironmentVariable("STACKSIEGE_BENCH_SHOTS") ?? Path.Combine(dataDir, "shots");
@@ -41,6 +41,8 @@ static class WindowScenarios
         }
         using (host)
         {
+            if (renderScale is float scale) RenderScale.Set(scale);
+            Console.Error.WriteLine($"3D drawn at {RenderScale.Current:0.##} of the window's resolution");
             GameSetup.Install(host.World);
             var scene = new Scene(host, rounds, shots, report);
 
