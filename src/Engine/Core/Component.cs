@@ -33,6 +33,9 @@ public abstract class Component : EngineObject
         gameObject = owner;
     }
 
+    /// <summary>Called once the component has been taken off its object (destroyed on its own).</summary>
+    internal virtual void Removed() { }
+
     /// <summary>A component is named after its object.</summary>
     public override string Name { get => gameObject?.Name ?? ""; set { if (gameObject is not null) gameObject.Name = value; } }
 
