@@ -72,6 +72,12 @@ public sealed class World
     /// <summary>True when a window draws this world; false in the headless host.</summary>
     public bool HasWindow { get; init; }
 
+    /// <summary>
+    /// True when no one looks at what this world shows, not even a test (the bot's headless levels): work done only
+    /// for the picture (draw counts, particle motion, billboards, control tints) is skipped. Game state is the same.
+    /// </summary>
+    public bool Unwatched { get; set; }
+
     public World(IClock clock)
     {
         Clock = clock;
@@ -95,7 +101,7 @@ public sealed class World
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
-            ForEachActive(fixedUpdaters, static c => c.FixedUpdate());
+            ForEachActive<FixedUpdateCall>(fixedUpdaters);
             Time.InFixedStep = false;
         }
 
@@ -103,10 +109,10 @@ public sealed class World
         Ui.RoutePointer();
 
         RunPendingStarts();
-        ForEachActive(updaters, static c => c.Update());
+        ForEachActive<UpdateCall>(updaters);
         Routines.Update(Time);
         Tweens.Update(Time);
-        ForEachActive(lateUpdaters, static c => c.LateUpdate());
+        ForEachActive<LateUpdateCall>(lateUpdaters);
 
         draw?.Invoke();
         Audio.Update();
@@ -116,14 +122,25 @@ public sealed class World
         catch (Exception e) { Log.Error($"end of frame failed: {e}"); }
     }
 
-    static void ForEachActive(List<Component> pass, Action<Component> call)
+    interface IFrameCall
     {
+        void Call(Component c);
+    }
+
+    // one copy of the pass per call, with the call made directly rather than through a delegate
+    struct FixedUpdateCall : IFrameCall { public readonly void Call(Component c) => c.FixedUpdate(); }
+    struct UpdateCall : IFrameCall { public readonly void Call(Component c) => c.Update(); }
+    struct LateUpdateCall : IFrameCall { public readonly void Call(Component c) => c.LateUpdate(); }
+
+    static void ForEachActive<TCall>(List<Component> pass) where TCall : struct, IFrameCall
+    {
+        var call = default(TCall);
         int count = pass.Count;
         for (int i = 0; i < count; i++)
         {
             var c = pass[i];
             if (c.destroyed || !c.started || !c.IsActiveAndEnabled) continue;
-            try { call(c); }
+            try { call.Call(c); }
             catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name} failed: {e}"); }
         }
     }
