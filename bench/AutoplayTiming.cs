@@ -21,7 +21,7 @@ static class AutoplayTiming
 {
     /// <summary>Frames measured together; the cheapest batch is the level frame's floor.</summary>
     const int BatchFrames = 300;
-    const int Batches = 12;
+    const int Batches = 40;
     static readonly string[] TroopKinds = ["Swordsman", "Archer", "Berserker", "Tank", "Knight"];
 
     public static void Measure(int levels, Action<BenchRow> report)
