@@ -297,7 +297,12 @@ public class LifecycleTests
         NewHost();
         var random = new Random(seed);
         var nodes = new List<GameObject>();
-        for (int i = 0; i < 12; i++) nodes.Add(new GameObject($"n{i}", i == 0 ? null : nodes[random.Next(i)].Transform));
+        var markers = new List<Marker>();
+        for (int i = 0; i < 12; i++)
+        {
+            nodes.Add(new GameObject($"n{i}", i == 0 ? null : nodes[random.Next(i)].Transform));
+            markers.Add(nodes[i].AddComponent<Marker>());
+        }
         for (int step = 0; step < 300; step++)
         {
             var node = nodes[random.Next(nodes.Count)];
@@ -311,11 +316,13 @@ public class LifecycleTests
                     if (random.Next(10) == 0) World.Current.DestroyNow(node);
                     break;
             }
-            foreach (var n in nodes)
+            for (int i = 0; i < nodes.Count; i++)
             {
+                var n = nodes[i];
                 bool walked = true;
                 for (var t = n.Transform; t is not null; t = t.Parent) walked &= t.GameObject.ActiveSelf;
                 Assert.True(walked == n.ActiveInHierarchy, $"{n.Name} after step {step}");
+                Assert.True((walked && !n.destroyed) == markers[i].IsActiveAndEnabled, $"{n.Name}'s component after step {step}");
             }
         }
     }

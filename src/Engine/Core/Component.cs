@@ -24,6 +24,8 @@ public abstract class Component : EngineObject
     internal bool awoken;
     internal bool started;
     internal bool enableCalled;
+    // the object's state in the hierarchy, copied here so the frame's passes read the component alone
+    internal bool inActiveHierarchy;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => GameObject.Transform;
@@ -31,6 +33,7 @@ public abstract class Component : EngineObject
     internal virtual void Attach(GameObject owner)
     {
         gameObject = owner;
+        inActiveHierarchy = owner.ActiveInHierarchy;
     }
 
     /// <summary>Called once the component has been taken off its object (destroyed on its own).</summary>
@@ -53,7 +56,7 @@ public abstract class Component : EngineObject
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && !destroyed && gameObject is not null && gameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && !destroyed && inActiveHierarchy;
 
     /// <summary>Runs once when the component is created on an active object.</summary>
     protected internal virtual void Awake() { }
