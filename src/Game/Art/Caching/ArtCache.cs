@@ -33,7 +33,7 @@ public sealed class ArtCache
 
     enum Kind { Picture = 1, Figure = 2 }
 
-    sealed record KeptFigure(Mesh Mesh, Matrix4x4[][][] Frames, int[] FirstRows, Texture Poses);
+    sealed record KeptFigure(Mesh Mesh, Mesh? LighterMesh, Matrix4x4[][][] Frames, int[] FirstRows, Texture Poses);
 
     readonly string? folder;
     readonly byte[] key;
@@ -87,7 +87,7 @@ public sealed class ArtCache
     public BakedFigure Figure(string name, FigureRig rig, IReadOnlyList<FigureClip> clips, Func<BakedFigure> bake)
     {
         if (folder is null) return bake();
-        var figure = Loaded((Kind.Figure, name)) is KeptFigure k ? BakedFigure.Restore(name, k.Mesh, rig, clips, k.Frames, k.Poses, k.FirstRows) : null;
+        var figure = Loaded((Kind.Figure, name)) is KeptFigure k ? BakedFigure.Restore(name, k.Mesh, k.LighterMesh, rig, clips, k.Frames, k.Poses, k.FirstRows) : null;
         if (figure is null)
         {
             figure = bake();
@@ -259,15 +259,9 @@ public sealed class ArtCache
 
     static void WriteFigure(CacheWriter writer, BakedFigure figure)
     {
-        var mesh = figure.Mesh;
-        writer.Text(mesh.Name);
-        writer.Array(mesh.Vertices);
-        writer.Array(mesh.Normals);
-        writer.Array(mesh.Colors);
-        writer.Array(mesh.UV);
-        writer.Array(mesh.UV2);
-        writer.Array(mesh.Indices);
-        writer.Int(mesh.ShellStart);
+        WriteMesh(writer, figure.Mesh);
+        writer.Bool(figure.LighterMesh is not null);
+        if (figure.LighterMesh is { } lighter) WriteMesh(writer, lighter);
         var frames = figure.Frames;
         writer.Int(frames.Length);
         writer.Int(figure.PartCount);
@@ -282,21 +276,8 @@ public sealed class ArtCache
 
     static KeptFigure ReadFigure(CacheReader reader)
     {
-        var mesh = new Mesh(reader.Text())
-        {
-            Vertices = reader.Array<Vector3>(),
-            Normals = reader.Array<Vector3>(),
-            Colors = reader.Array<Engine.Core.Color>(),
-            UV = reader.Array<Vector2>(),
-            UV2 = reader.Array<Vector4>(),
-            Indices = reader.Array<int>(),
-        };
-        // where the outline shell begins: it is drawn as a pass of its own
-        int shellStart = reader.Int();
-        if (shellStart < -1 || shellStart > mesh.IndexCount || (shellStart % 3 != 0 && shellStart != -1)) throw new InvalidDataException("a mesh whose shell starts outside it");
-        mesh.ShellStart = shellStart;
-        if (mesh.Problem() is string problem) throw new InvalidDataException($"a mesh with {problem}");
-        mesh.RecalculateBounds();
+        var mesh = ReadMesh(reader);
+        var lighter = reader.Bool() ? ReadMesh(reader) : null;
         var frames = new Matrix4x4[reader.Count(4)][][];
         int parts = reader.Count(MATRIX_SIZE);
         if (parts == 0) throw new InvalidDataException("a figure without parts");
@@ -311,6 +292,40 @@ public sealed class ArtCache
             }
         }
         var firstRows = reader.Array<int>();
-        return new KeptFigure(mesh, frames, firstRows, ReadTexture(reader));
+        return new KeptFigure(mesh, lighter, frames, firstRows, ReadTexture(reader));
+    }
+
+    static void WriteMesh(CacheWriter writer, Mesh mesh)
+    {
+        writer.Text(mesh.Name);
+        writer.Array(mesh.Vertices);
+        writer.Array(mesh.Normals);
+        writer.Array(mesh.Colors);
+        writer.Array(mesh.UV);
+        writer.Array(mesh.UV2);
+        writer.Array(mesh.Indices);
+        writer.Int(mesh.ShellStart);
+        writer.Bool(mesh.ShellFromSurface);
+    }
+
+    static Mesh ReadMesh(CacheReader reader)
+    {
+        var mesh = new Mesh(reader.Text())
+        {
+            Vertices = reader.Array<Vector3>(),
+            Normals = reader.Array<Vector3>(),
+            Colors = reader.Array<Engine.Core.Color>(),
+            UV = reader.Array<Vector2>(),
+            UV2 = reader.Array<Vector4>(),
+            Indices = reader.Array<int>(),
+        };
+        // the outline shell is a pass of its own: either its own triangles from here to the end, or the surface again
+        int shellStart = reader.Int();
+        if (shellStart < -1 || shellStart > mesh.IndexCount || (shellStart % 3 != 0 && shellStart != -1)) throw new InvalidDataException("a mesh whose shell starts outside it");
+        mesh.ShellStart = shellStart;
+        mesh.ShellFromSurface = reader.Bool();
+        if (mesh.Problem() is string problem) throw new InvalidDataException($"a mesh with {problem}");
+        mesh.RecalculateBounds();
+        return mesh;
     }
 }
