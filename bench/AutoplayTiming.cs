@@ -6,9 +6,9 @@ using StackSiege.Engine.Platform;
 using StackSiege.Game.Battle;
 using StackSiege.Game.Data;
 using StackSiege.Game.Level;
-using StackSiege.Game.Troops;
 using StackSiege.Game.Saving;
 using StackSiege.Game.Scenes;
+using StackSiege.Game.Troops;
 
 namespace StackSiege.Bench;
 
