@@ -24,6 +24,9 @@ public abstract class Component : EngineObject
     internal bool awoken;
     internal bool started;
     internal bool enableCalled;
+    // creation order in the world, and whether the world has it among the components that may start
+    internal long sequence;
+    internal bool startQueued;
     // the object's state in the hierarchy, copied here so the frame's passes read the component alone
     internal bool inActiveHierarchy;
 

@@ -49,9 +49,11 @@ public sealed class World
     readonly List<Component> fixedUpdaters = new();
     readonly List<Component> updaters = new();
     readonly List<Component> lateUpdaters = new();
-    readonly List<Component> pendingStart = new();
-    // set by whatever can make a waiting component ready to start: until then another look finds none
-    bool startsMayBeDue;
+    // components that may have become ready to start (made, woken or enabled since), taken in creation order as a
+    // walk over every waiting component would meet them; one not ready yet comes back when it is woken or enabled
+    readonly PriorityQueue<Component, long> startCandidates = new();
+    readonly List<Component> startsPassed = new();
+    long nextSequence;
     bool anyDestroyed;
     readonly List<(EngineObject target, float at)> delayedDestroys = new();
     readonly List<EngineObject> dueDestroys = new();
@@ -147,24 +149,32 @@ public sealed class World
 
     void RunPendingStarts()
     {
-        int count = pendingStart.Count;
-        if (count == 0 || !startsMayBeDue) return;
-        startsMayBeDue = false;
-        bool anyGone = false;
-        for (int i = 0; i < count; i++)
+        if (startCandidates.Count == 0) return;
+        // components made during this walk wait for the next, as do those that became ready behind it
+        long end = nextSequence, passed = -1;
+        while (startCandidates.TryPeek(out var c, out long at) && at < end)
         {
-            var c = pendingStart[i];
-            if (c.destroyed || c.started)
+            startCandidates.Dequeue();
+            c.startQueued = false;
+            if (at < passed)
             {
-                anyGone = true;
+                startsPassed.Add(c);
                 continue;
             }
-            if (!c.awoken || !c.IsActiveAndEnabled) continue;
+            passed = at;
+            if (c.destroyed || c.started || !c.awoken || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            anyGone = true;
             Safe(c, static x => x.Start());
         }
-        if (anyGone) pendingStart.RemoveAll(static c => c.started || c.destroyed);
+        for (int i = 0; i < startsPassed.Count; i++) MayStart(startsPassed[i]);
+        startsPassed.Clear();
+    }
+
+    void MayStart(Component c)
+    {
+        if (c.startQueued || c.started || c.destroyed) return;
+        c.startQueued = true;
+        startCandidates.Enqueue(c, c.sequence);
     }
 
     static void Safe(Component c, Action<Component> call)
@@ -217,15 +227,15 @@ public sealed class World
         if ((calls & FrameCalls.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((calls & FrameCalls.Update) != 0) updaters.Add(c);
         if ((calls & FrameCalls.LateUpdate) != 0) lateUpdaters.Add(c);
-        pendingStart.Add(c);
-        startsMayBeDue = true;
+        c.sequence = nextSequence++;
+        MayStart(c);
         if (creationDepth > 0) awakeBatch.Add(c);
         else AwakeIfActive(c);
     }
 
     void AwakeIfActive(Component c)
     {
-        startsMayBeDue = true;
+        MayStart(c);
         if (c.destroyed || !c.GameObject.ActiveInHierarchy) return;
         if (!c.awoken)
         {
@@ -241,7 +251,6 @@ public sealed class World
 
     internal void TryEnable(Component c)
     {
-        startsMayBeDue = true;
         if (c.IsPassive || !c.GameObject.ActiveInHierarchy) return;
         AwakeIfActive(c);
     }
@@ -255,7 +264,6 @@ public sealed class World
 
     internal void ActivateTree(GameObject root)
     {
-        startsMayBeDue = true;
         var list = CollectTree(root);
         foreach (var c in list)
         {
@@ -365,7 +373,6 @@ public sealed class World
         fixedUpdaters.RemoveAll(static c => c.destroyed);
         updaters.RemoveAll(static c => c.destroyed);
         lateUpdaters.RemoveAll(static c => c.destroyed);
-        pendingStart.RemoveAll(static c => c.destroyed);
         objects.RemoveAll(static o => o.destroyed);
     }
 
