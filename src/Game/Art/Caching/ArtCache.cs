@@ -36,7 +36,8 @@ public sealed class ArtCache
     sealed record KeptFigure(Mesh Mesh, Mesh? LighterMesh, Matrix4x4[][][] Frames, int[] FirstRows, Texture Poses);
 
     readonly string? folder;
-    readonly byte[] key;
+    // worked out when first needed: hashing the build's code is no work for the launch to wait on
+    readonly Lazy<byte[]> key;
     readonly object loading = new();
     Dictionary<(Kind, string), object>? loaded;
     readonly ConcurrentDictionary<(Kind, string), object> kept = new();
@@ -44,20 +45,19 @@ public sealed class ArtCache
     int problems;
 
     /// <param name="folder">Where the file lives; null keeps nothing.</param>
-    public ArtCache(string? folder, byte[] key)
+    public ArtCache(string? folder, byte[] key) : this(folder, new Lazy<byte[]>(key)) { }
+
+    ArtCache(string? folder, Lazy<byte[]> key)
     {
         this.folder = folder;
         this.key = key;
     }
 
     /// <summary>The cache of this build in the data folder's "cache" folder.</summary>
-    public static ArtCache InDataFolder() => new(Path.Combine(Paths.PersistentDataPath, FOLDER_NAME), ArtCacheKey.Current);
+    public static ArtCache InDataFolder() => new(Path.Combine(Paths.PersistentDataPath, FOLDER_NAME), new Lazy<byte[]>(static () => ArtCacheKey.Current));
 
     /// <summary>The file this cache reads and writes; null for <see cref="None"/>.</summary>
-    public string? FilePath => folder is null ? null : Path.Combine(folder, FILE_PREFIX + ArtCacheKey.ShortName(key) + FILE_SUFFIX);
-
-    /// <summary>True when an earlier run left this build's art here: the art is then read, not made.</summary>
-    public bool HasFile => FilePath is string path && FileSystem.Current.FileExists(path);
+    public string? FilePath => folder is null ? null : Path.Combine(folder, FILE_PREFIX + ArtCacheKey.ShortName(key.Value) + FILE_SUFFIX);
 
     /// <summary>Pieces made this run because the cache did not have them (since the last <see cref="Save"/>).</summary>
     public int MadeCount => made;
@@ -129,7 +129,7 @@ public sealed class ArtCache
             if (reader.Int() != ArtCacheKey.FORMAT_VERSION) throw new InvalidDataException("it has another layout");
             Span<byte> stored = stackalloc byte[ArtCacheKey.LENGTH];
             reader.Bytes(stored);
-            if (!stored.SequenceEqual(key)) throw new InvalidDataException("it was made by another build");
+            if (!stored.SequenceEqual(key.Value)) throw new InvalidDataException("it was made by another build");
             int count = reader.Count(1);
             for (int i = 0; i < count; i++)
             {
@@ -193,7 +193,7 @@ public sealed class ArtCache
         var writer = new CacheWriter(stream);
         writer.Bytes(magic);
         writer.Int(ArtCacheKey.FORMAT_VERSION);
-        writer.Bytes(key);
+        writer.Bytes(key.Value);
         var entries = kept.ToArray();
         // the same art gives the same file
         Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key.Item2, b.Key.Item2) is int byName and not 0 ? byName : a.Key.Item1.CompareTo(b.Key.Item1));
