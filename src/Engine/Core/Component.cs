@@ -27,6 +27,9 @@ public abstract class Component : EngineObject
     // creation order in the world, and whether the world has it among the components that may start
     internal long sequence;
     internal bool startQueued;
+    // the per-frame calls its type overrides, and whether the world's passes hold it now
+    internal FrameCalls frameCalls;
+    internal bool inPasses;
     // the object's state in the hierarchy, copied here so the frame's passes read the component alone
     internal bool inActiveHierarchy;
 
@@ -54,6 +57,7 @@ public abstract class Component : EngineObject
             if (enabled == value) return;
             enabled = value;
             if (gameObject is null || destroyed) return;
+            gameObject.World.UpdatePasses(this);
             if (value) World.Current.TryEnable(this);
             else World.Current.TryDisable(this);
         }

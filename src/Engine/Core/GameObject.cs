@@ -51,7 +51,11 @@ public sealed class GameObject : EngineObject
         bool now = activeSelf && (parent is null || parent.GameObject.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        for (int i = 0; i < components.Count; i++) components[i].inActiveHierarchy = now;
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].inActiveHierarchy = now;
+            World.UpdatePasses(components[i]);
+        }
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }

@@ -46,9 +46,9 @@ public sealed class World
     readonly List<GameObject> objects = new();
     readonly List<Component> components = new();
     // the components of each pass, in creation order: most components override none of the three
-    readonly List<Component> fixedUpdaters = new();
-    readonly List<Component> updaters = new();
-    readonly List<Component> lateUpdaters = new();
+    readonly PassList fixedUpdaters = new();
+    readonly PassList updaters = new();
+    readonly PassList lateUpdaters = new();
     // components that may have become ready to start (made, woken or enabled since), taken in creation order as a
     // walk over every waiting component would meet them; one not ready yet comes back when it is woken or enabled
     readonly PriorityQueue<Component, long> startCandidates = new();
@@ -103,7 +103,7 @@ public sealed class World
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
-            ForEachActive<FixedUpdateCall>(fixedUpdaters);
+            fixedUpdaters.Run<FixedUpdateCall>(nextSequence);
             Time.InFixedStep = false;
         }
 
@@ -111,10 +111,10 @@ public sealed class World
         Ui.RoutePointer();
 
         RunPendingStarts();
-        ForEachActive<UpdateCall>(updaters);
+        updaters.Run<UpdateCall>(nextSequence);
         Routines.Update(Time);
         Tweens.Update(Time);
-        ForEachActive<LateUpdateCall>(lateUpdaters);
+        lateUpdaters.Run<LateUpdateCall>(nextSequence);
 
         draw?.Invoke();
         Audio.Update();
@@ -122,29 +122,6 @@ public sealed class World
         EndOfFrame();
         try { FrameEnded?.Invoke(); }
         catch (Exception e) { Log.Error($"end of frame failed: {e}"); }
-    }
-
-    interface IFrameCall
-    {
-        void Call(Component c);
-    }
-
-    // one copy of the pass per call, with the call made directly rather than through a delegate
-    struct FixedUpdateCall : IFrameCall { public readonly void Call(Component c) => c.FixedUpdate(); }
-    struct UpdateCall : IFrameCall { public readonly void Call(Component c) => c.Update(); }
-    struct LateUpdateCall : IFrameCall { public readonly void Call(Component c) => c.LateUpdate(); }
-
-    static void ForEachActive<TCall>(List<Component> pass) where TCall : struct, IFrameCall
-    {
-        var call = default(TCall);
-        int count = pass.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = pass[i];
-            if (c.destroyed || !c.started || !c.IsActiveAndEnabled) continue;
-            try { call.Call(c); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name} failed: {e}"); }
-        }
     }
 
     void RunPendingStarts()
@@ -223,11 +200,9 @@ public sealed class World
     {
         if (c.IsPassive) return;
         components.Add(c);
-        var calls = FrameCallsOf.Get(c.GetType());
-        if ((calls & FrameCalls.FixedUpdate) != 0) fixedUpdaters.Add(c);
-        if ((calls & FrameCalls.Update) != 0) updaters.Add(c);
-        if ((calls & FrameCalls.LateUpdate) != 0) lateUpdaters.Add(c);
         c.sequence = nextSequence++;
+        c.frameCalls = FrameCallsOf.Get(c.GetType());
+        UpdatePasses(c);
         MayStart(c);
         if (creationDepth > 0) awakeBatch.Add(c);
         else AwakeIfActive(c);
@@ -247,6 +222,24 @@ public sealed class World
             c.enableCalled = true;
             Safe(c, static x => x.OnEnable());
         }
+    }
+
+    /// <summary>Puts the component into the passes it takes part in, or out of them, as it is now alive, enabled and active or not.</summary>
+    internal void UpdatePasses(Component c)
+    {
+        if (c.frameCalls == FrameCalls.None) return;
+        bool live = !c.destroyed && c.Enabled && c.inActiveHierarchy;
+        if (live == c.inPasses) return;
+        c.inPasses = live;
+        if ((c.frameCalls & FrameCalls.FixedUpdate) != 0) Move(fixedUpdaters, c, live);
+        if ((c.frameCalls & FrameCalls.Update) != 0) Move(updaters, c, live);
+        if ((c.frameCalls & FrameCalls.LateUpdate) != 0) Move(lateUpdaters, c, live);
+    }
+
+    static void Move(PassList pass, Component c, bool join)
+    {
+        if (join) pass.Join(c);
+        else pass.Leave(c);
     }
 
     internal void TryEnable(Component c)
@@ -342,6 +335,7 @@ public sealed class World
                     Routines.StopAll(c);
                     if (c.awoken && !c.IsPassive) Safe(c, static x => x.OnDestroy());
                     c.destroyed = true;
+                    UpdatePasses(c);
                 }
                 MarkTreeDestroyed(go);
                 go.Transform.DetachFromParent();
@@ -354,6 +348,7 @@ public sealed class World
                 Routines.StopAll(c);
                 if (c.awoken) Safe(c, static x => x.OnDestroy());
                 c.destroyed = true;
+                UpdatePasses(c);
                 c.GameObject.RemoveComponent(c);
                 break;
         }
@@ -370,9 +365,6 @@ public sealed class World
         if (!anyDestroyed) return;
         anyDestroyed = false;
         components.RemoveAll(static c => c.destroyed);
-        fixedUpdaters.RemoveAll(static c => c.destroyed);
-        updaters.RemoveAll(static c => c.destroyed);
-        lateUpdaters.RemoveAll(static c => c.destroyed);
         objects.RemoveAll(static o => o.destroyed);
     }
 
