@@ -12,7 +12,8 @@ namespace StackSiege.Bench;
 /// <c>dotnet run -c Release --project bench -- game [--rounds N] [--soak-levels N] [--out FILE]</c>; needs a display.
 /// <c>game --only autoplay</c> measures the bot's levels alone, headless; <c>game --only window</c> the window lines
 /// alone; <c>--only launch</c> the launches alone and <c>--only memory</c> the resident memory alone (the soak of
-/// <c>--soak-levels</c> levels and a window session).
+/// <c>--soak-levels</c> levels and a window session); <c>--launch-compare EXECUTABLE</c> times another build's launches
+/// in the same rounds (an older commit's, for a before and after).
 /// </summary>
 public static class GameBenchmark
 {
@@ -34,9 +35,9 @@ public static class GameBenchmark
         {
             if (!WindowScenarios.Measure(rounds, Report)) return 1;
         }
-        else if (only == "launch") LaunchTiming.Measure(LaunchRounds(rounds), Report);
+        else if (only == "launch") LaunchTiming.Measure(LaunchRounds(rounds), Report, StringOption(args, "--launch-compare"));
         else if (only == "memory") MemorySoak.Measure(soakLevels, Report);
-        else if (!MeasureAll(rounds, soakLevels, Report)) return 1;
+        else if (!MeasureAll(rounds, soakLevels, StringOption(args, "--launch-compare"), Report)) return 1;
 
         var table = new System.Text.StringBuilder();
         table.AppendLine(BenchRow.Header);
@@ -46,10 +47,10 @@ public static class GameBenchmark
         return rows.TrueForAll(r => r.Met) ? 0 : 3;
     }
 
-    static bool MeasureAll(int rounds, int soakLevels, Action<BenchRow> report)
+    static bool MeasureAll(int rounds, int soakLevels, string? launchCompare, Action<BenchRow> report)
     {
         if (!WindowScenarios.Measure(rounds, report)) return false;
-        LaunchTiming.Measure(LaunchRounds(rounds), report);
+        LaunchTiming.Measure(LaunchRounds(rounds), report, launchCompare);
         AutoplayTiming.Measure(30, report);
         DragAllocation.Measure(report);
         if (soakLevels > 0) MemorySoak.Measure(soakLevels, report);

@@ -1,18 +1,26 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
+using StackSiege.Engine.Platform;
 
 namespace StackSiege.Bench;
 
 /// <summary>
-/// Launches against the minimal program's launch (this executable with <c>reference-launch</c>), all timed from
-/// process start to exit, alternating, median ratio of each round:
+/// Launches against the minimal program's launch (this executable with <c>reference-launch</c>), alternating, median
+/// ratio of each round, timed from the process's start to its first frame on the screen (the line each writes to its
+/// standard error then: the game's log line of its launch timeline, the reference's own) and, for the record, to its
+/// exit:
 /// <list type="bullet">
 /// <item>to the first drawn frame, <c>--frames 1</c> in a window, cold (a fresh data folder, as a new player's
 /// first launch: the art is baked behind the loading screen) and warm (the art cache of an earlier launch in place);
-/// the first frame is also written to a picture and checked not to be one flat colour (a blank window);</item>
+/// the first frame is also written to a picture and checked not to be one flat colour (a blank window), and the
+/// game's own timeline of the launch (the log's "launch:" line) gives the median time at which each step was reached;</item>
 /// <item>to the art and data ready, <c>--headless --frames 1</c>, which makes them before its first frame: cold and
 /// warm, the wait behind the loading screen before the first scene can open.</item>
 /// </list>
+/// The goal lines time the folder a player gets (published for this platform as the README says, into a temporary
+/// folder); the build next to this benchmark (what <c>dotnet run</c> starts) and, with <c>--launch-compare
+/// EXECUTABLE</c>, another build of the game (an older commit's, for a before and after) are timed in the same rounds.
 /// </summary>
 static class LaunchTiming
 {
@@ -21,48 +29,132 @@ static class LaunchTiming
         public readonly string What = what;
         public readonly List<double> Times = [];
         public readonly List<double> Ratios = [];
+        public readonly List<double> ExitTimes = [];
+        public readonly List<double> ExitRatios = [];
+        public readonly Dictionary<string, List<double>> Steps = [];
+        // a build older than the launch timeline says nothing at its first frame: it is timed to its exit
+        public bool ToExit;
     }
 
-    public static void Measure(int rounds, Action<BenchRow> report)
+    sealed class Build(string name, string executable, bool withHeadless)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "StackSiege");
+        public readonly string Executable = executable;
+        public readonly bool WithHeadless = withHeadless;
+        public readonly Line Cold = new($"launch to first drawn frame, cold (first launch), {name}");
+        public readonly Line Warm = new($"launch to first drawn frame, warm (art cache in place), {name}");
+        public readonly Line ReadyCold = new($"launch to art and data ready (headless), cold, {name}");
+        public readonly Line ReadyWarm = new($"launch to art and data ready (headless), warm, {name}");
+    }
+
+    static readonly Regex step = new(@"(?<name>[a-z][a-z ]*[a-z]) (?<ms>\d+) ms", RegexOptions.CultureInvariant);
+
+    public static void Measure(int rounds, Action<BenchRow> report, string? compareWith = null)
+    {
         string self = Path.Combine(AppContext.BaseDirectory, "Bench");
         string folder = Path.Combine(Path.GetTempPath(), "stacksiege-launch-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        string warm = Path.Combine(folder, "warm");
-        string coldShot = Path.Combine(folder, "first-frame-cold.png");
-        string warmShot = Path.Combine(folder, "first-frame-warm.png");
+        var builds = new List<Build>();
+        if (PublishPlayerBuild(Path.Combine(folder, "player"), out string player, out string problem)) builds.Add(new Build("player's build", player, true));
+        else report(new BenchRow("the player's build (dotnet publish)", "—", null, "published", false, problem));
+        builds.Add(new Build("development build", Path.Combine(AppContext.BaseDirectory, "StackSiege"), builds.Count == 0));
+        if (compareWith is not null) builds.Add(new Build("compared build", Path.GetFullPath(compareWith), false));
+
         // one launch of each first, so the files are in the page cache for every measured one; the headless one
         // makes the art before it quits, so its cache is complete for the warm launches
         Time(self, ReferenceProgram.LaunchArgument);
-        Time(game, $"--data-dir {warm} --headless --frames 1");
-        var frameCold = new Line("launch to first drawn frame, cold (first launch)");
-        var frameWarm = new Line("launch to first drawn frame, warm (art cache in place)");
-        var readyCold = new Line("launch to art and data ready (headless), cold");
-        var readyWarm = new Line("launch to art and data ready (headless), warm");
+        for (int b = 0; b < builds.Count; b++) Time(builds[b].Executable, $"--data-dir {folder}/warm{b} --headless --frames 1");
         var referenceTimes = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
-            double reference = Time(self, ReferenceProgram.LaunchArgument);
-            Add(frameCold, reference, Time(game, $"--data-dir {folder}/cold{r} --frames 1 --screenshot {coldShot}"));
-            Add(frameWarm, reference, Time(game, $"--data-dir {warm} --frames 1 --screenshot {warmShot}"));
-            Add(readyCold, reference, Time(game, $"--data-dir {folder}/ready{r} --headless --frames 1"));
-            Add(readyWarm, reference, Time(game, $"--data-dir {warm} --headless --frames 1"));
-            referenceTimes.Add(reference);
+            var reference = Time(self, ReferenceProgram.LaunchArgument, ReferenceProgram.FirstFrameLine);
+            referenceTimes.Add(reference.FirstFrame);
+            for (int b = 0; b < builds.Count; b++)
+            {
+                var build = builds[b];
+                string warm = $"{folder}/warm{b}";
+                AddWindow(build.Cold, reference, build.Executable, $"{folder}/cold{b}-{r}");
+                AddWindow(build.Warm, reference, build.Executable, warm);
+                if (!build.WithHeadless) continue;
+                Add(build.ReadyCold, reference.Exit, Time(build.Executable, $"--data-dir {folder}/ready{b}-{r} --headless --frames 1").Exit);
+                Add(build.ReadyWarm, reference.Exit, Time(build.Executable, $"--data-dir {warm} --headless --frames 1").Exit);
+            }
         }
-        string referenceText = $"reference {GameBenchmark.Median(referenceTimes):0.00} s";
-        foreach (var (line, shot) in new[] { (frameCold, coldShot), (frameWarm, warmShot) })
+        string referenceText = $"reference {GameBenchmark.Median(referenceTimes):0.00} s to its first frame";
+        for (int b = 0; b < builds.Count; b++)
         {
-            double ratio = GameBenchmark.Median(line.Ratios);
-            bool blank = FirstFrameIsBlank(shot);
-            report(new BenchRow(line.What, Seconds(line), ratio, "at most 1.5x, first frame not blank", ratio <= 1.5 && !blank,
-                $"{referenceText}; first frame {(blank ? "blank" : "shows a picture")}"));
+            var build = builds[b];
+            // the goal is the player's; the other builds are there to compare with
+            bool isGoal = b == 0;
+            // the pictures come from launches of their own: writing one is no part of the time to the first frame
+            foreach (var (line, dataDir) in new[] { (build.Cold, $"{folder}/cold{b}-shot"), (build.Warm, $"{folder}/warm{b}") })
+            {
+                double ratio = GameBenchmark.Median(line.Ratios);
+                string shot = Path.Combine(folder, $"first-frame-{b}.png");
+                File.Delete(shot);
+                Time(build.Executable, $"--data-dir {dataDir} --frames 1 --screenshot {shot}");
+                bool blank = FirstFrameIsBlank(shot);
+                string exit = $"to the exit {GameBenchmark.Median(line.ExitTimes):0.00} s, {GameBenchmark.Median(line.ExitRatios):0.00}x the reference's";
+                report(new BenchRow(line.What, Seconds(line.Times), ratio, isGoal ? "at most 1.5x, first frame not blank" : "—", (!isGoal || ratio <= 1.5) && !blank,
+                    $"{(line.ToExit ? "timed to the exit against the reference's exit (it writes no timeline)" : referenceText)}; first frame {(blank ? "blank" : "shows a picture")}; {exit}{StepText(line)}"));
+            }
+            if (!build.WithHeadless) continue;
+            foreach (var line in new[] { build.ReadyCold, build.ReadyWarm })
+                report(new BenchRow(line.What, Seconds(line.Times), GameBenchmark.Median(line.Ratios), "short", true, "to the exit, against the reference's exit"));
         }
-        foreach (var line in new[] { readyCold, readyWarm })
-            report(new BenchRow(line.What, Seconds(line), GameBenchmark.Median(line.Ratios), "short", true, referenceText));
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }
+
+    /// <summary>Publishes the game as the README tells a player to, into <paramref name="output"/>; false with the reason when that fails.</summary>
+    static bool PublishPlayerBuild(string output, out string executable, out string problem)
+    {
+        executable = Path.Combine(output, "StackSiege");
+        problem = "";
+        var repository = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repository is not null && !File.Exists(Path.Combine(repository.FullName, "StackSiege.slnx"))) repository = repository.Parent;
+        if (repository is null)
+        {
+            problem = "the repository (StackSiege.slnx) is not above " + AppContext.BaseDirectory;
+            return false;
+        }
+        string project = Path.Combine(repository.FullName, "src", "StackSiege");
+        var start = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", output])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var publish = Process.Start(start)!;
+        var said = publish.StandardOutput.ReadToEndAsync();
+        string errors = publish.StandardError.ReadToEnd();
+        publish.WaitForExit();
+        if (publish.ExitCode == 0 && File.Exists(executable)) return true;
+        problem = $"dotnet publish failed ({publish.ExitCode}): {(said.Result + errors).Trim()}";
+        return false;
+    }
+
+    static void AddWindow(Line line, (double FirstFrame, double Exit) reference, string executable, string dataDir)
+    {
+        var time = Time(executable, $"--data-dir {dataDir} --frames 1", LaunchTimeline.LinePrefix);
+        line.ToExit |= double.IsNaN(time.FirstFrame);
+        if (line.ToExit) Add(line, reference.Exit, time.Exit);
+        else Add(line, reference.FirstFrame, time.FirstFrame);
+        line.ExitTimes.Add(time.Exit);
+        line.ExitRatios.Add(time.Exit / reference.Exit);
+        string log = Path.Combine(dataDir, "StackSiege.log");
+        if (!File.Exists(log)) return;
+        string? timeline = File.ReadLines(log).FirstOrDefault(l => l.Contains(LaunchTimeline.LinePrefix, StringComparison.Ordinal));
+        if (timeline is null) return;
+        foreach (Match m in step.Matches(timeline[(timeline.IndexOf(LaunchTimeline.LinePrefix, StringComparison.Ordinal) + LaunchTimeline.LinePrefix.Length)..]))
+        {
+            string name = m.Groups["name"].Value;
+            if (!line.Steps.TryGetValue(name, out var times)) line.Steps[name] = times = [];
+            times.Add(double.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture));
+        }
+    }
+
+    // the median time each step of the launch was reached, in the order the game reached them
+    static string StepText(Line line) =>
+        line.Steps.Count == 0 ? "" : "; steps (ms from start, median): " + string.Join(", ", line.Steps.Select(s => $"{s.Key} {GameBenchmark.Median(s.Value):0}"));
 
     static void Add(Line line, double reference, double time)
     {
@@ -70,17 +162,21 @@ static class LaunchTiming
         line.Ratios.Add(time / reference);
     }
 
-    static string Seconds(Line line) => GameBenchmark.Median(line.Times).ToString("0.00", CultureInfo.InvariantCulture) + " s";
+    static string Seconds(List<double> times) => GameBenchmark.Median(times).ToString("0.00", CultureInfo.InvariantCulture) + " s";
 
-    static double Time(string file, string arguments)
+    /// <summary>Seconds from the start to the first line on the standard error holding <paramref name="firstFrame"/> (NaN without one) and to the exit.</summary>
+    static (double FirstFrame, double Exit) Time(string file, string arguments, string? firstFrame = null)
     {
         var start = new ProcessStartInfo(file, arguments) { RedirectStandardError = true, RedirectStandardOutput = true };
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
+        var output = process.StandardOutput.ReadToEndAsync();
+        double shown = double.NaN;
+        while (process.StandardError.ReadLine() is string line)
+            if (double.IsNaN(shown) && firstFrame is not null && line.Contains(firstFrame, StringComparison.Ordinal)) shown = watch.Elapsed.TotalSeconds;
+        output.Wait();
         process.WaitForExit();
-        return watch.Elapsed.TotalSeconds;
+        return (shown, watch.Elapsed.TotalSeconds);
     }
 
     // a picture whose every pixel has the colour of its first one

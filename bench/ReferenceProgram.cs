@@ -11,6 +11,9 @@ public static class ReferenceProgram
 {
     public const string LaunchArgument = "reference-launch";
 
+    /// <summary>What the launch writes to the standard error once its first frame is on the screen, as the game's log line does.</summary>
+    public const string FirstFrameLine = "reference: first frame shown";
+
     /// <summary>One reference frame in the window that is open.</summary>
     public static void Frame()
     {
@@ -26,7 +29,11 @@ public static class ReferenceProgram
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(DesktopHost.WindowFlags);
         Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "reference");
-        for (int i = 0; i < frames; i++) Frame();
+        for (int i = 0; i < frames; i++)
+        {
+            Frame();
+            if (i == 0) Console.Error.WriteLine(FirstFrameLine);
+        }
         Raylib.CloseWindow();
         return 0;
     }

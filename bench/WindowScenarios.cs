@@ -108,8 +108,9 @@ static class WindowScenarios
             var game = new List<double>();
             var reference = new List<double>();
             var ratios = new List<double>();
-            var roundGame = new List<double>();
-            var roundReference = new List<double>();
+            // sized up front: their growth inside the timed frames would count as the game's allocation
+            var roundGame = new List<double>(FramesPerRound);
+            var roundReference = new List<double>(FramesPerRound);
             long allocated = 0;
             int frames = 0;
             double gameCpu = 0, referenceCpu = 0;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
@@ -18,11 +19,12 @@ public static class Launcher
     // the one line that names the game
     static bool refusedData;
 
-    static readonly (Action<World> Install, Action BeginMakingContent, Action<World, Func<bool>> InstallInBackground, int EntryScene) Game =
-        (GameSetup.Install, GameSetup.BeginMakingContent, GameSetup.InstallInBackground, GameSetup.EntryScene);
+    static readonly (Action<World> Install, Action<World, Func<bool>> InstallInBackground, int EntryScene) Game =
+        (GameSetup.Install, GameSetup.InstallInBackground, GameSetup.EntryScene);
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
+        LaunchTimeline.Mark("options");
         // checked before anything else happens: without a display the window would take the process down in native code
         if (!options.RunsHeadless && !DisplayCheck.CanOpenDisplay(out var problem))
         {
@@ -75,7 +77,7 @@ public static class Launcher
         // a second signal while the game is still busy ending ends the process at once
         if (Application.QuitRequested) return;
         context.Cancel = true;
-        Application.Quit();
+        Application.QuitProcess();
     }
 
     static int RunHeadless(RunOptions options, RunRecorder? recorder, TextWriter error)
@@ -93,10 +95,9 @@ public static class Launcher
         var placement = WindowPlacement.Load(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight).ClampTo([]);
         // a recorded run must reach its first scene on the same frame as its replay: it makes its content first
         bool inBackground = options.Scene is null && recorder is null;
-        // read while the window opens; a first launch bakes on every core, which would hold the window and its first
-        // frame up, so it starts once the window is there
-        if (inBackground && ArtCache.Active.HasFile) Game.BeginMakingContent();
+        LaunchTimeline.Mark("data folder and settings");
         var icon = Task.Run(GameIcon.Paint);
+        DesktopHost.BeginPreparingFirstFrame(LoadingScreenBuilder.TitleFont(new Vector2(placement.Width, placement.Height)));
         if (!DesktopHost.TryOpen(GameInfo.Title, out var host, out var problem, placement.Width, placement.Height))
         {
             error.WriteLine(problem.StartsWith("no display", StringComparison.Ordinal) ? problem : $"error: {problem}");
@@ -107,6 +108,7 @@ public static class Launcher
             host.SetIcon(icon.Result);
             host.RestorePlacement(placement);
             if (!Install(host.World, options, recorder, error, inBackground)) return CommandLine.ExitUsage;
+            LaunchTimeline.Mark("entry scene");
             int code = host.Run(options.Frames, options.Screenshot);
             if (refusedData) return CommandLine.ExitUsage;
             if (host.LastScreenshot is not null) Log.Info($"screenshot written to {host.LastScreenshot}");

@@ -23,6 +23,18 @@ public class LifecycleTests
         protected internal override void OnDestroy() => Calls.Add($"{id}.OnDestroy");
     }
 
+    // updates inherited from a base class, a fixed step of its own, no Start or LateUpdate
+    abstract class UpdatesInBase : Component
+    {
+        public string id = "";
+        protected internal override void Update() => Recorder.Calls.Add($"{id}.Update");
+    }
+
+    sealed class FixedStepper : UpdatesInBase
+    {
+        protected internal override void FixedUpdate() => Recorder.Calls.Add($"{id}.FixedUpdate");
+    }
+
     sealed class Marker : Component
     {
         public string id = "";
@@ -145,6 +157,43 @@ public class LifecycleTests
             Mark();
             host.Step();
         },
+        // each pass calls only the components that take it, still in creation order
+        ["mixed passes"] = host =>
+        {
+            host.FrameTime = 0.02f;
+            Make("a");
+            new GameObject("b").AddComponent<FixedStepper>().id = "b";
+            Make("c");
+            host.Step();
+            Mark();
+            host.Step();
+        },
+        // a pooled copy switched off before its first frame starts when it is next switched on, however late
+        ["pooled before its first frame"] = host =>
+        {
+            var r = Make("a");
+            r.GameObject.SetActive(false);
+            host.RunFrames(3);
+            Mark();
+            var parent = new GameObject("p");
+            parent.SetActive(false);
+            r.Transform.SetParent(parent.Transform);
+            r.GameObject.SetActive(true);
+            host.Step();
+            Mark();
+            parent.SetActive(true);
+            host.Step();
+        },
+        ["moved under an active parent"] = host =>
+        {
+            var off = new GameObject("off");
+            off.SetActive(false);
+            var r = Make("a", off.Transform);
+            host.RunFrames(2);
+            Mark();
+            r.Transform.SetParent(new GameObject("on").Transform);
+            host.Step();
+        },
         ["awake instantiates a template"] = host =>
         {
             // a manager that builds its children in Awake, inside the scene's own creation batch
@@ -171,6 +220,10 @@ public class LifecycleTests
         { "deactivated parent", "| | c.Awake c.OnEnable" },
         { "created during update", "s.Awake s.OnEnable s.Start s.Update s.LateUpdate | s.Update n.Awake n.OnEnable s.LateUpdate"
             + " | n.Start s.Update n.Update s.LateUpdate n.LateUpdate" },
+        { "mixed passes", "a.Awake a.OnEnable c.Awake c.OnEnable a.Start c.Start a.Update b.Update c.Update a.LateUpdate c.LateUpdate"
+            + " | b.FixedUpdate a.Update b.Update c.Update a.LateUpdate c.LateUpdate" },
+        { "pooled before its first frame", "a.Awake a.OnEnable a.OnDisable | | a.OnEnable a.Start a.Update a.LateUpdate" },
+        { "moved under an active parent", "| a.Awake a.OnEnable a.Start a.Update a.LateUpdate" },
         { "awake instantiates a template", "spawner.Awake child.Awake child.OnEnable spawner.Awake.end spawner.OnEnable later.Awake later.OnEnable" },
     };
 
@@ -231,6 +284,40 @@ public class LifecycleTests
     {
         public Action? onStep;
         protected internal override void FixedUpdate() => onStep?.Invoke();
+    }
+
+    // the state in the hierarchy is kept rather than walked for: after any mix of switches, moves and destroys it must
+    // still be what the walk to the root says
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ActiveInHierarchyFollowsEverySwitchMoveAndDestroy(int seed)
+    {
+        NewHost();
+        var random = new Random(seed);
+        var nodes = new List<GameObject>();
+        for (int i = 0; i < 12; i++) nodes.Add(new GameObject($"n{i}", i == 0 ? null : nodes[random.Next(i)].Transform));
+        for (int step = 0; step < 300; step++)
+        {
+            var node = nodes[random.Next(nodes.Count)];
+            var other = nodes[random.Next(nodes.Count)];
+            switch (random.Next(4))
+            {
+                case 0:
+                case 1: node.SetActive(!node.ActiveSelf); break;
+                case 2: node.Transform.SetParent(random.Next(5) == 0 ? null : other.Transform, random.Next(2) == 0); break;
+                default:
+                    if (random.Next(10) == 0) World.Current.DestroyNow(node);
+                    break;
+            }
+            foreach (var n in nodes)
+            {
+                bool walked = true;
+                for (var t = n.Transform; t is not null; t = t.Parent) walked &= t.GameObject.ActiveSelf;
+                Assert.True(walked == n.ActiveInHierarchy, $"{n.Name} after step {step}");
+            }
+        }
     }
 
     [Theory]

@@ -231,4 +231,49 @@ public class UiControlsTests
         Assert.Equal(new[] { 100f, 300f, 700f }, rects.Select(r => MathF.Round(r.X, 2)).ToArray());
         Assert.Equal(400f, rects[1].Width, 2);
     }
+    // the arranging walk skips branches without a group, so moving, removing and destroying groups must keep the rest found
+    [Fact]
+    public void GroupsArrangeWhereverTheyAreMovedAndNotOnceGone()
+    {
+        var ui = new UiFixture();
+        var panel = UiFixture.Box("panel", ui.Canvas.Transform, 0, 0, 1000, 1000);
+        var kept = Column("kept", panel);
+        var leaving = Column("leaving", panel);
+        var loose = Column("loose", new GameObject("no canvas", rectTransform: true).Transform);
+        var removed = Column("removed", panel);
+
+        Assert.True(ArrangedAfterAStep(ui, kept));
+        Assert.True(ArrangedAfterAStep(ui, leaving));
+        Assert.False(ArrangedAfterAStep(ui, loose));
+
+        EngineObject.Destroy(leaving.GameObject);
+        EngineObject.Destroy(removed.GameObject.GetComponent<VerticalLayoutGroup>()!);
+        ui.Host.Step();
+        Assert.True(ArrangedAfterAStep(ui, kept));
+        Assert.False(ArrangedAfterAStep(ui, removed));
+
+        // a group deep in a moved branch, and a group's own object moved away from its last arranged sibling
+        loose.Parent!.SetParent(panel, false);
+        Assert.True(ArrangedAfterAStep(ui, loose));
+        kept.SetParent(loose.Parent, false);
+        loose.SetParent(ui.Canvas.Transform, false);
+        Assert.True(ArrangedAfterAStep(ui, kept));
+        Assert.True(ArrangedAfterAStep(ui, loose));
+    }
+
+    static RectTransform Column(string name, Transform parent)
+    {
+        var column = UiFixture.Box(name, parent, 0, 0, 400, 400);
+        column.GameObject.AddComponent<VerticalLayoutGroup>();
+        UiFixture.Box(name + " cell", column, 0, 0, 50, 50);
+        return column;
+    }
+
+    static bool ArrangedAfterAStep(UiFixture ui, RectTransform column)
+    {
+        var cell = column.GetChild(0).GameObject.RectTransform;
+        cell.AnchoredPosition = new Vector2(300, 300);
+        ui.Host.Step();
+        return cell.AnchoredPosition != new Vector2(300, 300);
+    }
 }

@@ -95,6 +95,25 @@ public class UiTextTests
         Assert.All(label.Layout.Glyphs, g => Assert.Null(g.Color));
     }
 
+    [Fact]
+    public void ANumberIsLaidOutAsItsDigitsAndGivesWayToTheNextString()
+    {
+        var ui = new UiFixture();
+        var text = Label(ui, "<color=#FF0000>old</color>");
+        text.SetNumber(-40213);
+        Assert.Equal("-40213", Shown(text));
+        Assert.Equal("-40213", text.Value);
+        Assert.Equal(Label(ui, "-40213").Layout.Width, text.Layout.Width, 3);
+
+        // a changed number is laid out again even though no string was set in between
+        text.SetNumber(7);
+        Assert.Equal("7", Shown(text));
+        text.Value = "done";
+        Assert.Equal("done", Shown(text));
+        text.SetNumber(7);
+        Assert.Equal("7", text.Value);
+    }
+
     /// <summary>The letters as the eye reads them: left to right by where they are drawn.</summary>
     static string Seen(Text text) =>
         string.Concat(text.Layout.Glyphs.OrderBy(g => g.X).ThenBy(g => g.SourceIndex).Select(g => char.ConvertFromUtf32(g.Codepoint)));

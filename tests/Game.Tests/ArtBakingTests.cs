@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Rendering;
 using StackSiege.Game.Art.Baking;
@@ -110,38 +111,84 @@ public class ArtBakingTests
             // within the vertex limit with the outline shell, and every vertex on a part of the rig
             Assert.True(figure.Mesh.VertexCount < Mesh.MaxVertices / 4, $"{type} {special}: {figure.Mesh.VertexCount} vertices");
             Assert.All(figure.Mesh.UV2!, e => Assert.InRange((int)e.X, 0, figure.PartCount - 1));
+            Assert.All(figure.LighterMesh!.UV2, e => Assert.InRange((int)e.X, 0, figure.PartCount - 1));
         }
     }
 
     [Theory]
     [MemberData(nameof(Figures))]
-    public void The_outline_shell_wraps_every_face_with_one_shared_vertex_per_corner(string name)
+    public void The_outline_shell_is_the_surface_itself_pushed_the_same_way_at_every_corner(string name)
     {
-        var mesh = Figure(name).Mesh;
-        var extra = mesh.UV2!;
-        var tris = mesh.Indices;
-        int half = tris.Length / 2;
-        var shellCorners = new Dictionary<(Vector3, int), int>();
-        for (int v = 0; v < mesh.VertexCount; v++)
+        var figure = Figure(name);
+        foreach (var mesh in figure.LighterMesh is { } lighter ? new[] { figure.Mesh, lighter } : [figure.Mesh])
         {
-            if (extra[v].Y < 0.5f) continue;
-            // two shell vertices on one corner could be pushed out apart and open a gap
-            Assert.True(shellCorners.TryAdd((mesh.Vertices[v], (int)extra[v].X), v), $"{name}: two shell vertices at {mesh.Vertices[v]}");
-        }
-        for (int t = 0; t < half; t += 3)
-        {
-            // the shell's copy of each face: the same corners, wound the other way, on the same part
-            int[] body = [tris[t], tris[t + 1], tris[t + 2]];
-            int[] shell = [tris[half + t], tris[half + t + 2], tris[half + t + 1]];
-            for (int k = 0; k < 3; k++)
+            Assert.True(mesh.ShellFromSurface && mesh.ShellStart < 0, $"{mesh.Name}: the shell is not the surface drawn again");
+            Assert.Null(mesh.Problem());
+            // vertices of one corner pushed out apart would open a gap in the outline
+            var pushed = new Dictionary<(int, int, int, int), (Vector3 Normal, int Vertex)>();
+            for (int v = 0; v < mesh.VertexCount; v++)
             {
-                Assert.True(extra[body[k]].Y < 0.5f && extra[shell[k]].Y > 0.5f, $"{name}: face {t / 3} is not body then shell");
-                Assert.True(Vector3.Distance(mesh.Vertices[body[k]], mesh.Vertices[shell[k]]) < 0.002f, $"{name}: face {t / 3} and its shell part");
-                Assert.Equal(extra[body[k]].X, extra[shell[k]].X);
+                var p = mesh.Vertices[v] * 1000f;
+                var corner = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z), (int)mesh.UV2[v].X);
+                var normal = mesh.Normals[v];
+                Assert.True(MathF.Abs(normal.Length() - 1f) < 1e-3f, $"{mesh.Name}: vertex {v} has a normal of length {normal.Length()}");
+                if (!pushed.TryAdd(corner, (normal, v)))
+                {
+                    var first = pushed[corner].Normal;
+                    // the two faces of a sheet are pushed to their own sides
+                    bool sameWay = Vector3.Distance(first, normal) < 1e-4f || Vector3.Distance(first, -normal) < 1e-4f;
+                    Assert.True(sameWay, $"{mesh.Name}: vertices {pushed[corner].Vertex} and {v} share a corner but are pushed {first} and {normal}");
+                }
             }
+            // faces share their corners, so the vertex stage shades far fewer vertices than the faces have corners
+            Assert.True(mesh.VertexCount * 2 < mesh.IndexCount, $"{mesh.Name}: {mesh.VertexCount} vertices for {mesh.IndexCount / 3} triangles");
         }
-        // corners are shared between faces, so the vertex stage shades far fewer vertices than the faces have corners
-        Assert.True(mesh.VertexCount * 2 < tris.Length, $"{name}: {mesh.VertexCount} vertices for {tris.Length / 3} triangles");
+    }
+
+    public static TheoryData<string, Action<FigureMeshBuilder>, int> Burials => new()
+    {
+        { "a box alone keeps its 12 triangles", b => b.Box(Vector3.Zero, Vector3.One, Color.White), 12 },
+        { "a box inside a larger one is gone", b => b.Box(Vector3.Zero, new Vector3(2f), Color.White).Box(Vector3.Zero, new Vector3(0.5f), Color.Black), 12 },
+        { "a sphere inside a box is gone", b => b.Box(Vector3.Zero, Vector3.One, Color.White).Sphere(Vector3.Zero, new Vector3(0.6f), Color.Black), 12 },
+        { "two boxes face to face lose the faces between them", b => b.Box(new Vector3(-0.5f, 0f, 0f), Vector3.One, Color.White).Box(new Vector3(0.5f, 0f, 0f), Vector3.One, Color.Black), 20 },
+        { "a box half inside another keeps what sticks out", b => b.Box(Vector3.Zero, Vector3.One, Color.White).Box(new Vector3(0.5f, 0f, 0f), new Vector3(0.4f), Color.Black), 22 },
+        // the smaller box's sides and top lie on the larger one's, facing out as they do: they stay, as drawn before
+        { "faces lying on another's surface facing out stay", b => b.Box(Vector3.Zero, Vector3.One, Color.White).Box(new Vector3(0f, 0.25f, 0f), new Vector3(1f, 0.5f, 1f), Color.Black), 22 },
+        { "a box of another part inside stays: parts move apart", b => b.Part(0).Box(Vector3.Zero, Vector3.One, Color.White).Part(1).Box(Vector3.Zero, new Vector3(0.5f), Color.Black), 24 },
+        { "a sheet inside a box is gone, one outside stays", b => b.Box(Vector3.Zero, Vector3.One, Color.White)
+            .Triangle(new Vector3(-0.2f, 0f, 0f), new Vector3(0f, 0.2f, 0f), new Vector3(0.2f, 0f, 0f), Color.Black)
+            .Triangle(new Vector3(-0.2f, 2f, 0f), new Vector3(0f, 2.2f, 0f), new Vector3(0.2f, 2f, 0f), Color.Black), 13 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Burials))]
+    public void Faces_buried_in_another_primitive_of_the_same_part_are_left_out(string what, Action<FigureMeshBuilder> build, int triangles)
+    {
+        var builder = new FigureMeshBuilder();
+        build(builder);
+        var mesh = builder.ToMesh(what, Quaternion.Identity);
+        Assert.Equal(triangles, mesh.IndexCount / 3);
+        // what is left uses only its own corners
+        Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
+        Assert.True(mesh.VertexCount <= triangles * 3);
+    }
+
+    [Fact]
+    public void Troop_figures_draw_fewer_triangles_than_their_primitives_make_and_their_lighter_meshes_fewer_still()
+    {
+        foreach (var type in Enum.GetValues<TroopType>())
+            foreach (var special in Enum.GetValues<SpecialType>())
+            {
+                var figure = Figure($"{type} {special}");
+                var whole = new FigureMeshBuilder();
+                TroopFigures.Build(whole, type, special);
+                var everyFace = whole.ToMesh("whole", TroopModels.Facing, outline: true, dropBuried: false);
+                int full = figure.Mesh.IndexCount, lighter = figure.LighterMesh!.IndexCount;
+                Assert.True(full < everyFace.IndexCount * 0.9f, $"{type} {special}: {full / 3} triangles kept of {everyFace.IndexCount / 3}");
+                Assert.True(lighter < full * 0.8f, $"{type} {special}: the lighter mesh has {lighter / 3} triangles against {full / 3}");
+                Assert.True(figure.LighterMesh.VertexCount < figure.Mesh.VertexCount, $"{type} {special}: the lighter mesh has more vertices");
+                Assert.Equal(figure.Mesh.Bounds.Size.Y, figure.LighterMesh.Bounds.Size.Y, 2);
+            }
     }
 
     [Fact]

@@ -65,17 +65,9 @@ public class ArtCacheTests
         AssertSameTexture(card.Texture, picture.Texture);
 
         var archer = Archer;
-        Assert.NotSame(archer.Mesh, figure.Mesh);
-        Assert.Equal(archer.Mesh.Name, figure.Mesh.Name);
-        Assert.Equal(archer.Mesh.Vertices, figure.Mesh.Vertices);
-        Assert.Equal(archer.Mesh.Normals, figure.Mesh.Normals);
-        Assert.Equal(archer.Mesh.Colors, figure.Mesh.Colors);
-        Assert.Equal(archer.Mesh.UV, figure.Mesh.UV);
-        Assert.Equal(archer.Mesh.UV2, figure.Mesh.UV2);
-        Assert.Equal(archer.Mesh.Indices, figure.Mesh.Indices);
-        Assert.True(figure.Mesh.ShellStart > 0, "the outline shell keeps its own pass");
-        Assert.Equal(archer.Mesh.ShellStart, figure.Mesh.ShellStart);
-        Assert.Equal(archer.Mesh.Bounds, figure.Mesh.Bounds);
+        AssertSameMesh(archer.Mesh, figure.Mesh);
+        Assert.True(figure.Mesh.ShellFromSurface, "the outline shell is still the surface drawn again");
+        AssertSameMesh(archer.LighterMesh!, figure.LighterMesh!);
         Assert.Equal(archer.Durations(), figure.Durations());
         for (int c = 0; c < archer.Clips.Count; c++)
         {
@@ -86,6 +78,20 @@ public class ArtCacheTests
                     Assert.Equal(archer.PartMatrix(c, f, p), figure.PartMatrix(c, f, p));
         }
         AssertSameTexture(archer.PoseTexture, figure.PoseTexture);
+    }
+
+    static void AssertSameMesh(Mesh expected, Mesh actual)
+    {
+        Assert.NotSame(expected, actual);
+        Assert.Equal(expected.Name, actual.Name);
+        Assert.Equal(expected.Vertices, actual.Vertices);
+        Assert.Equal(expected.Normals, actual.Normals);
+        Assert.Equal(expected.Colors, actual.Colors);
+        Assert.Equal(expected.UV, actual.UV);
+        Assert.Equal(expected.UV2, actual.UV2);
+        Assert.Equal(expected.Indices, actual.Indices);
+        Assert.Equal((expected.ShellStart, expected.ShellFromSurface), (actual.ShellStart, actual.ShellFromSurface));
+        Assert.Equal(expected.Bounds, actual.Bounds);
     }
 
     static void AssertSameTexture(Texture expected, Texture actual)

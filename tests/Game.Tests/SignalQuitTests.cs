@@ -20,6 +20,19 @@ public class SignalQuitTests
         foreach (var arg in new[] { "--default-signal=INT,TERM", "dotnet", Path.Combine(AppContext.BaseDirectory, "StackSiege.dll"), "--headless", "--data-dir", data })
             start.ArgumentList.Add(arg);
         using var game = Process.Start(start)!;
+        try
+        {
+            await EndsBySignal(game, data, signal);
+        }
+        finally
+        {
+            // a game that did not end must not outlive the test run
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    static async Task EndsBySignal(Process game, string data, string signal)
+    {
         var stderr = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         // a fresh install writes its first saves at the end of its first frame

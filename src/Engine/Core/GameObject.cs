@@ -12,6 +12,8 @@ public sealed class GameObject : EngineObject
 {
     readonly List<Component> components = new();
     bool activeSelf = true;
+    // active here and on every ancestor: kept up to date when a flag or a parent changes, as every frame reads it
+    bool activeInHierarchy = true;
 
     public int Layer { get; set; }
     public string Tag { get; set; } = "";
@@ -37,14 +39,17 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    /// <summary>Works out the object's state in the hierarchy again, and its descendants' where it changed.</summary>
+    internal void RefreshActiveInHierarchy()
     {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject.activeSelf) return false;
-            return true;
-        }
+        var parent = Transform.Parent;
+        bool now = activeSelf && (parent is null || parent.GameObject.activeInHierarchy);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
 
     public IReadOnlyList<Component> Components => components;
@@ -57,6 +62,7 @@ public sealed class GameObject : EngineObject
         if (activeSelf == value || destroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActiveInHierarchy();
         bool isActive = ActiveInHierarchy;
         if (wasActive == isActive) return;
         if (isActive) World.ActivateTree(this);
@@ -79,7 +85,10 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component) && component is LayoutGroup) Transform.CountLayoutGroups(-1);
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -24,6 +24,14 @@ public class Transform : Component
     /// <summary>Bumped on every change of this transform's local values or parent; lets caches notice.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Layout groups on this object and below it: the interface's arranging walk skips branches with none.</summary>
+    internal int LayoutGroupsBelow { get; private set; }
+
+    internal void CountLayoutGroups(int change)
+    {
+        for (var t = this; t is not null; t = t.Parent) t.LayoutGroupsBelow += change;
+    }
+
     public Transform Root
     {
         get
@@ -96,8 +104,11 @@ public class Transform : Component
 
         var oldParent = Parent;
         Parent?.children.Remove(this);
+        Parent?.CountLayoutGroups(-LayoutGroupsBelow);
         Parent = parent;
         parent?.children.Add(this);
+        parent?.CountLayoutGroups(LayoutGroupsBelow);
+        GameObject.RefreshActiveInHierarchy();
         Version++;
 
         if (keepWorld)
@@ -158,6 +169,8 @@ public class Transform : Component
     internal void DetachFromParent()
     {
         Parent?.children.Remove(this);
+        Parent?.CountLayoutGroups(-LayoutGroupsBelow);
         Parent = null;
+        GameObject.RefreshActiveInHierarchy();
     }
 }

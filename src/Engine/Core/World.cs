@@ -45,7 +45,14 @@ public sealed class World
 
     readonly List<GameObject> objects = new();
     readonly List<Component> components = new();
+    // the components of each pass, in creation order: most components override none of the three
+    readonly List<Component> fixedUpdaters = new();
+    readonly List<Component> updaters = new();
+    readonly List<Component> lateUpdaters = new();
     readonly List<Component> pendingStart = new();
+    // set by whatever can make a waiting component ready to start: until then another look finds none
+    bool startsMayBeDue;
+    bool anyDestroyed;
     readonly List<(EngineObject target, float at)> delayedDestroys = new();
     readonly List<EngineObject> dueDestroys = new();
     List<Component> awakeBatch = new();
@@ -88,7 +95,7 @@ public sealed class World
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
-            ForEachActive(static c => c.FixedUpdate());
+            ForEachActive(fixedUpdaters, static c => c.FixedUpdate());
             Time.InFixedStep = false;
         }
 
@@ -96,10 +103,10 @@ public sealed class World
         Ui.RoutePointer();
 
         RunPendingStarts();
-        ForEachActive(static c => c.Update());
+        ForEachActive(updaters, static c => c.Update());
         Routines.Update(Time);
         Tweens.Update(Time);
-        ForEachActive(static c => c.LateUpdate());
+        ForEachActive(lateUpdaters, static c => c.LateUpdate());
 
         draw?.Invoke();
         Audio.Update();
@@ -109,12 +116,12 @@ public sealed class World
         catch (Exception e) { Log.Error($"end of frame failed: {e}"); }
     }
 
-    void ForEachActive(Action<Component> call)
+    static void ForEachActive(List<Component> pass, Action<Component> call)
     {
-        int count = components.Count;
+        int count = pass.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = pass[i];
             if (c.destroyed || !c.started || !c.IsActiveAndEnabled) continue;
             try { call(c); }
             catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name} failed: {e}"); }
@@ -124,15 +131,23 @@ public sealed class World
     void RunPendingStarts()
     {
         int count = pendingStart.Count;
-        if (count == 0) return;
+        if (count == 0 || !startsMayBeDue) return;
+        startsMayBeDue = false;
+        bool anyGone = false;
         for (int i = 0; i < count; i++)
         {
             var c = pendingStart[i];
-            if (c.destroyed || c.started || !c.awoken || !c.IsActiveAndEnabled) continue;
+            if (c.destroyed || c.started)
+            {
+                anyGone = true;
+                continue;
+            }
+            if (!c.awoken || !c.IsActiveAndEnabled) continue;
             c.started = true;
+            anyGone = true;
             Safe(c, static x => x.Start());
         }
-        pendingStart.RemoveAll(static c => c.started || c.destroyed);
+        if (anyGone) pendingStart.RemoveAll(static c => c.started || c.destroyed);
     }
 
     static void Safe(Component c, Action<Component> call)
@@ -181,13 +196,19 @@ public sealed class World
     {
         if (c.IsPassive) return;
         components.Add(c);
+        var calls = FrameCallsOf.Get(c.GetType());
+        if ((calls & FrameCalls.FixedUpdate) != 0) fixedUpdaters.Add(c);
+        if ((calls & FrameCalls.Update) != 0) updaters.Add(c);
+        if ((calls & FrameCalls.LateUpdate) != 0) lateUpdaters.Add(c);
         pendingStart.Add(c);
+        startsMayBeDue = true;
         if (creationDepth > 0) awakeBatch.Add(c);
         else AwakeIfActive(c);
     }
 
     void AwakeIfActive(Component c)
     {
+        startsMayBeDue = true;
         if (c.destroyed || !c.GameObject.ActiveInHierarchy) return;
         if (!c.awoken)
         {
@@ -203,6 +224,7 @@ public sealed class World
 
     internal void TryEnable(Component c)
     {
+        startsMayBeDue = true;
         if (c.IsPassive || !c.GameObject.ActiveInHierarchy) return;
         AwakeIfActive(c);
     }
@@ -216,6 +238,7 @@ public sealed class World
 
     internal void ActivateTree(GameObject root)
     {
+        startsMayBeDue = true;
         var list = CollectTree(root);
         foreach (var c in list)
         {
@@ -282,6 +305,7 @@ public sealed class World
     internal void DestroyNow(EngineObject target)
     {
         if (target.destroyed) return;
+        anyDestroyed = true;
         switch (target)
         {
             case GameObject go:
@@ -318,7 +342,13 @@ public sealed class World
 
     void CompactLists()
     {
+        if (!anyDestroyed) return;
+        anyDestroyed = false;
         components.RemoveAll(static c => c.destroyed);
+        fixedUpdaters.RemoveAll(static c => c.destroyed);
+        updaters.RemoveAll(static c => c.destroyed);
+        lateUpdaters.RemoveAll(static c => c.destroyed);
+        pendingStart.RemoveAll(static c => c.destroyed);
         objects.RemoveAll(static o => o.destroyed);
     }
 

@@ -56,7 +56,9 @@ public sealed class DesktopHost : IDisposable
         if (Application.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         NativeLogRouting.Install();
         Raylib.SetConfigFlags(flags);
+        LaunchTimeline.Mark("window asked for");
         Raylib.InitWindow(width, height, title);
+        LaunchTimeline.Mark("window open");
         windowOpen = true;
         World = new World(clock) { HasWindow = true };
         draw = DrawFrame;
@@ -79,6 +81,7 @@ public sealed class DesktopHost : IDisposable
         if (pointer is null) Log.Info($"pointer: read once per frame, so a click shorter than a frame can go unseen ({noChannel})");
         World.Input.Source = new RaylibInput(pointer);
         RaylibAudio.Open(World);
+        LaunchTimeline.Mark("window ready");
     }
 
     /// <summary>
@@ -104,8 +107,7 @@ public sealed class DesktopHost : IDisposable
             problem = "no display: " + why;
             return false;
         }
-        // fontconfig answers while the window opens
-        RaylibUiRenderer.BeginFindingFonts();
+        BeginPreparingFirstFrame();
         host = new DesktopHost(title, width, height, clock ?? new StopwatchClock());
         if (!Raylib.IsWindowReady())
         {
@@ -116,6 +118,18 @@ public sealed class DesktopHost : IDisposable
         }
         problem = "";
         return true;
+    }
+
+    /// <summary>
+    /// Starts what the first frame needs on worker threads, so it is ready when the window is: the fonts (fontconfig
+    /// answers while the window opens) and their atlases for <paramref name="firstFontSizes"/> (weight and pixel size)
+    /// besides those every frame needs. Call before <see cref="TryOpen"/>, which calls it with none; only the first call counts.
+    /// </summary>
+    public static void BeginPreparingFirstFrame(params ReadOnlySpan<(bool Bold, float PixelSize)> firstFontSizes)
+    {
+        // the atlases' warnings go to the log, not to the terminal
+        NativeLogRouting.Install();
+        RaylibUiRenderer.BeginFindingFonts(firstFontSizes);
     }
 
     /// <summary>The channel the mouse's presses and releases come through, when it opened.</summary>
@@ -246,7 +260,9 @@ public sealed class DesktopHost : IDisposable
         RaylibRenderer.DrawWorld(World);
         RaylibUiRenderer.Draw(World);
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);
+        LaunchTimeline.Mark("first frame drawn");
         Raylib.EndDrawing();
+        LaunchTimeline.Finish("first frame shown");
     }
 
     void WriteScreenshot(string path)

@@ -54,10 +54,22 @@ public static class Application
 
     public static void Quit() => QuitRequested = true;
 
+    static volatile bool quitsProcess;
+
+    /// <summary>
+    /// Quits and keeps quitting: a host opened after this stops after its first frame too. For a signal, which may
+    /// come while the window is still opening.
+    /// </summary>
+    public static void QuitProcess()
+    {
+        quitsProcess = true;
+        QuitRequested = true;
+    }
+
     // a new host starts from the default display settings: a game that changed them ran on the previous host
     internal static void ResetForNewHost()
     {
-        QuitRequested = false;
+        QuitRequested = quitsProcess;
         TargetFrameRate = -1;
         VSyncCount = 1;
         SleepTimeout = -2;

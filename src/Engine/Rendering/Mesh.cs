@@ -58,6 +58,12 @@ public sealed class Mesh
     /// </summary>
     public int ShellStart { get; set; } = -1;
 
+    /// <summary>
+    /// The outline shell is the surface itself drawn again inside out (its far faces, pushed out along the normals in
+    /// the shell pass), so it costs no vertices or indices of its own.
+    /// </summary>
+    public bool ShellFromSurface { get; set; }
+
     public void MarkDirty() => Version++;
 
     public void RecalculateBounds()

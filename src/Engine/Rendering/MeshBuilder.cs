@@ -32,6 +32,12 @@ public sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
+    /// <summary>Indices so far, three per triangle: where the next primitive's triangles will begin.</summary>
+    public int IndexCount => indices.Count;
+
+    /// <summary>The vertex the <paramref name="i"/>th index so far points at.</summary>
+    public int IndexAt(int i) => indices[i];
+
     /// <summary>
     /// When set, <see cref="ToMesh"/> gives every triangle its own corners and one face normal: the faceted
     /// low-poly look, and a mesh whose vertex count equals its index count.

@@ -19,7 +19,6 @@ public sealed class RenderState
     readonly List<DebugLine> debugLines = new();
     readonly List<Camera> drawOrder = new();
     readonly List<Camera> requested = new();
-    readonly DrawList scratch = new();
     int debugFrame = -1;
     int nextSequence;
     long nextActivation;
@@ -158,7 +157,7 @@ public sealed class RenderState
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.HasContent || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            if (!Sees(mask, r)) continue;
             var material = r.DrawMaterial;
             list.Add(new DrawItem
             {
@@ -171,6 +170,8 @@ public sealed class RenderState
         }
         list.Sort();
     }
+
+    static bool Sees(int cullingMask, Renderer r) => r.HasContent && (cullingMask & (1 << (r.GameObject.Layer & 31))) != 0;
 
     /// <summary>
     /// The values a draw gives its shader, later ones winning: the shader's defaults, the material's values and
@@ -211,11 +212,12 @@ public sealed class RenderState
         for (int c = 0; c < order.Count; c++)
         {
             stats.Cameras++;
-            BuildDrawList(order[c], scratch);
-            for (int i = 0; i < scratch.Count; i++) stats.Count(scratch[i].Renderer);
+            // counts need no drawing order
+            int mask = order[c].CullingMask;
+            for (int i = 0; i < renderers.Count; i++)
+                if (Sees(mask, renderers[i])) stats.Count(renderers[i]);
             stats.DebugLines += CurrentDebugLineCount(frame);
         }
-        scratch.Clear();
         ClearRenderRequests();
         Stats = stats;
     }

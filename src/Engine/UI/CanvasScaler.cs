@@ -12,7 +12,10 @@ public sealed class CanvasScaler : Component
 {
     float match;
 
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    /// <summary>The layout size a canvas is authored for unless told otherwise.</summary>
+    public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
+
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
     public float MatchWidthOrHeight
     {
@@ -28,15 +31,18 @@ public sealed class CanvasScaler : Component
     public Vector2 MinimumSize { get; set; }
 
     /// <summary>Screen pixels per canvas unit for a screen of this size.</summary>
-    public float ScaleFor(Vector2 screen)
+    public float ScaleFor(Vector2 screen) => ScaleFor(screen, ReferenceResolution, match, MinimumSize);
+
+    /// <summary>Screen pixels per canvas unit for a screen of this size, for a scaler set up this way (before it exists).</summary>
+    public static float ScaleFor(Vector2 screen, Vector2 reference, float match, Vector2 minimumSize)
     {
-        var reference = ReferenceResolution;
+        match = Math.Clamp(match, 0f, 1f);
         if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
         float logWidth = MathF.Log2(screen.X / reference.X);
         float logHeight = MathF.Log2(screen.Y / reference.Y);
         float scale = MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
-        if (MinimumSize.X > 0f) scale = MathF.Min(scale, screen.X / MinimumSize.X);
-        if (MinimumSize.Y > 0f) scale = MathF.Min(scale, screen.Y / MinimumSize.Y);
+        if (minimumSize.X > 0f) scale = MathF.Min(scale, screen.X / minimumSize.X);
+        if (minimumSize.Y > 0f) scale = MathF.Min(scale, screen.Y / minimumSize.Y);
         return scale;
     }
 }

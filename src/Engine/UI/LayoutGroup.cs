@@ -23,6 +23,12 @@ public abstract class LayoutGroup : Component
 
     RectTransform Rect => GameObject.RectTransform;
 
+    internal override void Attach(GameObject owner)
+    {
+        base.Attach(owner);
+        owner.Transform.CountLayoutGroups(1);
+    }
+
     /// <summary>Padding plus the children's preferred sizes (and spacing) along the axis (0 horizontal, 1 vertical).</summary>
     public float PreferredSize(int axis)
     {

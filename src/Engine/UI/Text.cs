@@ -15,6 +15,11 @@ public sealed class Text : Graphic
     readonly List<TextRun> runs = new();
     TextLayout? measureLayout;
     string value = "";
+    // a whole number shown by SetNumber: its digits, and its string only once someone reads Value
+    readonly char[] digits = new char[20];
+    int digitCount = -1;
+    long number;
+    string? numberValue;
     LayoutKey built;
     LayoutKey measured;
 
@@ -23,8 +28,22 @@ public sealed class Text : Graphic
     /// <summary>The string shown.</summary>
     public string Value
     {
-        get => value;
-        set => this.value = value ?? "";
+        get => digitCount >= 0 ? numberValue ??= new string(digits, 0, digitCount) : value;
+        set
+        {
+            this.value = value ?? "";
+            digitCount = -1;
+            numberValue = null;
+        }
+    }
+
+    /// <summary>Shows a whole number without making a string for it, for numbers that change many times a second.</summary>
+    public void SetNumber(long shown)
+    {
+        if (digitCount >= 0 && shown == number) return;
+        shown.TryFormat(digits, out digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
+        number = shown;
+        numberValue = null;
     }
 
     float fontSize = 36f;
@@ -145,7 +164,8 @@ public sealed class Text : Graphic
     LayoutKey KeyFor(Vector2 box, bool wrap)
     {
         var ui = GameObject.World.Ui;
-        return new LayoutKey(value, FontSize, Bold, wrap, RichText, Alignment, LineSpacing, box,
+        bool isNumber = digitCount >= 0;
+        return new LayoutKey(isNumber ? null : value, isNumber ? number : 0, FontSize, Bold, wrap, RichText, Alignment, LineSpacing, box,
             ui.TextMetrics, ui.TextMetrics.Version, ui.Sprites.Version);
     }
 
@@ -161,6 +181,11 @@ public sealed class Text : Graphic
             Alignment = key.Alignment,
             LineSpacing = key.LineSpacing,
         };
+        if (digitCount >= 0)
+        {
+            target.Build(digits.AsSpan(0, digitCount), settings, key.Metrics);
+            return;
+        }
         if (!key.RichText)
         {
             target.Build(value, settings, key.Metrics);
@@ -170,6 +195,6 @@ public sealed class Text : Graphic
         target.Build(value, runs, settings, key.Metrics, GameObject.World.Ui.Sprites);
     }
 
-    readonly record struct LayoutKey(string? Value, float FontSize, bool Bold, bool Wrap, bool RichText, TextAnchor Alignment,
+    readonly record struct LayoutKey(string? Value, long Number, float FontSize, bool Bold, bool Wrap, bool RichText, TextAnchor Alignment,
         float LineSpacing, Vector2 Box, ITextMetrics Metrics, int MetricsVersion, int SpritesVersion);
 }

@@ -63,7 +63,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Lays out plain text, every character as written.</summary>
-    public void Build(string text, in Settings settings, ITextMetrics metrics)
+    public void Build(ReadOnlySpan<char> text, in Settings settings, ITextMetrics metrics)
     {
         Begin(settings);
         AddSpan(text, 0, text.Length, null, settings, metrics);
@@ -106,13 +106,13 @@ public sealed class TextLayout
         Width = 0;
     }
 
-    void AddSpan(string text, int start, int length, Color? color, in Settings s, ITextMetrics metrics)
+    void AddSpan(ReadOnlySpan<char> text, int start, int length, Color? color, in Settings s, ITextMetrics metrics)
     {
         int i = start, end = start + length;
         while (i < end)
         {
             // an unpaired surrogate decodes as the replacement character and is shown as one
-            Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out int used);
+            Rune.DecodeFromUtf16(text.Slice(i, end - i), out var rune, out int used);
             if (used <= 0) used = 1;
             int cp = rune.Value;
             if (cp == '\n')

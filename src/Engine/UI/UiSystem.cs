@@ -98,7 +98,7 @@ public sealed class UiSystem
 
     static void ArrangeTree(Transform node)
     {
-        if (!node.GameObject.ActiveSelf) return;
+        if (node.LayoutGroupsBelow == 0 || !node.GameObject.ActiveSelf) return;
         var group = node.GameObject.GetComponent<LayoutGroup>();
         if (group is not null && group.Enabled) group.Arrange();
         for (int i = 0; i < node.ChildCount; i++) ArrangeTree(node.GetChild(i));

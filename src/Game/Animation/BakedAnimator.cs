@@ -54,6 +54,12 @@ public class BakedAnimator : Component
         SetAnimation(nextIndex, -1);
     }
 
+    // the figure's lighter mesh where it shows small, after this frame's moves
+    protected override void LateUpdate()
+    {
+        if (meshRenderer is not null) FigureDetail.Choose(meshRenderer, Camera.Main);
+    }
+
     /// <summary>Plays clip <paramref name="index"/>, then clip <paramref name="returnTo"/> when it ends (-1: none).</summary>
     public void SetAnimation(int index, int returnTo)
     {

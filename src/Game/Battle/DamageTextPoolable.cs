@@ -25,8 +25,6 @@ public class DamageTextPoolable : StandardPoolable
     /// <summary>The number shown, hits merged into it included.</summary>
     public float shownNumber;
 
-    static readonly string[] numberTexts = new string[1000];
-
     protected override void Awake()
     {
         base.Awake();
@@ -63,7 +61,7 @@ public class DamageTextPoolable : StandardPoolable
         shownNumber = number;
         if (counter is not null)
         {
-            counter.Value = NumberText((int)number);
+            counter.SetNumber((long)number);
             counter.Color = originalColor.WithAlpha(1f);
         }
         disposeTimestamp = Time.TimeSinceStart + showTime;
@@ -75,7 +73,7 @@ public class DamageTextPoolable : StandardPoolable
         shownNumber += number;
         if (counter is not null)
         {
-            counter.Value = NumberText((int)shownNumber);
+            counter.SetNumber((long)shownNumber);
             counter.Color = originalColor.WithAlpha(1f);
         }
         disposeTimestamp = Time.TimeSinceStart + showTime;
@@ -94,12 +92,5 @@ public class DamageTextPoolable : StandardPoolable
         Transform.LocalPosition += Vector3.Transform(Vector3.UnitY, Transform.LocalRotation) * actualSpeed * Time.DeltaTime;
         float left = disposeTimestamp - now;
         if (left < fadeTime && counter is not null) counter.Color = counter.Color.WithAlpha(left / fadeTime);
-    }
-
-    // damage numbers pop up on every hit: their texts are made once
-    static string NumberText(int value)
-    {
-        if ((uint)value >= numberTexts.Length) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return numberTexts[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

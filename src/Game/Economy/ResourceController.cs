@@ -184,7 +184,7 @@ public class ResourceController : Component
 
     void UpdateText()
     {
-        if (resourceCountText is not null) resourceCountText.Value = resourceCount.ToString(CultureInfo.InvariantCulture);
+        resourceCountText?.SetNumber(resourceCount);
     }
 
     /// <summary>The count flashes a colour and fades back to white; the icon dips and springs back.</summary>

@@ -36,20 +36,21 @@ public static class GameSetup
 
     /// <summary>
     /// What a launch in a window does instead of <see cref="Install(World)"/>: the scenes are registered at once, so
-    /// the entry scene shows its loading screen from the first frame, and the art and the data assets are made on a
-    /// worker thread meanwhile; the entry scene opens the first scene once they are in place and
-    /// <paramref name="accept"/> (called then, on the main thread) agrees to play them.
+    /// the entry scene shows its loading screen from the first frame, and once that frame is on the screen the sounds,
+    /// the art and the data assets are made on worker threads; the entry scene opens the first scene once they are in
+    /// place and <paramref name="accept"/> (called then, on the main thread) agrees to play them.
     /// </summary>
     public static void InstallInBackground(World world, Func<bool> accept)
     {
         World.Current = world;
-        BeginMakingContent();
-        var content = makingContent!;
-        makingContent = null;
+        Task<AssetDatabase>? content = null;
+        // begun earlier they would hold the first frame up on a busy machine (a first launch bakes the art on every
+        // core); the entry scene waits half a second for the analytics anyway, longer than reading the art's cache
+        world.FrameEnded += BeginAfterFirstFrame;
         RegisterFixedScenes(world.Scenes);
         ContentLoading.Await(() =>
         {
-            if (!content.IsCompleted) return false;
+            if (content is null || !content.IsCompleted) return false;
             // a fault while making the art surfaces here, on the main thread, as it would in a start without the worker
             Assets.Database = content.GetAwaiter().GetResult();
             ArtLibrary.RegisterTextSprites(world.Ui.Sprites);
@@ -57,19 +58,14 @@ public static class GameSetup
             RegisterCatalogueScenes(world.Scenes);
             return accept();
         });
-    }
 
-    static Task<AssetDatabase>? makingContent;
-
-    /// <summary>
-    /// Starts making the sounds, the art and the data assets on worker threads before there is a world, so they are
-    /// under way while the window opens; <see cref="InstallInBackground"/> takes them over.
-    /// </summary>
-    public static void BeginMakingContent()
-    {
-        SoundLibrary.PrepareInBackground();
-        string folder = AssetsFolder;
-        makingContent ??= Task.Run(() => MakeContent(folder));
+        void BeginAfterFirstFrame()
+        {
+            world.FrameEnded -= BeginAfterFirstFrame;
+            SoundLibrary.PrepareInBackground();
+            string folder = AssetsFolder;
+            content = Task.Run(() => MakeContent(folder));
+        }
     }
 
     // touches no world: it runs on a worker thread while the window opens and the entry scene draws

@@ -13,11 +13,17 @@ public static class LoadingScreenBuilder
     public static readonly Color TitleColor = Color.Hex("#FFF4D6");
     public static readonly Color TrackColor = Color.Hex("#0C1428");
     public static readonly Color FillColor = Color.Hex("#F2B134");
+    const float MATCH_WIDTH_OR_HEIGHT = 0.5f;
+    const float TITLE_FONT_SIZE = 150;
+
+    /// <summary>The title's weight and pixel size in a window of this size: a launch has it drawn while the window opens.</summary>
+    public static (bool Bold, float PixelSize) TitleFont(Vector2 screen) =>
+        (true, TITLE_FONT_SIZE * CanvasScaler.ScaleFor(screen, CanvasScaler.DefaultReferenceResolution, MATCH_WIDTH_OR_HEIGHT, Vector2.Zero));
 
     public static LoadingScreen Build(Transform parent)
     {
         var root = GameObject.CreateUI("LoadingScreen", parent);
-        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = MATCH_WIDTH_OR_HEIGHT;
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SORT_ORDER;
         var group = root.AddComponent<CanvasGroup>();
@@ -30,7 +36,7 @@ public static class LoadingScreenBuilder
         title.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 220), new Vector2(-80, 220));
         var titleText = title.AddComponent<Text>();
         titleText.Value = GameInfo.Title;
-        titleText.FontSize = 150;
+        titleText.FontSize = TITLE_FONT_SIZE;
         titleText.Bold = true;
         titleText.Color = TitleColor;
         titleText.Alignment = TextAnchor.MiddleCenter;

@@ -99,6 +99,8 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Emits particles at once, whether or not the system is playing.</summary>
     public void Emit(int particleCount)
     {
+        // most frames of a playing system have nothing due
+        if (particleCount <= 0 || count >= particles.Length) return;
         var toWorld = Transform.LocalToWorldMatrix;
         var rotation = Transform.Rotation;
         for (int i = 0; i < particleCount && count < particles.Length; i++) Spawn(toWorld, rotation);
@@ -176,6 +178,7 @@ public sealed class ParticleSystem : Renderer
 
     void Simulate(float dt)
     {
+        if (count == 0) return;
         var gravity = new Vector3(0f, -StandardGravity * GravityModifier, 0f);
         if (SimulationSpace == ParticleSimulationSpace.Local) gravity = Transform.InverseTransformDirection(gravity);
         for (int i = count - 1; i >= 0; i--)

@@ -112,18 +112,22 @@ public static class RaylibRenderer
 
             var shader = program.Shader;
             rendering.ResolveProperties(renderer, material, resolved, shader);
-            ApplyDrawState(material, item.IsTransparent, model.GetDeterminant() < 0f);
+            bool mirrored = model.GetDeterminant() < 0f;
+            ApplyDrawState(material, item.IsTransparent, mirrored);
             var frame = new PassFrame(passStamp, view, projection, eye, seconds, lightDirection, lightColor, rendering.AmbientColor);
             int indices = buffer.DrawableIndices(mesh.DrawIndexCount);
-            int shellStart = mesh.ShellStart >= 0 ? Math.Min(mesh.ShellStart, indices) : indices;
+            int shellStart = mesh.ShellFromSurface ? 0 : mesh.ShellStart >= 0 ? Math.Min(mesh.ShellStart, indices) : indices;
             var mvp = model * viewProjection;
             var st = MainTextureST(renderer, resolved.GetTexture(mainTexId));
-            int drawn = DrawPart(shader, shader.VariantFor(resolved, shellPass: false), buffer, 0, shellStart, frame, model, mvp, tint, st);
+            int drawn = DrawPart(shader, shader.VariantFor(resolved, shellPass: false), buffer, 0, mesh.ShellFromSurface ? indices : shellStart, frame, model, mvp, tint, st);
             stats.Count(renderer);
             if (shellStart < indices && shader.DrawsShellFor(resolved))
             {
+                // the surface as its own shell: the faces turned away are the ones drawn
+                if (mesh.ShellFromSurface) ApplyDrawState(material, item.IsTransparent, !mirrored);
                 drawn += DrawPart(shader, shader.VariantFor(resolved, shellPass: true), buffer, shellStart, indices - shellStart, frame, model, mvp, tint, st);
                 stats.DrawCalls++;
+                if (mesh.ShellFromSurface) stats.Vertices += mesh.VertexCount;
             }
             stats.Triangles += drawn / 3;
             stats.Vertices += mesh.VertexCount;

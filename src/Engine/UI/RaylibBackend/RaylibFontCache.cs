@@ -10,6 +10,7 @@ namespace StackSiege.Engine.UI.RaylibBackend;
 /// sizes, on first use, with every codepoint the game has shown so far; a label with new characters asks for them
 /// through <see cref="Advance"/>, and the atlases are baked again before the next drawing.
 /// Widths come from one reference size, so a label lays out the same at every size it is drawn.
+/// The atlases the first frame needs are drawn on worker threads while the window opens (<see cref="BeginFinding"/>).
 /// </summary>
 internal sealed unsafe class RaylibFontCache : ITextMetrics
 {
@@ -29,9 +30,16 @@ internal sealed unsafe class RaylibFontCache : ITextMetrics
     readonly Face regular = new();
     readonly Face bold = new();
     readonly SortedSet<int> codepoints = new();
-    Task? finding;
+    // counts the changes to the codepoints, so an atlas drawn ahead from an older set is known to be short of some
+    int codepointsVersion;
+    Task<List<Ahead>>? finding;
     bool pathsFound;
     bool dirty = true;
+    // atlases drawn ahead of their first use; what the first frame did not take is dropped at the next
+    List<Ahead> ahead = [];
+
+    /// <summary>An atlas being drawn on a worker thread from the codepoints as they were at <see cref="codepointsVersion"/> then.</summary>
+    sealed record Ahead(Face Face, int Size, int Version, Task<FontRaster?> Raster);
 
     public int Version { get; private set; } = 1;
 
@@ -48,23 +56,59 @@ internal sealed unsafe class RaylibFontCache : ITextMetrics
     {
         var face = isBold ? bold : regular;
         if (face.Advances.TryGetValue(codepoint, out float advance)) return advance;
-        if (codepoints.Add(codepoint)) dirty = true;
+        if (codepoints.Add(codepoint))
+        {
+            dirty = true;
+            codepointsVersion++;
+        }
         return ApproximateTextMetrics.BaseAdvance(codepoint) * (isBold ? 1.1f : 1f);
     }
 
     /// <summary>
-    /// Starts looking the font files up on a worker thread (fontconfig runs as its own process), so the first frame
-    /// finds them ready; call while the window opens.
+    /// Starts looking the font files up on a worker thread (fontconfig runs as its own process) and then drawing the
+    /// atlases that widths are measured with and those for <paramref name="firstSizes"/> (weight and pixel size), so
+    /// the first frame finds them ready; call before the window opens. Only the first call does anything.
     /// </summary>
-    public void BeginFinding() => finding ??= Task.Run(FindFonts);
+    public void BeginFinding(ReadOnlySpan<(bool Bold, float PixelSize)> firstSizes)
+    {
+        if (finding is not null || pathsFound) return;
+        var sizes = new List<(bool Bold, int Size)> { (false, MetricsSize), (true, MetricsSize) };
+        foreach (var (isBold, pixelSize) in firstSizes)
+        {
+            var wanted = (isBold, BucketSizes[BucketFor(pixelSize)]);
+            if (!sizes.Contains(wanted)) sizes.Add(wanted);
+        }
+        var list = new int[codepoints.Count];
+        codepoints.CopyTo(list);
+        int version = codepointsVersion;
+        finding = Task.Run(() =>
+        {
+            FindFonts();
+            var started = new List<Ahead>();
+            foreach (var (isBold, size) in sizes)
+            {
+                var face = isBold ? bold : regular;
+                if (face.Path is string path) started.Add(new Ahead(face, size, version, Task.Run(() => FontRaster.Draw(path, size, list))));
+            }
+            return started;
+        });
+    }
 
     /// <summary>Bakes again when new characters were asked for; call before drawing, with the window open.</summary>
     public void Refresh()
     {
-        if (!pathsFound)
+        if (finding is not null)
         {
-            if (finding is null) FindFonts();
-            else finding.Wait();
+            ahead = finding.Result;
+            finding = null;
+        }
+        else if (!pathsFound)
+        {
+            FindFonts();
+        }
+        else if (ahead.Count > 0 && !dirty)
+        {
+            DropAhead();
         }
         if (!dirty) return;
         dirty = false;
@@ -77,14 +121,20 @@ internal sealed unsafe class RaylibFontCache : ITextMetrics
     public BakedFont Get(bool isBold, float pixelSize)
     {
         var face = isBold ? bold : regular;
-        int bucket = BucketSizes.Length - 1;
+        int bucket = BucketFor(pixelSize);
+        return face.Buckets[bucket] ??= TakeAhead(face, BucketSizes[bucket]) ?? Bake(face, BucketSizes[bucket]);
+    }
+
+    static int BucketFor(float pixelSize)
+    {
         for (int i = 0; i < BucketSizes.Length; i++)
-            if (BucketSizes[i] >= pixelSize) { bucket = i; break; }
-        return face.Buckets[bucket] ??= Bake(face, BucketSizes[bucket]);
+            if (BucketSizes[i] >= pixelSize) return i;
+        return BucketSizes.Length - 1;
     }
 
     public void Unload()
     {
+        DropAhead();
         UnloadFace(regular);
         UnloadFace(bold);
         dirty = true;
@@ -114,18 +164,40 @@ internal sealed unsafe class RaylibFontCache : ITextMetrics
         face.Advances.Clear();
     }
 
+    /// <summary>The atlas drawn ahead for this weight and size, when it was drawn from the codepoints there are now.</summary>
+    BakedFont? TakeAhead(Face face, int size)
+    {
+        int index = ahead.FindIndex(a => a.Face == face && a.Size == size);
+        if (index < 0) return null;
+        var taken = ahead[index];
+        ahead.RemoveAt(index);
+        var raster = taken.Raster.Result;
+        if (raster is null) return null;
+        if (taken.Version == codepointsVersion) return Uploaded(raster);
+        raster.Free();
+        return null;
+    }
+
+    void DropAhead()
+    {
+        foreach (var a in ahead) a.Raster.Result?.Free();
+        ahead.Clear();
+    }
+
     BakedFont Bake(Face face, int size)
     {
         if (face.Path is null) return BakedFont.BuiltIn();
         var list = new int[codepoints.Count];
         codepoints.CopyTo(list);
-        var font = Raylib.LoadFontEx(face.Path, size, list, list.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
-        {
-            Log.Warning($"ui: the font {face.Path} could not be loaded; using the built-in font");
-            face.Path = null;
-            return BakedFont.BuiltIn();
-        }
+        if (FontRaster.Draw(face.Path, size, list) is { } raster) return Uploaded(raster);
+        Log.Warning($"ui: the font {face.Path} could not be loaded; using the built-in font");
+        face.Path = null;
+        return BakedFont.BuiltIn();
+    }
+
+    static BakedFont Uploaded(FontRaster raster)
+    {
+        var font = raster.Upload();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new BakedFont(font, owned: true);
     }

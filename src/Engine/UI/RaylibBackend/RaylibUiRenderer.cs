@@ -23,8 +23,12 @@ public static class RaylibUiRenderer
     };
     static Rect screen;
 
-    /// <summary>Starts looking up the fonts in the background; the host calls it as the window opens.</summary>
-    public static void BeginFindingFonts() => fonts.BeginFinding();
+    /// <summary>
+    /// Starts looking up the fonts and drawing their first atlases in the background, with those for
+    /// <paramref name="firstSizes"/> (weight and pixel size) among them; call before the window opens (the host does,
+    /// with none). Only the first call does anything.
+    /// </summary>
+    public static void BeginFindingFonts(params ReadOnlySpan<(bool Bold, float PixelSize)> firstSizes) => fonts.BeginFinding(firstSizes);
 
     /// <summary>Draws every canvas; call inside BeginDrawing/EndDrawing, after the 3D world.</summary>
     public static void Draw(World world)

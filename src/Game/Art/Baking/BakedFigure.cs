@@ -23,15 +23,18 @@ public sealed class BakedFigure
 
     public string Name { get; }
     public Mesh Mesh { get; }
+    /// <summary>The same figure with fewer triangles, for where it shows small (same parts and poses); null when it has none.</summary>
+    public Mesh? LighterMesh { get; }
     public Texture PoseTexture { get; }
     public FigureRig Rig { get; }
     public IReadOnlyList<FigureClip> Clips { get; }
     public int PartCount => Rig.PartCount;
 
-    BakedFigure(string name, Mesh mesh, FigureRig rig, IReadOnlyList<FigureClip> clips, Matrix4x4[][][] frames, Texture poseTexture, int[] firstRows)
+    BakedFigure(string name, Mesh mesh, Mesh? lighterMesh, FigureRig rig, IReadOnlyList<FigureClip> clips, Matrix4x4[][][] frames, Texture poseTexture, int[] firstRows)
     {
         Name = name;
         Mesh = mesh;
+        LighterMesh = lighterMesh;
         Rig = rig;
         Clips = clips;
         this.frames = frames;
@@ -62,9 +65,10 @@ public sealed class BakedFigure
 
     /// <summary>
     /// Bakes <paramref name="clips"/> for <paramref name="mesh"/>, whose vertices were placed at rest and then turned by
-    /// <paramref name="facing"/> (the poses are authored facing -z and turned the same way).
+    /// <paramref name="facing"/> (the poses are authored facing -z and turned the same way); <paramref name="lighterMesh"/>
+    /// plays the same poses.
     /// </summary>
-    public static BakedFigure Bake(string name, Mesh mesh, FigureRig rig, IReadOnlyList<FigureClip> clips, Quaternion facing)
+    public static BakedFigure Bake(string name, Mesh mesh, FigureRig rig, IReadOnlyList<FigureClip> clips, Quaternion facing, Mesh? lighterMesh = null)
     {
         var turn = Matrix4x4.CreateFromQuaternion(facing);
         Matrix4x4.Invert(turn, out var unturn);
@@ -86,19 +90,19 @@ public sealed class BakedFigure
             }
         }
         var texture = Encode(name, rig.PartCount, clips, baked, firstRows, row);
-        return new BakedFigure(name, mesh, rig, clips, baked, texture, firstRows);
+        return new BakedFigure(name, mesh, lighterMesh, rig, clips, baked, texture, firstRows);
     }
 
     /// <summary>
     /// A figure baked by an earlier run, put together again from its kept mesh, poses and pose texture with this run's
     /// rig and clips; null when those do not fit the kept poses (then it is baked again).
     /// </summary>
-    public static BakedFigure? Restore(string name, Mesh mesh, FigureRig rig, IReadOnlyList<FigureClip> clips, Matrix4x4[][][] frames, Texture poseTexture, int[] firstRows)
+    public static BakedFigure? Restore(string name, Mesh mesh, Mesh? lighterMesh, FigureRig rig, IReadOnlyList<FigureClip> clips, Matrix4x4[][][] frames, Texture poseTexture, int[] firstRows)
     {
         if (frames.Length != clips.Count || firstRows.Length != clips.Count) return null;
         foreach (var clip in frames)
             if (clip.Length == 0 || Array.Exists(clip, pose => pose.Length != rig.PartCount)) return null;
-        return new BakedFigure(name, mesh, rig, clips, frames, poseTexture, firstRows);
+        return new BakedFigure(name, mesh, lighterMesh, rig, clips, frames, poseTexture, firstRows);
     }
 
     static Matrix4x4[] Compose(FigureRig rig, FigurePose pose, Matrix4x4 turn, Matrix4x4 unturn)

@@ -33,10 +33,11 @@ public sealed class ArtCache
 
     enum Kind { Picture = 1, Figure = 2 }
 
-    sealed record KeptFigure(Mesh Mesh, Matrix4x4[][][] Frames, int[] FirstRows, Texture Poses);
+    sealed record KeptFigure(Mesh Mesh, Mesh? LighterMesh, Matrix4x4[][][] Frames, int[] FirstRows, Texture Poses);
 
     readonly string? folder;
-    readonly byte[] key;
+    // worked out when first needed: hashing the build's code is no work for the launch to wait on
+    readonly Lazy<byte[]> key;
     readonly object loading = new();
     Dictionary<(Kind, string), object>? loaded;
     readonly ConcurrentDictionary<(Kind, string), object> kept = new();
@@ -44,20 +45,19 @@ public sealed class ArtCache
     int problems;
 
     /// <param name="folder">Where the file lives; null keeps nothing.</param>
-    public ArtCache(string? folder, byte[] key)
+    public ArtCache(string? folder, byte[] key) : this(folder, new Lazy<byte[]>(key)) { }
+
+    ArtCache(string? folder, Lazy<byte[]> key)
     {
         this.folder = folder;
         this.key = key;
     }
 
     /// <summary>The cache of this build in the data folder's "cache" folder.</summary>
-    public static ArtCache InDataFolder() => new(Path.Combine(Paths.PersistentDataPath, FOLDER_NAME), ArtCacheKey.Current);
+    public static ArtCache InDataFolder() => new(Path.Combine(Paths.PersistentDataPath, FOLDER_NAME), new Lazy<byte[]>(static () => ArtCacheKey.Current));
 
     /// <summary>The file this cache reads and writes; null for <see cref="None"/>.</summary>
-    public string? FilePath => folder is null ? null : Path.Combine(folder, FILE_PREFIX + ArtCacheKey.ShortName(key) + FILE_SUFFIX);
-
-    /// <summary>True when an earlier run left this build's art here: the art is then read, not made.</summary>
-    public bool HasFile => FilePath is string path && FileSystem.Current.FileExists(path);
+    public string? FilePath => folder is null ? null : Path.Combine(folder, FILE_PREFIX + ArtCacheKey.ShortName(key.Value) + FILE_SUFFIX);
 
     /// <summary>Pieces made this run because the cache did not have them (since the last <see cref="Save"/>).</summary>
     public int MadeCount => made;
@@ -87,7 +87,7 @@ public sealed class ArtCache
     public BakedFigure Figure(string name, FigureRig rig, IReadOnlyList<FigureClip> clips, Func<BakedFigure> bake)
     {
         if (folder is null) return bake();
-        var figure = Loaded((Kind.Figure, name)) is KeptFigure k ? BakedFigure.Restore(name, k.Mesh, rig, clips, k.Frames, k.Poses, k.FirstRows) : null;
+        var figure = Loaded((Kind.Figure, name)) is KeptFigure k ? BakedFigure.Restore(name, k.Mesh, k.LighterMesh, rig, clips, k.Frames, k.Poses, k.FirstRows) : null;
         if (figure is null)
         {
             figure = bake();
@@ -129,7 +129,7 @@ public sealed class ArtCache
             if (reader.Int() != ArtCacheKey.FORMAT_VERSION) throw new InvalidDataException("it has another layout");
             Span<byte> stored = stackalloc byte[ArtCacheKey.LENGTH];
             reader.Bytes(stored);
-            if (!stored.SequenceEqual(key)) throw new InvalidDataException("it was made by another build");
+            if (!stored.SequenceEqual(key.Value)) throw new InvalidDataException("it was made by another build");
             int count = reader.Count(1);
             for (int i = 0; i < count; i++)
             {
@@ -193,7 +193,7 @@ public sealed class ArtCache
         var writer = new CacheWriter(stream);
         writer.Bytes(magic);
         writer.Int(ArtCacheKey.FORMAT_VERSION);
-        writer.Bytes(key);
+        writer.Bytes(key.Value);
         var entries = kept.ToArray();
         // the same art gives the same file
         Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key.Item2, b.Key.Item2) is int byName and not 0 ? byName : a.Key.Item1.CompareTo(b.Key.Item1));
@@ -259,15 +259,9 @@ public sealed class ArtCache
 
     static void WriteFigure(CacheWriter writer, BakedFigure figure)
     {
-        var mesh = figure.Mesh;
-        writer.Text(mesh.Name);
-        writer.Array(mesh.Vertices);
-        writer.Array(mesh.Normals);
-        writer.Array(mesh.Colors);
-        writer.Array(mesh.UV);
-        writer.Array(mesh.UV2);
-        writer.Array(mesh.Indices);
-        writer.Int(mesh.ShellStart);
+        WriteMesh(writer, figure.Mesh);
+        writer.Bool(figure.LighterMesh is not null);
+        if (figure.LighterMesh is { } lighter) WriteMesh(writer, lighter);
         var frames = figure.Frames;
         writer.Int(frames.Length);
         writer.Int(figure.PartCount);
@@ -282,21 +276,8 @@ public sealed class ArtCache
 
     static KeptFigure ReadFigure(CacheReader reader)
     {
-        var mesh = new Mesh(reader.Text())
-        {
-            Vertices = reader.Array<Vector3>(),
-            Normals = reader.Array<Vector3>(),
-            Colors = reader.Array<Engine.Core.Color>(),
-            UV = reader.Array<Vector2>(),
-            UV2 = reader.Array<Vector4>(),
-            Indices = reader.Array<int>(),
-        };
-        // where the outline shell begins: it is drawn as a pass of its own
-        int shellStart = reader.Int();
-        if (shellStart < -1 || shellStart > mesh.IndexCount || (shellStart % 3 != 0 && shellStart != -1)) throw new InvalidDataException("a mesh whose shell starts outside it");
-        mesh.ShellStart = shellStart;
-        if (mesh.Problem() is string problem) throw new InvalidDataException($"a mesh with {problem}");
-        mesh.RecalculateBounds();
+        var mesh = ReadMesh(reader);
+        var lighter = reader.Bool() ? ReadMesh(reader) : null;
         var frames = new Matrix4x4[reader.Count(4)][][];
         int parts = reader.Count(MATRIX_SIZE);
         if (parts == 0) throw new InvalidDataException("a figure without parts");
@@ -311,6 +292,40 @@ public sealed class ArtCache
             }
         }
         var firstRows = reader.Array<int>();
-        return new KeptFigure(mesh, frames, firstRows, ReadTexture(reader));
+        return new KeptFigure(mesh, lighter, frames, firstRows, ReadTexture(reader));
+    }
+
+    static void WriteMesh(CacheWriter writer, Mesh mesh)
+    {
+        writer.Text(mesh.Name);
+        writer.Array(mesh.Vertices);
+        writer.Array(mesh.Normals);
+        writer.Array(mesh.Colors);
+        writer.Array(mesh.UV);
+        writer.Array(mesh.UV2);
+        writer.Array(mesh.Indices);
+        writer.Int(mesh.ShellStart);
+        writer.Bool(mesh.ShellFromSurface);
+    }
+
+    static Mesh ReadMesh(CacheReader reader)
+    {
+        var mesh = new Mesh(reader.Text())
+        {
+            Vertices = reader.Array<Vector3>(),
+            Normals = reader.Array<Vector3>(),
+            Colors = reader.Array<Engine.Core.Color>(),
+            UV = reader.Array<Vector2>(),
+            UV2 = reader.Array<Vector4>(),
+            Indices = reader.Array<int>(),
+        };
+        // the outline shell is a pass of its own: either its own triangles from here to the end, or the surface again
+        int shellStart = reader.Int();
+        if (shellStart < -1 || shellStart > mesh.IndexCount || (shellStart % 3 != 0 && shellStart != -1)) throw new InvalidDataException("a mesh whose shell starts outside it");
+        mesh.ShellStart = shellStart;
+        mesh.ShellFromSurface = reader.Bool();
+        if (mesh.Problem() is string problem) throw new InvalidDataException($"a mesh with {problem}");
+        mesh.RecalculateBounds();
+        return mesh;
     }
 }

@@ -12,7 +12,7 @@ namespace StackSiege.Game.Art.Caching;
 public static class ArtCacheKey
 {
     /// <summary>The layout of the cache file; bumped when what is written changes.</summary>
-    public const int FORMAT_VERSION = 2;
+    public const int FORMAT_VERSION = 3;
 
     public const int LENGTH = 8;
 

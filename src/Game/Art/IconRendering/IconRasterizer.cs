@@ -32,12 +32,13 @@ public static class IconRasterizer
         var (scale, offset) = Frame(points, mesh, shot, w, h);
         var origin = Vector3.Transform(Vector3.Zero, toView);
         framing = new IconFraming(new Vector2(origin.X * scale + offset.X, offset.Y - origin.Y * scale) / ss, scale / ss);
+        var viewPoints = (Vector3[])points.Clone();
         for (int i = 0; i < points.Length; i++)
         {
             var p = points[i];
             points[i] = new Vector3(p.X * scale + offset.X, offset.Y - p.Y * scale, p.Z);
         }
-        DrawTriangles(mesh, shot, points, normals, toView, color, depth, w, h);
+        DrawTriangles(mesh, shot, points, viewPoints, normals, toView, color, depth, w, h);
         Outline(color, depth, w, h, shot.outlinePixels * ss, shot.outlineColor);
         return Downsample(name, color, w, h, ss);
     }
@@ -85,7 +86,7 @@ public static class IconRasterizer
         return (scale, offset);
     }
 
-    static void DrawTriangles(Mesh mesh, IconShot shot, Vector3[] points, Vector3[] normals, Matrix4x4 toView, Color[] color, float[] depth, int w, int h)
+    static void DrawTriangles(Mesh mesh, IconShot shot, Vector3[] points, Vector3[] viewPoints, Vector3[] normals, Matrix4x4 toView, Color[] color, float[] depth, int w, int h)
     {
         var tris = mesh.Indices;
         var colors = mesh.Colors;
@@ -98,8 +99,11 @@ public static class IconRasterizer
             var pa = points[a];
             var pb = points[b];
             var pc = points[c];
-            // the face's own normal, turned to the side the vertex normals call outside, as the toon shader lights a facet
+            // the face's own normal, turned to the side the vertex normals call outside, as the toon shader lights a facet;
+            // the side is told in view space, where vertex normals that lean off the face (a shared corner's) still agree with it
             var outside = Vector3.TransformNormal(normals[a] + normals[b] + normals[c], toView);
+            var plane = Vector3.Cross(viewPoints[b] - viewPoints[a], viewPoints[c] - viewPoints[a]);
+            if (plane.LengthSquared() > 1e-20f) outside = Vector3.Dot(plane, outside) < 0f ? -plane : plane;
             var n = Vector3.Cross(pb - pa, pc - pa);
             if (Vector3.Dot(n, outside) < 0f) n = -n;
             if (n.LengthSquared() < 1e-12f) n = outside;

@@ -19,6 +19,9 @@ public static class TroopModels
     /// </summary>
     public const float FACING_YAW = -45f;
 
+    /// <summary>Ends the name of a figure's lighter mesh, drawn where it shows small.</summary>
+    public const string LIGHTER_SUFFIX = "_Lighter";
+
     static readonly ConcurrentDictionary<(TroopType, SpecialType), BakedFigure> figures = new();
     static readonly ConcurrentDictionary<(TroopType, SpecialType), Material> materials = new();
 
@@ -41,10 +44,13 @@ public static class TroopModels
         var clips = TroopClips.Create(type);
         figure = ArtCache.Active.Figure(name, rig, clips, () =>
         {
-            var builder = new FigureMeshBuilder();
-            TroopFigures.Build(builder, type, special);
-            return BakedFigure.Bake(name, builder.ToMesh(name, Facing), rig, clips, Facing);
+            var full = new FigureMeshBuilder();
+            TroopFigures.Build(full, type, special);
+            var lighter = new FigureMeshBuilder(lowDetail: true);
+            TroopFigures.Build(lighter, type, special);
+            return BakedFigure.Bake(name, full.ToMesh(name, Facing), rig, clips, Facing, lighter.ToMesh(name + LIGHTER_SUFFIX, Facing));
         });
+        if (figure.LighterMesh is { } small) FigureDetail.Pair(figure.Mesh, small);
         figures[(type, special)] = figure;
         return figure;
     }
