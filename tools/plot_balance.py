@@ -58,6 +58,9 @@ def write_table(per, path, stopped=()):
                 'a board has short lists (3 slots) and tall ones (4 slots, 5 on level 15). A sorted list sends one troop '
                 'per slot, and the troops of a list fight side by side, so a tall list hits the boss far harder. The expert '
                 'fills a tall list every turn; the novice completes whatever list it happens to finish, mostly a short one. '
+                'From level 25 on every board has three rows with only two short lists among eight to ten tall ones, '
+                'where the novice fills a tall list far more often: at the same boss health, level 29 went from 35% of the '
+                'novice\'s tries on two rows (six tall lists, four short) to 63% on three. '
                 'Boss health rises so that the expert needs a growing share of its turns and the novice wins only about half '
                 'to four fifths of its tries from level 20 on; a loss pays the consolation reward, doubled the first time.\n\n')
         runs = {policy: len({r['seed'] for rows in levels.values() for r in rows}) for policy, levels in per.items()}
