@@ -84,6 +84,19 @@ public class LevelFramingWindowTests(ITestOutputHelper output)
         for (int i = 0; i < frames; i++) host.Step();
     }
 
+    /// <summary>Runs frames until the camera has come to the pose its rig was given for the window as it is now.</summary>
+    static void SettleCamera(DesktopHost host)
+    {
+        var cameras = CameraManager.instance!;
+        for (int i = 0; i < 600; i++)
+        {
+            host.Step();
+            var camera = cameras.mainCam!.Transform;
+            var rig = cameras.gameCam!.Transform;
+            if (Vector3.Distance(camera.Position, rig.Position) < 0.01f && Quaternion.Dot(camera.Rotation, rig.Rotation) > 0.99999f) return;
+        }
+    }
+
     /// <summary>
     /// Checks the board in the window as it is, and returns the widest token's width in pixels: every tray and token
     /// inside the window above its foot strip, every token clear of the HUD by its projected box and drawn where that
@@ -94,6 +107,10 @@ public class LevelFramingWindowTests(ITestOutputHelper output)
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         string shown = Path.Combine(Path.GetTempPath(), $"stacksiege-framing-{name}-{width}x{height}.png");
         string hidden = Path.Combine(Path.GetTempPath(), $"stacksiege-framing-{name}-{width}x{height}-no-tokens.png");
+        // the two pictures differ only by the tokens: banners, boosters' effects and particles stand still between them
+        var time = host.World.Time;
+        float timeScale = time.TimeScale;
+        time.TimeScale = 0f;
         host.Step(shown);
         output.WriteLine($"screenshot: {shown}");
         var camera = CameraManager.GetMainCamera()!;
@@ -121,6 +138,7 @@ public class LevelFramingWindowTests(ITestOutputHelper output)
         foreach (var t in tokens) t.GameObject.SetActive(false);
         host.Step(hidden);
         foreach (var t in tokens) t.GameObject.SetActive(true);
+        time.TimeScale = timeScale;
         using var with = new ArtStage.Picture(shown);
         using var without = new ArtStage.Picture(hidden);
         bool Changed(int x, int y)
@@ -178,6 +196,7 @@ public class LevelFramingWindowTests(ITestOutputHelper output)
                 for (int i = 0; i < 300 && !(SortingManager.instance is { sortingLists.Count: > 0 } && TurnManager.instance is { totalTurn: > 0 }); i++) host.Step();
                 // the tokens pop in over half a second, the boosters take their places a frame after the start
                 Settle(host, 50);
+                SettleCamera(host);
                 Assert.Equal(4, Hud().Count(h => h.Name.StartsWith("booster")));
                 float portrait = CheckBoard(host, name);
 
@@ -188,6 +207,7 @@ public class LevelFramingWindowTests(ITestOutputHelper output)
                     Raylib.SetWindowSize(width, height);
                     for (int i = 0; i < 60 && Raylib.GetScreenWidth() != width; i++) host.Step();
                     Settle(host, 5);
+                    SettleCamera(host);
                     float landscape = CheckBoard(host, name);
                     output.WriteLine($"{name}: widest token {portrait:0} px in 540 x 960, {landscape:0} px in {width} x {height}");
                     if (width == 1280) Assert.True(landscape >= portrait * landscapeShare, $"{name}: tokens {landscape} px wide in 1280 x 720, {portrait} px in 540 x 960");
