@@ -393,4 +393,106 @@ public class RenderingWindowTests
         Assert.True(flippedFar.B > 0.9f && flippedFar.R < 0.1f, $"mirrored: blue reaches out to the left: {flippedFar}");
         Assert.True(cutColor.B > 0.9f && cutColor.G < 0.1f, $"an atlas sprite shows only its own rectangle: {cutColor}");
     }
+
+    const string TintedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        out vec3 normal;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        in vec4 instanceValues0;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        flat out vec4 tint;
+        void main()
+        {
+            normal = mat3(instanceTransform) * vertexNormal;
+            tint = instanceValues0;
+            gl_Position = matProjection * matView * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        #else
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 _Tint;
+        flat out vec4 tint;
+        void main()
+        {
+            normal = mat3(matNormal) * vertexNormal;
+            tint = _Tint;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        #endif
+        """;
+
+    const string TintedFragment = """
+        #version 330
+        in vec3 normal;
+        flat in vec4 tint;
+        uniform vec3 _LightDirection;
+        out vec4 finalColor;
+        void main()
+        {
+            float light = 0.4 + 0.6 * max(dot(normalize(normal), -_LightDirection), 0.0);
+            finalColor = vec4(tint.rgb * light, 1.0);
+        }
+        """;
+
+    [RenderingWindowFact]
+    public void LikeRenderersDrawnInstancedLookAsTheyDoDrawnOneByOne()
+    {
+        using var window = new RenderingTestWindow(400, 400);
+        var camera = AddCamera(new Vector3(0, 0, -12), new Color(0.1f, 0.1f, 0.1f));
+        var shader = new Shader("Test/Tinted", TintedVertex, TintedFragment).EnableInstancing().AddInstanceValue("_Tint", 4);
+        var material = new Material(shader);
+        material.SetColor("_Tint", Color.White);
+        var box = new MeshBuilder().AddBox(Matrix4x4.Identity, Color.White).ToMesh("box");
+        var tints = new[] { Color.Red, Color.Green, Color.Blue, Color.Yellow, Color.Magenta, Color.White };
+        for (int i = 0; i < 24; i++)
+        {
+            var cube = AddMesh("cube " + i, box, new Vector3(-4.5f + i % 6 * 1.8f, 2.6f - i / 6 * 1.5f, i % 3), material);
+            cube.Transform.EulerAngles = new Vector3(i * 17f, i * 31f, 0f);
+            // every third one mirrored, every fourth one scaled alike on every axis; one stretched draws on its own
+            float size = i % 4 == 0 ? 0.6f : 0.8f;
+            cube.Transform.LocalScale = i == 5 ? new Vector3(0.5f, 1.1f, 0.5f) : new Vector3(i % 3 == 0 ? -size : size, size, size);
+            if (i % 2 == 0) continue;
+            var block = new MaterialPropertyBlock();
+            block.SetColor("_Tint", tints[i / 2 % tints.Length]);
+            cube.SetPropertyBlock(block);
+        }
+        var dot = Solid("dot", Color.White);
+        for (int i = 0; i < 10; i++)
+        {
+            var sprite = new GameObject("sprite " + i).AddComponent<SpriteRenderer>();
+            sprite.Sprite = Sprite.FromTexture(dot);
+            sprite.Color = tints[i % tints.Length].WithAlpha(0.6f);
+            sprite.Size = new Vector2(0.5f + i * 0.1f, 0.4f);
+            sprite.Transform.Position = new Vector3(-4f + i * 0.9f, -3.4f, -1f - i * 0.01f);
+        }
+
+        window.Step(2);
+        using var instanced = window.Capture();
+        instanced.Save("instanced");
+        var drawnInstanced = window.World.Rendering.Stats;
+        window.World.Rendering.Instancing = false;
+        using var plain = window.Capture();
+        plain.Save("instanced-drawn-plainly");
+        var drawnPlainly = window.World.Rendering.Stats;
+
+        // three kinds of cube (as they are, mirrored, stretched), one run of sprites
+        Assert.Equal((4, 33), (drawnInstanced.DrawCalls, drawnInstanced.Instanced));
+        Assert.Equal((34, 0), (drawnPlainly.DrawCalls, drawnPlainly.Instanced));
+        Assert.Equal(drawnPlainly.Triangles, drawnInstanced.Triangles);
+        int differing = 0, coloured = 0;
+        for (int y = 0; y < plain.Height; y++)
+            for (int x = 0; x < plain.Width; x++)
+            {
+                Color a = instanced[x, y], b = plain[x, y];
+                if (MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.03f) differing++;
+                if (y < plain.Height * 2 / 3 && a.R > 0.5f && a.G < 0.2f && a.B < 0.2f) coloured++;
+            }
+        Assert.True(coloured > 300, $"the red cubes show their tint: {coloured} pixels");
+        // the same triangles: at most a few edge pixels round the other way
+        Assert.True(differing < plain.Width * plain.Height / 1000, $"{differing} pixels differ");
+    }
 }

@@ -170,6 +170,22 @@ public class BattleWindowTests
                 Assert.True(found > 8, $"{type} not seen ({found} pixels)");
             }
 
+            // the same frame drawn again with every renderer on its own: the picture a player sees does not change
+            var time = battle.Host.World.Time;
+            time.TimeScale = 0f;
+            battle.Run(0.2f);
+            battle.Shoot("2-battle-view-instanced");
+            var instanced = battle.Host.World.Rendering.Stats;
+            battle.Host.World.Rendering.Instancing = false;
+            battle.Shoot("2-battle-view-drawn-plainly");
+            var plainly = battle.Host.World.Rendering.Stats;
+            battle.Host.World.Rendering.Instancing = true;
+            time.TimeScale = 1f;
+            Assert.True(instanced.Instanced > 0 && instanced.DrawCalls < plainly.DrawCalls, $"instanced: {instanced}; plainly: {plainly}");
+            Assert.Equal(plainly.Triangles, instanced.Triangles);
+            int differing = Differing(Path.Combine(ShotFolder, "2-battle-view-instanced.png"), Path.Combine(ShotFolder, "2-battle-view-drawn-plainly.png"), out int total);
+            Assert.True(differing < total / 500, $"{differing} of {total} pixels differ");
+
             battle.Boss.health.TakeDamage(battle.Boss.health.GetCurrentHealth());
             battle.Run(1.0f);
             battle.Shoot("3-boss-dissolving");
@@ -183,6 +199,32 @@ public class BattleWindowTests
             host.Dispose();
             try { Directory.Delete(dataDir, true); }
             catch (IOException) { }
+        }
+    }
+
+    /// <summary>Pixels whose colours differ by more than rounding between two pictures of one size.</summary>
+    static int Differing(string first, string second, out int total)
+    {
+        var a = Raylib.LoadImage(first);
+        var b = Raylib.LoadImage(second);
+        try
+        {
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            total = a.Width * a.Height;
+            int differing = 0;
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                {
+                    var p = Raylib.GetImageColor(a, x, y);
+                    var q = Raylib.GetImageColor(b, x, y);
+                    if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 8) differing++;
+                }
+            return differing;
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
         }
     }
 

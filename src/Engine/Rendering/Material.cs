@@ -72,13 +72,20 @@ public sealed class Material : ShaderPropertyHolder
     /// <summary>Shaders read an enabled keyword as a float uniform of the same name set to 1.</summary>
     public void EnableKeyword(string keyword)
     {
-        if (keywords.Add(keyword)) keywordIds.Add(Shader.PropertyToID(keyword));
+        if (!keywords.Add(keyword)) return;
+        keywordIds.Add(Shader.PropertyToID(keyword));
+        KeywordVersion++;
     }
 
     public void DisableKeyword(string keyword)
     {
-        if (keywords.Remove(keyword)) keywordIds.Remove(Shader.PropertyToID(keyword));
+        if (!keywords.Remove(keyword)) return;
+        keywordIds.Remove(Shader.PropertyToID(keyword));
+        KeywordVersion++;
     }
+
+    /// <summary>Bumped whenever a keyword is enabled or disabled.</summary>
+    internal int KeywordVersion { get; private set; }
 
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
 

@@ -19,6 +19,11 @@ public sealed class RenderState
     readonly List<DebugLine> debugLines = new();
     readonly List<Camera> drawOrder = new();
     readonly List<Camera> requested = new();
+    readonly DrawList scratch = new();
+    readonly DrawBatches scratchBatches = new();
+    readonly List<Camera> recorded = new();
+    RenderStats stats;
+    bool countPending;
     int debugFrame = -1;
     int nextSequence;
     long nextActivation;
@@ -34,8 +39,28 @@ public sealed class RenderState
     /// <summary>Light that reaches every surface, lit or not.</summary>
     public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
 
-    /// <summary>Counts of the last frame drawn (or recorded, headless).</summary>
-    public RenderStats Stats { get; internal set; }
+    /// <summary>
+    /// Whether renderers that share material, mesh and shader variant are drawn in one instanced draw (see
+    /// <see cref="Shader.EnableInstancing"/>); off, every renderer is a draw of its own. The window turns it off where
+    /// OpenGL cannot draw instanced.
+    /// </summary>
+    public bool Instancing { get; set; } = true;
+
+    /// <summary>Counts of the last frame drawn (or recorded, headless: see <see cref="RecordFrame"/>).</summary>
+    public RenderStats Stats
+    {
+        get
+        {
+            if (countPending) CountRecorded();
+            return stats;
+        }
+        internal set
+        {
+            stats = value;
+            countPending = false;
+            recorded.Clear();
+        }
+    }
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
@@ -204,21 +229,33 @@ public sealed class RenderState
     /// <summary>The debug lines added during the frame being drawn.</summary>
     internal int CurrentDebugLineCount(int frame) => frame == debugFrame ? debugLines.Count : 0;
 
-    /// <summary>Counts what the window would draw this frame, without drawing: the headless host's renderer.</summary>
+    /// <summary>
+    /// Notes what the window would draw this frame, without drawing: the headless host's renderer. The counts are
+    /// worked out when <see cref="Stats"/> is first read after the frame, from the cameras of the frame and the
+    /// renderers as they are then, so a headless run that never reads them pays nothing for them.
+    /// </summary>
     internal void RecordFrame(int frame)
     {
-        var stats = new RenderStats();
         var order = CamerasInDrawOrder();
-        for (int c = 0; c < order.Count; c++)
-        {
-            stats.Cameras++;
-            // counts need no drawing order
-            int mask = order[c].CullingMask;
-            for (int i = 0; i < renderers.Count; i++)
-                if (Sees(mask, renderers[i])) stats.Count(renderers[i]);
-            stats.DebugLines += CurrentDebugLineCount(frame);
-        }
+        recorded.Clear();
+        for (int c = 0; c < order.Count; c++) recorded.Add(order[c]);
+        stats = new RenderStats { Cameras = order.Count, DebugLines = order.Count * CurrentDebugLineCount(frame) };
+        countPending = true;
         ClearRenderRequests();
-        Stats = stats;
+    }
+
+    void CountRecorded()
+    {
+        countPending = false;
+        for (int c = 0; c < recorded.Count; c++)
+        {
+            if (!recorded[c].IsAlive()) continue;
+            BuildDrawList(recorded[c], scratch);
+            scratchBatches.Build(scratch, Globals, Instancing);
+            for (int b = 0; b < scratchBatches.Count; b++) stats.Count(scratchBatches[b]);
+            for (int i = 0; i < scratch.Count; i++) stats.Count(scratch[i].Renderer);
+        }
+        scratch.Clear();
+        recorded.Clear();
     }
 }

@@ -71,6 +71,9 @@ public abstract class Renderer : Component
     /// <summary>The world point that depth sorting measures.</summary>
     internal abstract Vector3 SortCenter { get; }
 
+    /// <summary>The variant and shell the draw batching worked out last, kept while their inputs stay as they were.</summary>
+    internal DrawVariantMemo VariantMemo;
+
     /// <summary>Position in the world's list of renderers, for order-stable sorting.</summary>
     internal int Sequence { get; set; }
 

@@ -48,8 +48,73 @@ public sealed class Shader
     /// <summary>Defined (<c>#define SHELL_PASS</c>) in the program that draws a mesh's outline shell (see <see cref="Mesh.ShellStart"/>).</summary>
     public const string ShellKeyword = "SHELL_PASS";
 
+    /// <summary>Defined (<c>#define INSTANCED</c>) in the program that draws many renderers in one instanced draw (see <see cref="EnableInstancing"/>).</summary>
+    public const string InstancedKeyword = "INSTANCED";
+
     /// <summary>The most variants a shader can declare (each doubles the programs it may need).</summary>
     public const int MaxVariants = 6;
+
+    /// <summary>How many floats of per-instance values a shader can ask for: three vec4 attributes.</summary>
+    public const int MaxInstanceFloats = 12;
+
+    /// <summary>Variant bit of the shell pass.</summary>
+    internal const int ShellBit = 1;
+
+    /// <summary>Variant bit of the instanced program.</summary>
+    internal const int InstancedBit = 2;
+
+    const int FirstKeywordBit = 4;
+
+    readonly List<InstanceValue> instanceValues = new();
+    int instanceFloats;
+
+    /// <summary>True once <see cref="EnableInstancing"/> was called: the shader has an instanced variant.</summary>
+    public bool Instanced { get; private set; }
+
+    /// <summary>Whether a renderer needs a transform scaled alike on every axis to be drawn instanced (see <see cref="EnableInstancing"/>).</summary>
+    internal bool InstancingNeedsUniformScale { get; private set; }
+
+    /// <summary>The per-instance values in the order they are packed.</summary>
+    internal List<InstanceValue> InstanceValues => instanceValues;
+
+    /// <summary>
+    /// Lets renderers that share this shader's material, mesh, variant and every value but the per-instance ones
+    /// (<see cref="AddInstanceValue"/>) be drawn in one instanced draw. That draw's program is compiled with
+    /// <c>#define INSTANCED</c> and reads, instead of <c>matModel</c>, <c>mvp</c> and <c>matNormal</c>, the attribute
+    /// <c>instanceTransform</c> (mat4, object to world), and the per-instance values from <c>instanceValues0</c> to
+    /// <c>instanceValues2</c> (vec4). With <paramref name="uniformScaleOnly"/>, only renderers whose transform scales alike
+    /// on every axis are drawn instanced, so the program can turn normals with <c>mat3(instanceTransform)</c> and needs
+    /// no inverse; the others draw on their own.
+    /// </summary>
+    public Shader EnableInstancing(bool uniformScaleOnly = true)
+    {
+        Instanced = true;
+        InstancingNeedsUniformScale = uniformScaleOnly;
+        return this;
+    }
+
+    /// <summary>
+    /// A value each instance carries: a property by name, or the engine's own "_RendererColor" or "_MainTex_ST".
+    /// Values are packed in the order they are added into <c>instanceValues0</c>, <c>instanceValues1</c> and
+    /// <c>instanceValues2</c>: a float takes the next component, a vec4 (4 components) starts the next whole attribute.
+    /// </summary>
+    public Shader AddInstanceValue(string name, int components = 1)
+    {
+        if (components is not (1 or 4)) throw new ArgumentOutOfRangeException(nameof(components), "an instance value is a float or a vec4");
+        int offset = components == 4 ? (instanceFloats + 3) / 4 * 4 : instanceFloats;
+        if (offset + components > MaxInstanceFloats) throw new InvalidOperationException($"shader \"{Name}\" has no room for instance value \"{name}\"");
+        instanceValues.Add(new InstanceValue(PropertyToID(name), components, offset));
+        instanceFloats = offset + components;
+        return this;
+    }
+
+    /// <summary>Whether <paramref name="id"/> is one of the values that may differ between the instances of one draw.</summary>
+    internal bool IsInstanceValue(int id)
+    {
+        for (int i = 0; i < instanceValues.Count; i++)
+            if (instanceValues[i].Id == id) return true;
+        return false;
+    }
 
     readonly List<(string Keyword, Func<ShaderValues, bool> When)> variants = new();
 
@@ -63,7 +128,7 @@ public sealed class Shader
     public Shader AddVariant(string keyword, Func<ShaderValues, bool> when, bool warm = false)
     {
         if (variants.Count == MaxVariants) throw new InvalidOperationException($"shader \"{Name}\" has {MaxVariants} variants already");
-        if (warm) WarmVariants |= 2 << variants.Count;
+        if (warm) WarmVariants |= FirstKeywordBit << variants.Count;
         variants.Add((keyword, when));
         return this;
     }
@@ -74,29 +139,33 @@ public sealed class Shader
     /// <summary>Whether a draw's shell part is drawn at all; null draws it always.</summary>
     public Func<ShaderValues, bool>? DrawsShell { get; set; }
 
-    /// <summary>How many programs the variants can make: one per combination of keywords, the shell pass included.</summary>
-    internal int VariantCount => 2 << variants.Count;
+    /// <summary>How many programs the variants can make: one per combination of keywords, the shell pass and instancing included.</summary>
+    internal int VariantCount => FirstKeywordBit << variants.Count;
 
-    /// <summary>The variant a draw needs: bit 0 for the shell pass, one bit per declared keyword that applies.</summary>
-    internal int VariantFor(ShaderPropertySet values, bool shellPass)
+    /// <summary>The variant a draw needs: <see cref="ShellBit"/> for the shell pass, one bit per declared keyword that applies.</summary>
+    internal int VariantFor(ShaderPropertySet values, bool shellPass) => VariantFor(new ShaderValues(values), shellPass);
+
+    internal int VariantFor(in ShaderValues values, bool shellPass)
     {
-        int mask = shellPass ? 1 : 0;
-        var view = new ShaderValues(values);
+        int mask = shellPass ? ShellBit : 0;
         for (int i = 0; i < variants.Count; i++)
-            if (variants[i].When(view)) mask |= 2 << i;
+            if (variants[i].When(values)) mask |= FirstKeywordBit << i;
         return mask;
     }
 
-    internal bool DrawsShellFor(ShaderPropertySet values) => DrawsShell is not { } test || test(new ShaderValues(values));
+    internal bool DrawsShellFor(ShaderPropertySet values) => DrawsShellFor(new ShaderValues(values));
+
+    internal bool DrawsShellFor(in ShaderValues values) => DrawsShell is not { } test || test(values);
 
     /// <summary>A stage's source with the variant's keywords defined right after its version line.</summary>
     internal string VariantSource(string source, int variant)
     {
         if (variant == 0) return source;
         var defines = new System.Text.StringBuilder();
-        if ((variant & 1) != 0) defines.Append("#define ").Append(ShellKeyword).Append('\n');
+        if ((variant & ShellBit) != 0) defines.Append("#define ").Append(ShellKeyword).Append('\n');
+        if ((variant & InstancedBit) != 0) defines.Append("#define ").Append(InstancedKeyword).Append('\n');
         for (int i = 0; i < variants.Count; i++)
-            if ((variant & (2 << i)) != 0) defines.Append("#define ").Append(variants[i].Keyword).Append('\n');
+            if ((variant & (FirstKeywordBit << i)) != 0) defines.Append("#define ").Append(variants[i].Keyword).Append('\n');
         int lineEnd = source.StartsWith("#version", StringComparison.Ordinal) ? source.IndexOf('\n') : -1;
         return lineEnd < 0 ? defines + source : source[..(lineEnd + 1)] + defines + source[(lineEnd + 1)..];
     }

@@ -50,6 +50,25 @@ internal sealed class ShaderPropertySet
     public Texture? GetTexture(int id) =>
         indexById.TryGetValue(id, out int i) && entries[i].Type == ShaderPropertyType.Texture ? entries[i].Texture : null;
 
+    /// <summary>Whether both sets hold the same values, leaving out the ones <paramref name="shader"/> takes per instance.</summary>
+    public bool SameApartFrom(ShaderPropertySet other, Shader shader)
+    {
+        if (ReferenceEquals(this, other)) return true;
+        int shared = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            ref readonly var mine = ref entries[i];
+            if (shader.IsInstanceValue(mine.Id)) continue;
+            if (!other.indexById.TryGetValue(mine.Id, out int j)) return false;
+            ref readonly var theirs = ref other.entries[j];
+            if (mine.Type != theirs.Type || mine.Value != theirs.Value || mine.Texture != theirs.Texture || mine.Matrix != theirs.Matrix) return false;
+            shared++;
+        }
+        for (int j = 0; j < other.Count; j++)
+            if (!shader.IsInstanceValue(other.entries[j].Id)) shared--;
+        return shared == 0;
+    }
+
     public void Clear()
     {
         if (Count == 0) return;

@@ -59,12 +59,25 @@ public static class Shaders
         shader.AddVariant("ALPHA_CLIP", static v => IsTextured(v)
             || v.GetFloat(ZelkoShaderUtilities.ZelkoToonKeywords.alpha) * v.GetVector(ZelkoShaderUtilities.ZelkoToonKeywords.tint).W < 0.999f
             || v.GetFloat(ZelkoShaderUtilities.ZelkoPassKeywords.outlineAlpha) * v.GetVector(ZelkoShaderUtilities.ZelkoPassKeywords.outlineColor).W < 0.999f);
+        // troops of one kind, arrows and props each draw in one go; what differs per figure travels with it
+        shader.EnableInstancing()
+            .AddInstanceValue("_AnimationIndex")
+            .AddInstanceValue("_AnimationStartOffset")
+            .AddInstanceValue("_AnimationDuration")
+            .AddInstanceValue("_SpriteIndex")
+            .AddInstanceValue("_Visibility")
+            .AddInstanceValue("_pulse")
+            .AddInstanceValue("_tint", 4);
         return shader;
     }
 
     static bool IsTextured(ShaderValues values) => values.GetTexture(ZelkoShaderUtilities.ZelkoToonKeywords.texture) is { } t && t != Texture.White;
     public static Shader Sky => sky ??= new Shader(SKY, SkyShaderSource.Vertex, SkyShaderSource.Fragment) { RenderQueue = RenderQueue.Sky, Cull = CullMode.Off };
-    public static Shader HealthBar => healthBar ??= new Shader(HEALTH_BAR, HealthBarShaderSource.Vertex, HealthBarShaderSource.Fragment) { RenderQueue = RenderQueue.Transparent, Cull = CullMode.Off };
+    public static Shader HealthBar => healthBar ??= CreateHealthBarShader();
+
+    // the bars are stretched quads that read no normal
+    static Shader CreateHealthBarShader() => new Shader(HEALTH_BAR, HealthBarShaderSource.Vertex, HealthBarShaderSource.Fragment) { RenderQueue = RenderQueue.Transparent, Cull = CullMode.Off }
+        .EnableInstancing(uniformScaleOnly: false).AddInstanceValue("_Ratio").AddInstanceValue("_Alpha");
 
     /// <summary>Registers the shaders by name (for <see cref="Shader.Find"/>); safe to call again.</summary>
     public static void Register()

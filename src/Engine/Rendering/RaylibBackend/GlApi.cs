@@ -51,6 +51,26 @@ internal static unsafe partial class GlApi
     [LibraryImport(Library, EntryPoint = "glGetString")] public static partial byte* GetString(uint name);
     [LibraryImport(Library, EntryPoint = "glGetUniformLocation")] public static partial int GetUniformLocation(uint program, byte* name);
 
+    public const uint ArrayBuffer = 0x8892;
+    public const uint StreamDraw = 0x88E0;
+    public const uint FloatType = 0x1406;
+    public const uint Triangles = 0x0004;
+    public const uint UnsignedShort = 0x1403;
+    public const uint Version = 0x1F02;
+    public const uint MaxVertexAttribs = 0x8869;
+
+    [LibraryImport(Library, EntryPoint = "glGenBuffers")] public static partial void GenBuffers(int count, uint* buffers);
+    [LibraryImport(Library, EntryPoint = "glDeleteBuffers")] public static partial void DeleteBuffers(int count, uint* buffers);
+    [LibraryImport(Library, EntryPoint = "glBindBuffer")] public static partial void BindBuffer(uint target, uint buffer);
+    [LibraryImport(Library, EntryPoint = "glBufferData")] public static partial void BufferData(uint target, nint size, void* data, uint usage);
+    [LibraryImport(Library, EntryPoint = "glEnableVertexAttribArray")] public static partial void EnableVertexAttribArray(uint index);
+    [LibraryImport(Library, EntryPoint = "glVertexAttribPointer")]
+    public static partial void VertexAttribPointer(uint index, int size, uint type, byte normalized, int stride, nint offset);
+    [LibraryImport(Library, EntryPoint = "glVertexAttribDivisor")] public static partial void VertexAttribDivisor(uint index, uint divisor);
+    [LibraryImport(Library, EntryPoint = "glDrawElementsInstanced")]
+    public static partial void DrawElementsInstanced(uint mode, int count, uint type, nint offset, int instances);
+    [LibraryImport(Library, EntryPoint = "glGetIntegerv")] public static partial void GetIntegerv(uint name, int* value);
+
     /// <summary>Compiles one stage; 0 and the compiler's message on failure.</summary>
     public static uint Compile(uint stage, string source, out string error)
     {

@@ -126,6 +126,21 @@ internal sealed unsafe class RaylibMeshBuffer
         return n;
     }
 
+    /// <summary>
+    /// Draws <paramref name="count"/> indices from <paramref name="first"/> once per instance, the instance attributes
+    /// reading from instance <paramref name="firstInstance"/> of the uploaded ones; returns the indices drawn in all.
+    /// </summary>
+    public int DrawInstanced(int first, int count, int instances, int firstInstance)
+    {
+        int n = Math.Min(count, indexCount - first);
+        if (n <= 0 || first < 0 || instances <= 0) return 0;
+        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return 0;
+        RaylibInstanceBuffer.Point(firstInstance);
+        GlApi.DrawElementsInstanced(GlApi.Triangles, n, GlApi.UnsignedShort, (nint)first * sizeof(ushort), instances);
+        Rlgl.DisableVertexArray();
+        return n * instances;
+    }
+
     void Release() => Raylib.UnloadMesh(gpu);
 
     /// <summary>Frees every mesh uploaded here (before the window closes) and clears their handles.</summary>

@@ -20,6 +20,8 @@ public static class RaylibRenderer
     static readonly int cullId = Shader.PropertyToID("_Cull");
 
     static readonly DrawList drawList = new();
+    static readonly DrawBatches batches = new();
+    static int[] instanceStarts = new int[64];
     static readonly ShaderPropertySet resolved = new();
     static Mesh? spriteQuad;
     static int passStamp;
@@ -79,58 +81,14 @@ public static class RaylibRenderer
         float seconds = world.Time.Time;
 
         rendering.BuildDrawList(camera, drawList);
-        for (int i = 0; i < drawList.Count; i++)
+        batches.Build(drawList, rendering.Globals, rendering.Instancing && RaylibInstanceBuffer.Supported);
+        WriteInstances(rendering.Globals);
+        var pass = new Pass(new PassFrame(passStamp, view, projection, eye, seconds, lightDirection, lightColor, rendering.AmbientColor), viewProjection, right, up);
+        for (int b = 0; b < batches.Count; b++)
         {
-            var item = drawList[i];
-            var renderer = item.Renderer;
-            Mesh mesh;
-            Matrix4x4 model;
-            var tint = Color.White;
-            switch (renderer)
-            {
-                case MeshRenderer m:
-                    mesh = m.Mesh!;
-                    model = m.Transform.LocalToWorldMatrix;
-                    break;
-                case SpriteRenderer s:
-                    mesh = spriteQuad ??= CreateSpriteQuad();
-                    model = s.QuadMatrix * s.Transform.LocalToWorldMatrix;
-                    tint = s.Color;
-                    break;
-                case ParticleSystem p:
-                    mesh = p.BuildBillboards(right, up);
-                    model = Matrix4x4.Identity;
-                    break;
-                default:
-                    continue;
-            }
-            var buffer = RaylibMeshBuffer.For(mesh);
-            if (buffer is null) continue;
-            var material = item.Material;
-            var program = RaylibShaderProgram.For(material.Shader);
-            if (program is null) continue;
-
-            var shader = program.Shader;
-            rendering.ResolveProperties(renderer, material, resolved, shader);
-            bool mirrored = model.GetDeterminant() < 0f;
-            ApplyDrawState(material, item.IsTransparent, mirrored);
-            var frame = new PassFrame(passStamp, view, projection, eye, seconds, lightDirection, lightColor, rendering.AmbientColor);
-            int indices = buffer.DrawableIndices(mesh.DrawIndexCount);
-            int shellStart = mesh.ShellFromSurface ? 0 : mesh.ShellStart >= 0 ? Math.Min(mesh.ShellStart, indices) : indices;
-            var mvp = model * viewProjection;
-            var st = MainTextureST(renderer, resolved.GetTexture(mainTexId));
-            int drawn = DrawPart(shader, shader.VariantFor(resolved, shellPass: false), buffer, 0, mesh.ShellFromSurface ? indices : shellStart, frame, model, mvp, tint, st);
-            stats.Count(renderer);
-            if (shellStart < indices && shader.DrawsShellFor(resolved))
-            {
-                // the surface as its own shell: the faces turned away are the ones drawn
-                if (mesh.ShellFromSurface) ApplyDrawState(material, item.IsTransparent, !mirrored);
-                drawn += DrawPart(shader, shader.VariantFor(resolved, shellPass: true), buffer, shellStart, indices - shellStart, frame, model, mvp, tint, st);
-                stats.DrawCalls++;
-                if (mesh.ShellFromSurface) stats.Vertices += mesh.VertexCount;
-            }
-            stats.Triangles += drawn / 3;
-            stats.Vertices += mesh.VertexCount;
+            ref readonly var batch = ref batches[b];
+            if (batch.Instanced) DrawInstanced(rendering, batch, instanceStarts[b], pass, ref stats);
+            else DrawSingle(rendering, batch.Leader, pass, ref stats);
         }
         Rlgl.DisableShader();
         RestoreDrawState();
@@ -142,23 +100,151 @@ public static class RaylibRenderer
     /// <summary>What every draw of one camera pass shares.</summary>
     readonly record struct PassFrame(int Stamp, Matrix4x4 View, Matrix4x4 Projection, Vector3 Eye, float Seconds, Vector3 LightDirection, Color LightColor, Color Ambient);
 
+    /// <summary>The pass's uniforms, and what placing a draw and facing particles to the camera need.</summary>
+    readonly record struct Pass(PassFrame Frame, Matrix4x4 ViewProjection, Vector3 Right, Vector3 Up);
+
+    /// <summary>The instances of every instanced batch, in batch order, uploaded at once for the pass.</summary>
+    static void WriteInstances(ShaderPropertySet globals)
+    {
+        if (instanceStarts.Length < batches.Count) Array.Resize(ref instanceStarts, Math.Max(batches.Count, instanceStarts.Length * 2));
+        int total = 0;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            instanceStarts[b] = total;
+            if (batches[b].Instanced) total += batches[b].Count;
+        }
+        if (total == 0) return;
+        var data = RaylibInstanceBuffer.Reserve(total);
+        for (int b = 0; b < batches.Count; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            if (!batch.Instanced) continue;
+            var members = batches.Order(batch);
+            for (int k = 0; k < members.Length; k++)
+                batches.WriteInstance(drawList, members[k], globals, data.Slice((instanceStarts[b] + k) * DrawBatches.InstanceFloats, DrawBatches.InstanceFloats));
+        }
+        RaylibInstanceBuffer.Upload(total);
+    }
+
+    /// <summary>
+    /// A batch's renderers in one draw per part: the values they share set once from the first, what differs read
+    /// by the program from each instance. If the instanced program cannot be built, each is drawn on its own.
+    /// </summary>
+    static void DrawInstanced(RenderState rendering, in DrawBatch batch, int firstInstance, in Pass pass, ref RenderStats stats)
+    {
+        var material = batch.Material;
+        var shader = material.Shader;
+        int variant = batch.Variant | Shader.InstancedBit;
+        var program = RaylibShaderProgram.For(shader, variant);
+        var mesh = batch.Mesh ?? (spriteQuad ??= CreateSpriteQuad());
+        var buffer = RaylibMeshBuffer.For(mesh);
+        if (buffer is null) return;
+        var members = batches.Order(batch);
+        if (program is null || program.Shader != shader)
+        {
+            for (int k = 0; k < members.Length; k++) DrawSingle(rendering, members[k], pass, ref stats);
+            return;
+        }
+        var leader = drawList[batch.Leader];
+        rendering.ResolveProperties(leader.Renderer, material, resolved, shader);
+        ApplyDrawState(material, leader.IsTransparent, batch.Mirrored);
+        int indices = buffer.DrawableIndices(mesh.DrawIndexCount);
+        int shellStart = ShellStart(mesh, indices);
+        var draw = new Placement(Matrix4x4.Identity, Matrix4x4.Identity, Color.White, Vector4.Zero, batch.Count, firstInstance);
+        int drawn = DrawPart(shader, variant, buffer, 0, mesh.ShellFromSurface ? indices : shellStart, pass.Frame, draw);
+        stats.DrawCalls++;
+        stats.Vertices += mesh.VertexCount * batch.Count;
+        if (batch.Shell && shellStart < indices)
+        {
+            // the surface as its own shell: the faces turned away are the ones drawn
+            if (mesh.ShellFromSurface) ApplyDrawState(material, leader.IsTransparent, !batch.Mirrored);
+            drawn += DrawPart(shader, variant | Shader.ShellBit, buffer, shellStart, indices - shellStart, pass.Frame, draw);
+            stats.DrawCalls++;
+            if (mesh.ShellFromSurface) stats.Vertices += mesh.VertexCount * batch.Count;
+        }
+        stats.Triangles += drawn / 3;
+        stats.Instanced += batch.Count;
+        for (int k = 0; k < members.Length; k++) stats.Count(drawList[members[k]].Renderer);
+    }
+
+    /// <summary>One renderer in a draw of its own (with its shell's, if it has one).</summary>
+    static void DrawSingle(RenderState rendering, int index, in Pass pass, ref RenderStats stats)
+    {
+        var item = drawList[index];
+        var renderer = item.Renderer;
+        Mesh mesh;
+        var model = batches.Transform(index);
+        var tint = Color.White;
+        switch (renderer)
+        {
+            case MeshRenderer m:
+                mesh = m.Mesh!;
+                break;
+            case SpriteRenderer s:
+                mesh = spriteQuad ??= CreateSpriteQuad();
+                tint = s.Color;
+                break;
+            case ParticleSystem p:
+                mesh = p.BuildBillboards(pass.Right, pass.Up);
+                break;
+            default:
+                return;
+        }
+        var buffer = RaylibMeshBuffer.For(mesh);
+        if (buffer is null) return;
+        var material = item.Material;
+        var program = RaylibShaderProgram.For(material.Shader);
+        if (program is null) return;
+
+        var shader = program.Shader;
+        rendering.ResolveProperties(renderer, material, resolved, shader);
+        bool mirrored = model.GetDeterminant() < 0f;
+        ApplyDrawState(material, item.IsTransparent, mirrored);
+        int indices = buffer.DrawableIndices(mesh.DrawIndexCount);
+        int shellStart = ShellStart(mesh, indices);
+        var draw = new Placement(model, model * pass.ViewProjection, tint, DrawBatches.MainTextureST(renderer, resolved.GetTexture(mainTexId)), 0, 0);
+        int drawn = DrawPart(shader, shader.VariantFor(resolved, shellPass: false), buffer, 0, mesh.ShellFromSurface ? indices : shellStart, pass.Frame, draw);
+        stats.DrawCalls++;
+        stats.Count(renderer);
+        if (shellStart < indices && shader.DrawsShellFor(resolved))
+        {
+            if (mesh.ShellFromSurface) ApplyDrawState(material, item.IsTransparent, !mirrored);
+            drawn += DrawPart(shader, shader.VariantFor(resolved, shellPass: true), buffer, shellStart, indices - shellStart, pass.Frame, draw);
+            stats.DrawCalls++;
+            if (mesh.ShellFromSurface) stats.Vertices += mesh.VertexCount;
+        }
+        stats.Triangles += drawn / 3;
+        stats.Vertices += mesh.VertexCount;
+    }
+
+    /// <summary>Where a mesh's shell part begins among the indices drawn: at 0 when the surface is its own shell, at the end when it has none.</summary>
+    static int ShellStart(Mesh mesh, int indices) => mesh.ShellFromSurface ? 0 : mesh.ShellStart >= 0 ? Math.Min(mesh.ShellStart, indices) : indices;
+
+    /// <summary>Where a draw goes: a plain draw's own matrices, tint and picture rectangle, or the instances an instanced one reads.</summary>
+    readonly record struct Placement(Matrix4x4 Model, Matrix4x4 Mvp, Color Tint, Vector4 MainTextureST, int Instances, int FirstInstance);
+
     /// <summary>Draws a range of a mesh's indices with one variant of its shader; returns the indices drawn.</summary>
-    static int DrawPart(Shader shader, int variant, RaylibMeshBuffer buffer, int first, int count, in PassFrame frame, in Matrix4x4 model, in Matrix4x4 mvp, Color tint, Vector4 st)
+    static int DrawPart(Shader shader, int variant, RaylibMeshBuffer buffer, int first, int count, in PassFrame frame, in Placement draw)
     {
         if (count <= 0) return 0;
         var program = RaylibShaderProgram.For(shader, variant);
         if (program is null) return 0;
-        program.Use();
-        program.SetPass(frame.Stamp, frame.View, frame.Projection, frame.Eye, frame.Seconds, frame.LightDirection, frame.LightColor, frame.Ambient);
-        program.SetDraw(model, mvp, tint, st);
-        program.SetProperties(resolved);
-        int drawn = buffer.Draw(first, count);
+        int drawn = DrawWith(program, buffer, first, count, frame, draw);
         if (!program.WarmedSiblings)
         {
             program.WarmedSiblings = true;
-            Warm(shader, variant, buffer, first, frame, model, mvp, tint, st);
+            Warm(shader, variant, buffer, first, frame, draw);
         }
         return drawn;
+    }
+
+    static int DrawWith(RaylibShaderProgram program, RaylibMeshBuffer buffer, int first, int count, in PassFrame frame, in Placement draw)
+    {
+        program.Use();
+        program.SetPass(frame.Stamp, frame.View, frame.Projection, frame.Eye, frame.Seconds, frame.LightDirection, frame.LightColor, frame.Ambient);
+        if (draw.Instances == 0) program.SetDraw(draw.Model, draw.Mvp, draw.Tint, draw.MainTextureST);
+        program.SetProperties(resolved);
+        return draw.Instances == 0 ? buffer.Draw(first, count) : buffer.DrawInstanced(first, count, draw.Instances, draw.FirstInstance);
     }
 
     /// <summary>
@@ -167,23 +253,20 @@ public static class RaylibRenderer
     /// renderer takes a few hundred milliseconds, so that happens here, while the scene is being set up, not when a
     /// figure starts to dissolve in the middle of a fight.
     /// </summary>
-    static void Warm(Shader shader, int variant, RaylibMeshBuffer buffer, int first, in PassFrame frame, in Matrix4x4 model, in Matrix4x4 mvp, Color tint, Vector4 st)
+    static void Warm(Shader shader, int variant, RaylibMeshBuffer buffer, int first, in PassFrame frame, in Placement draw)
     {
         int missing = shader.WarmVariants & ~variant;
         if (missing == 0) return;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(0, 0, 0, 0);
-        for (int bit = 2; bit <= missing; bit <<= 1)
+        var one = draw with { Instances = Math.Min(draw.Instances, 1) };
+        for (int bit = 1; bit <= missing; bit <<= 1)
         {
             if ((missing & bit) == 0) continue;
             var sibling = RaylibShaderProgram.For(shader, variant | bit);
             if (sibling is null || sibling.Shader != shader) continue;
             sibling.WarmedSiblings = true;
-            sibling.Use();
-            sibling.SetPass(frame.Stamp, frame.View, frame.Projection, frame.Eye, frame.Seconds, frame.LightDirection, frame.LightColor, frame.Ambient);
-            sibling.SetDraw(model, mvp, tint, st);
-            sibling.SetProperties(resolved);
-            buffer.Draw(first, 3);
+            DrawWith(sibling, buffer, first, 3, frame, one);
         }
         Rlgl.DisableScissorTest();
     }
@@ -218,19 +301,6 @@ public static class RaylibRenderer
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlCullBack);
-    }
-
-    /// <summary>Picks a sprite's rectangle out of its texture; render targets are stored upside down and are flipped back.</summary>
-    static Vector4 MainTextureST(Renderer renderer, Texture? texture)
-    {
-        var st = new Vector4(1f, 1f, 0f, 0f);
-        if (renderer is SpriteRenderer { Sprite: { } sprite } && texture == sprite.Texture)
-        {
-            var (x, y, w, h) = sprite.Rect;
-            st = new Vector4(w / texture.Width, h / texture.Height, x / texture.Width, y / texture.Height);
-        }
-        if (texture is { IsRenderTarget: true }) st = new Vector4(st.X, -st.Y, st.Z, 1f - st.W);
-        return st;
     }
 
     // the numbering materials use for blend factors, as OpenGL constants
@@ -330,6 +400,7 @@ public static class RaylibRenderer
     public static void Unload()
     {
         RaylibShaderProgram.UnloadAll();
+        RaylibInstanceBuffer.Unload();
         RaylibMeshBuffer.UnloadAll();
         RaylibTextures.Unload();
     }

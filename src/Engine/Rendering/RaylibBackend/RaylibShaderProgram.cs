@@ -119,6 +119,7 @@ internal sealed unsafe class RaylibShaderProgram
         GlApi.AttachShader(id, vs);
         GlApi.AttachShader(id, fs);
         foreach (var (location, name) in attributes) GlApi.BindAttribute(id, location, name);
+        foreach (var (location, name) in RaylibInstanceBuffer.Attributes) GlApi.BindAttribute(id, location, name);
         GlApi.LinkProgram(id);
         GlApi.DetachShader(id, vs);
         GlApi.DetachShader(id, fs);
@@ -214,15 +215,8 @@ internal sealed unsafe class RaylibShaderProgram
     /// </summary>
     internal static Matrix4x4 NormalMatrix(in Matrix4x4 model)
     {
-        var x = new Vector3(model.M11, model.M12, model.M13);
-        var y = new Vector3(model.M21, model.M22, model.M23);
-        var z = new Vector3(model.M31, model.M32, model.M33);
-        float xx = x.LengthSquared(), yy = y.LengthSquared(), zz = z.LengthSquared();
-        float tolerance = 1e-4f * xx;
-        bool uniform = MathF.Abs(xx - yy) <= tolerance && MathF.Abs(xx - zz) <= tolerance
-            && MathF.Abs(Vector3.Dot(x, y)) <= tolerance && MathF.Abs(Vector3.Dot(x, z)) <= tolerance && MathF.Abs(Vector3.Dot(y, z)) <= tolerance;
         // the inverse of a turn scaled alike on every axis is its transpose, divided by the square of the scale
-        if (uniform && xx > 0f) return Matrix4x4.Transpose(model with { M41 = 0f, M42 = 0f, M43 = 0f });
+        if (DrawBatches.ScalesAlike(model)) return Matrix4x4.Transpose(model with { M41 = 0f, M42 = 0f, M43 = 0f });
         return Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity;
     }
 

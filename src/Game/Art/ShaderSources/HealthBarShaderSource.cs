@@ -11,20 +11,43 @@ public static class HealthBarShaderSource
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        uniform mat4 mvp;
         out vec2 fragTexCoord;
+        #ifdef INSTANCED
+        // every bar of a battle in one draw, each with its own fill and fade
+        in mat4 instanceTransform;
+        in vec4 instanceValues0;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        flat out vec2 fragBar;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragBar = instanceValues0.xy;
+            gl_Position = matProjection * matView * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        #else
+        uniform mat4 mvp;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        #endif
         """;
 
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
+        #ifdef INSTANCED
+        flat in vec2 fragBar;
+        #define RATIO fragBar.x
+        #define ALPHA fragBar.y
+        #else
         uniform float _Ratio;
         uniform float _Alpha;
+        #define RATIO _Ratio
+        #define ALPHA _Alpha
+        #endif
         uniform vec4 _BarSize;
         uniform vec4 _FullColor;
         uniform vec4 _HalfColor;
@@ -47,7 +70,7 @@ public static class HealthBarShaderSource
             float aa = max(fwidth(d), 0.0001);
             float inside = 1.0 - smoothstep(-aa, aa, d);
 
-            float ratio = clamp(_Ratio, 0.0, 1.0);
+            float ratio = clamp(RATIO, 0.0, 1.0);
             float inset = size.y * 0.16;
             float fillD = roundedBox(p - vec2((ratio - 1.0) * size.x * 0.5, 0.0), vec2(max(ratio * size.x * 0.5 - inset, 0.0), size.y * 0.5 - inset), radius - inset);
             float filled = ratio > 0.0 ? 1.0 - smoothstep(-aa, aa, fillD) : 0.0;
@@ -56,7 +79,7 @@ public static class HealthBarShaderSource
             // a lighter band along the top, as on a glossy bar
             fill *= 1.0 + 0.28 * smoothstep(0.58, 0.66, fragTexCoord.y);
             vec3 color = mix(_TrackColor.rgb, fill, filled);
-            finalColor = vec4(color, inside * _Alpha);
+            finalColor = vec4(color, inside * ALPHA);
         }
         """;
 }

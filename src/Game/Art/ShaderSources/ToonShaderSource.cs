@@ -5,7 +5,8 @@ namespace StackSiege.Game.Art.ShaderSources;
 /// an outline shell, the dissolve, the ambiance fog, a palette picked by "_SpriteIndex", and the baked clips of
 /// figures played from "_AnimationIndex", "_AnimationStartOffset" and "_AnimationDuration".
 /// Each optional part is compiled in only for the draws that need it (see <see cref="Shaders.Toon"/>): the shell
-/// (SHELL_PASS, its own pass), the dissolve, the clips (POSED), the palette, a texture and alpha clipping.
+/// (SHELL_PASS, its own pass), the dissolve, the clips (POSED), the palette, a texture and alpha clipping; INSTANCED
+/// draws many figures at once, each with its transform, clip, palette row, visibility, pulse and tint.
 /// </summary>
 /// <remarks>
 /// The mesh's extra channel carries, per vertex: x the figure part, y 1 on the outline shell, z the palette slot
@@ -22,21 +23,41 @@ public static class ToonShaderSource
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
-        in vec4 vertexTangent;
+        in vec4 vertexUV2;
 
-        uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matProjection;
-        uniform mat4 matNormal;
         uniform float _Time;
         uniform vec3 _WorldSpaceCameraPos;
 
         uniform sampler2D _PoseTex;
         uniform float _PoseParts;
+        uniform float _outlineThickness;
+
+        #ifdef INSTANCED
+        // one figure of many drawn at once: its own transform, clip and looks
+        in mat4 instanceTransform;
+        in vec4 instanceValues0;
+        in vec4 instanceValues1;
+        in vec4 instanceValues2;
+        #define MODEL instanceTransform
+        #define ANIMATION_INDEX instanceValues0.x
+        #define ANIMATION_START instanceValues0.y
+        #define ANIMATION_DURATION instanceValues0.z
+        // palette row, visibility and pulse, and the tint: what the fragments read per figure
+        flat out vec4 fragLooks;
+        flat out vec4 fragTint;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         uniform float _AnimationIndex;
         uniform float _AnimationStartOffset;
         uniform float _AnimationDuration;
-        uniform float _outlineThickness;
+        #define MODEL matModel
+        #define ANIMATION_INDEX _AnimationIndex
+        #define ANIMATION_START _AnimationStartOffset
+        #define ANIMATION_DURATION _AnimationDuration
+        #endif
 
         uniform vec4 _zelkoAmbiance_skyColor;
         uniform vec4 _zelkoAmbiance_fogColor;
@@ -95,18 +116,18 @@ public static class ToonShaderSource
             vec3 normal = vertexNormal;
         #ifdef POSED
             {
-                vec4 clip = texel(int(_AnimationIndex + 0.5), 0);
+                vec4 clip = texel(int(ANIMATION_INDEX + 0.5), 0);
                 int frames = int(clip.z * 255.0 + 0.5);
                 if (frames > 0)
                 {
                     int first = int(unpack(clip.xy) * 65535.0 + 0.5);
-                    float t = (_Time - _AnimationStartOffset) / max(_AnimationDuration, 0.0001);
+                    float t = (_Time - ANIMATION_START) / max(ANIMATION_DURATION, 0.0001);
                     t = clip.w > 0.5 ? fract(t) : clamp(t, 0.0, 1.0);
                     float f = t * float(frames - 1);
                     int f0 = min(int(floor(f)), frames - 1);
                     int f1 = min(f0 + 1, frames - 1);
                     float k = f - float(f0);
-                    int part = int(vertexTangent.x + 0.5);
+                    int part = int(vertexUV2.x + 0.5);
                     vec4 q0; vec4 q1; vec3 o0; vec3 o1; float s0; float s1;
                     readPose(part, first + f0, q0, o0, s0);
                     readPose(part, first + f1, q1, o1, s1);
@@ -117,8 +138,15 @@ public static class ToonShaderSource
                 }
             }
         #endif
-            vec4 world = matModel * vec4(position, 1.0);
+            vec4 world = MODEL * vec4(position, 1.0);
+        #ifdef INSTANCED
+            // instanced figures are scaled alike on every axis, so the transform turns normals as it turns the figure
+            vec3 worldNormal = normalize(mat3(instanceTransform) * normal);
+            fragLooks = vec4(instanceValues0.w, instanceValues1.x, instanceValues1.y, 0.0);
+            fragTint = instanceValues2;
+        #else
             vec3 worldNormal = normalize((matNormal * vec4(normal, 0.0)).xyz);
+        #endif
             float distance = length(world.xyz - _WorldSpaceCameraPos);
         #ifdef SHELL_PASS
             // the shell keeps about the same width on screen at any distance
@@ -131,7 +159,7 @@ public static class ToonShaderSource
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             fragRestPos = vertexPosition;
-            fragSlot = vertexTangent.z;
+            fragSlot = vertexUV2.z;
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -154,20 +182,34 @@ public static class ToonShaderSource
         uniform sampler2D _tex;
         uniform vec4 _Tiling;
         uniform vec4 _Offset;
-        uniform vec4 _tint;
         uniform vec4 _alphaOverride;
         uniform float _exposure;
         uniform float _alpha;
         uniform float _ClipAlpha;
-        uniform float _pulse;
         uniform vec4 _pulseColor;
         uniform vec4 _outlineColor;
         uniform float _outlineAlpha;
-        uniform float _Visibility;
         uniform vec4 _DissolveEdgeColor;
         uniform sampler2D _PaletteTex;
         uniform float _PaletteRows;
+
+        #ifdef INSTANCED
+        flat in vec4 fragLooks;
+        flat in vec4 fragTint;
+        #define SPRITE_INDEX fragLooks.x
+        #define VISIBILITY fragLooks.y
+        #define PULSE fragLooks.z
+        #define TINT fragTint
+        #else
+        uniform vec4 _tint;
+        uniform float _pulse;
+        uniform float _Visibility;
         uniform float _SpriteIndex;
+        #define SPRITE_INDEX _SpriteIndex
+        #define VISIBILITY _Visibility
+        #define PULSE _pulse
+        #define TINT _tint
+        #endif
 
         uniform vec4 _zelkoAmbiance_shadowColor;
         uniform vec4 _zelkoAmbiance_groundColor;
@@ -199,8 +241,8 @@ public static class ToonShaderSource
             // a cloudy threshold with a glowing rim eats the surface as "_Visibility" falls to 0
             float cloud = noise(fragRestPos * 3.1) * 0.75 + noise(fragRestPos * 9.0) * 0.25;
             cloud = clamp(cloud * 0.92 + 0.04, 0.0, 1.0);
-            if (cloud >= _Visibility) discard;
-            edge = 1.0 - smoothstep(0.0, 0.09, _Visibility - cloud);
+            if (cloud >= VISIBILITY) discard;
+            edge = 1.0 - smoothstep(0.0, 0.09, VISIBILITY - cloud);
         #endif
 
         #ifdef SHELL_PASS
@@ -212,12 +254,12 @@ public static class ToonShaderSource
         #else
             vec4 base = fragColor;
         #ifdef PALETTE
-            if (fragSlot > 0.5) base = texelFetch(_PaletteTex, ivec2(int(fragSlot + 0.5) - 1, int(_SpriteIndex + 0.5)), 0);
+            if (fragSlot > 0.5) base = texelFetch(_PaletteTex, ivec2(int(fragSlot + 0.5) - 1, int(SPRITE_INDEX + 0.5)), 0);
         #endif
         #ifdef TEXTURED
-            vec4 albedo = base * texture(_tex, fragTexCoord * _Tiling.xy + _Offset.xy) * _tint;
+            vec4 albedo = base * texture(_tex, fragTexCoord * _Tiling.xy + _Offset.xy) * TINT;
         #else
-            vec4 albedo = base * _tint;
+            vec4 albedo = base * TINT;
         #endif
             albedo.rgb = mix(albedo.rgb, _alphaOverride.rgb, _alphaOverride.a);
 
@@ -238,7 +280,7 @@ public static class ToonShaderSource
             vec3 color = albedo.rgb * light + sky * rim * lit;
 
             color *= _exposure;
-            color = mix(color, _pulseColor.rgb, clamp(_pulse * _pulseColor.a, 0.0, 1.0));
+            color = mix(color, _pulseColor.rgb, clamp(PULSE * _pulseColor.a, 0.0, 1.0));
             color = mix(color, fragFogColor, fragFog);
             color = mix(color, _DissolveEdgeColor.rgb * 1.4, edge);
 
