@@ -218,10 +218,10 @@ public sealed class FigureMeshBuilder
         {
             ref readonly var hull = ref hulls[s];
             if (s == own || hull.Part != trianglePart || !hull.Holds(min, max)) continue;
-            if (hull.Depth(a) > TOUCH || hull.Depth(b) > TOUCH || hull.Depth(c) > TOUCH) continue;
+            if (!hull.Within(a, TOUCH) || !hull.Within(b, TOUCH) || !hull.Within(c, TOUCH)) continue;
             // b-a x c-a points out of the face's front
             var front = (a + b + c) / 3f + Vector3.Normalize(cross) * PROBE;
-            if (hull.Depth(front) < -TOUCH * 0.25f) return true;
+            if (hull.Within(front, -TOUCH * 0.25f)) return true;
         }
         return false;
     }
@@ -264,7 +264,9 @@ public sealed class FigureMeshBuilder
                 n = Vector3.Normalize(n);
                 // outward, away from the middle of the convex primitive
                 if (Vector3.Dot(n, a - middle) < 0f) n = -n;
-                planes.Add(new Vector4(n, Vector3.Dot(n, a)));
+                var plane = new Vector4(n, Vector3.Dot(n, a));
+                // the two triangles of a box's side, or a cap's fan, are one plane
+                if (!planes.Exists(q => Vector4.DistanceSquared(q, plane) < 1e-10f)) planes.Add(plane);
             }
             return new Hull(planes.ToArray(), min, max, part);
         }
@@ -273,13 +275,12 @@ public sealed class FigureMeshBuilder
             boxMin.X >= min.X - TOUCH && boxMin.Y >= min.Y - TOUCH && boxMin.Z >= min.Z - TOUCH
             && boxMax.X <= max.X + TOUCH && boxMax.Y <= max.Y + TOUCH && boxMax.Z <= max.Z + TOUCH;
 
-        /// <summary>How far outside the point is (the largest distance past a face); negative inside.</summary>
-        public float Depth(Vector3 p)
+        /// <summary>True when the point is no further than <paramref name="margin"/> past any face (a negative margin: that far inside).</summary>
+        public bool Within(Vector3 p, float margin)
         {
-            float worst = float.MinValue;
             foreach (var plane in planes)
-                worst = MathF.Max(worst, Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), p) - plane.W);
-            return worst;
+                if (Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), p) - plane.W > margin) return false;
+            return true;
         }
     }
 
