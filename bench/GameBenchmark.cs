@@ -13,7 +13,8 @@ namespace StackSiege.Bench;
 /// <c>game --only autoplay</c> measures the bot's levels alone, headless; <c>game --only window</c> the window lines
 /// alone; <c>--only launch</c> the launches alone and <c>--only memory</c> the resident memory alone (the soak of
 /// <c>--soak-levels</c> levels and a window session); <c>--launch-compare EXECUTABLE</c> times another build's launches
-/// in the same rounds (an older commit's, for a before and after).
+/// in the same rounds (an older commit's, for a before and after). <c>--render-scale X</c> draws the window lines' 3D
+/// at X of the window's resolution instead of the renderer's default (0.75 on a software renderer, 1 elsewhere).
 /// </summary>
 public static class GameBenchmark
 {
@@ -21,6 +22,7 @@ public static class GameBenchmark
     {
         int rounds = IntOption(args, "--rounds", 7);
         int soakLevels = IntOption(args, "--soak-levels", 300);
+        float? renderScale = float.TryParse(StringOption(args, "--render-scale"), CultureInfo.InvariantCulture, out float scale) ? scale : null;
         string? outFile = StringOption(args, "--out");
         var rows = new List<BenchRow>();
         void Report(BenchRow row)
@@ -33,11 +35,11 @@ public static class GameBenchmark
         if (only == "autoplay") AutoplayTiming.Measure(30, Report);
         else if (only == "window")
         {
-            if (!WindowScenarios.Measure(rounds, Report)) return 1;
+            if (!WindowScenarios.Measure(rounds, renderScale, Report)) return 1;
         }
         else if (only == "launch") LaunchTiming.Measure(LaunchRounds(rounds), Report, StringOption(args, "--launch-compare"));
         else if (only == "memory") MemorySoak.Measure(soakLevels, Report);
-        else if (!MeasureAll(rounds, soakLevels, StringOption(args, "--launch-compare"), Report)) return 1;
+        else if (!MeasureAll(rounds, soakLevels, renderScale, StringOption(args, "--launch-compare"), Report)) return 1;
 
         var table = new System.Text.StringBuilder();
         table.AppendLine(BenchRow.Header);
@@ -47,9 +49,9 @@ public static class GameBenchmark
         return rows.TrueForAll(r => r.Met) ? 0 : 3;
     }
 
-    static bool MeasureAll(int rounds, int soakLevels, string? launchCompare, Action<BenchRow> report)
+    static bool MeasureAll(int rounds, int soakLevels, float? renderScale, string? launchCompare, Action<BenchRow> report)
     {
-        if (!WindowScenarios.Measure(rounds, report)) return false;
+        if (!WindowScenarios.Measure(rounds, renderScale, report)) return false;
         LaunchTiming.Measure(LaunchRounds(rounds), report, launchCompare);
         AutoplayTiming.Measure(30, report);
         DragAllocation.Measure(report);

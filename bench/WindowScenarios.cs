@@ -26,7 +26,7 @@ static class WindowScenarios
     const int TroopCount = 60;
     static readonly string[] Kinds = ["Swordsman", "Archer", "Berserker", "Tank", "Knight"];
 
-    public static bool Measure(int rounds, Action<BenchRow> report)
+    public static bool Measure(int rounds, float? renderScale, Action<BenchRow> report)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "stacksiege-game-bench-" + Guid.NewGuid().ToString("N"));
         string shots = Environment.GetEnvironmentVariable("STACKSIEGE_BENCH_SHOTS") ?? Path.Combine(dataDir, "shots");
@@ -41,14 +41,18 @@ static class WindowScenarios
         }
         using (host)
         {
+            if (renderScale is float scale) RenderScale.Set(scale);
+            Console.Error.WriteLine($"3D drawn at {RenderScale.Current:0.##} of the window's resolution");
             GameSetup.Install(host.World);
             var scene = new Scene(host, rounds, shots, report);
 
             scene.Load(GameScenes.FIRST_LEVEL, 0);
             scene.Time("sorting view, 3 lists (level 1)", 2.0, "sorting-3");
 
+            // the largest board the levels have; the goal was set when it held 15 lists
+            int lists = Assets.Get<LevelSO>("Level_30")!.sortingLists.Sum(row => row.count);
             scene.Load(GameScenes.LEVEL, 29);
-            scene.Time("sorting view, 15 lists (level 30)", 2.5, "sorting-15");
+            scene.Time($"sorting view, largest board ({lists} lists, level 30)", 2.5, "sorting-15");
 
             scene.Load(GameScenes.FIRST_LEVEL, 0);
             WinPopup.instance!.Show();

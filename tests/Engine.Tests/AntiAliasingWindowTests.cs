@@ -39,6 +39,8 @@ public class AntiAliasingWindowTests
             // with no choice stored, a software renderer draws without smoothing and a graphics card with it
             Assert.Equal(!AntiAliasing.IsSoftwareRenderer, AntiAliasing.IsOn);
             Assert.False(Prefs.HasKey(AntiAliasing.PREF_KEY));
+            // a picture drawn smaller and stretched up blends its edges by itself
+            RenderScale.SetFull(true);
 
             AntiAliasing.Set(false);
             int hard = EdgeShades(host, folder, "hard");

@@ -116,6 +116,8 @@ public class MenuWindowTests(ITestOutputHelper output)
                 AssertSwitch(on, settings.hapticToggle!, isOn: true);
                 // a software renderer starts without smoothing, a graphics card with it
                 AssertSwitch(on, settings.antiAliasingToggle!, isOn: !AntiAliasing.IsSoftwareRenderer);
+                AssertSwitch(on, settings.fullResolutionToggle!, isOn: !AntiAliasing.IsSoftwareRenderer);
+                AssertInside(settings.fullResolutionToggle!, on);
             }
             settings.soundToggle!.IsOn = false;
             Settle(host, 5);
@@ -136,6 +138,14 @@ public class MenuWindowTests(ITestOutputHelper output)
                 Assert.True(Count(wide, button, c => ArtStage.SameHue(UiArt.Main(UiArt.ButtonColor.Green), c)) > button.Width * button.Height * 0.4f, "the Play button shows");
                 var level = GameObject.Find("CurrentLevel")!.GetComponent<Text>()!.RectTransform.GetScreenRect();
                 Assert.True(level.Y > 0, "the level ribbon is not cut off");
+            }
+            settings.Show();
+            Settle(host, 40);
+            using (var wideSettings = Shot(host, "menu-settings-landscape"))
+            {
+                AssertInside(settings.soundToggle, wideSettings);
+                AssertInside(settings.fullResolutionToggle!, wideSettings);
+                AssertSwitch(wideSettings, settings.fullResolutionToggle!, isOn: !AntiAliasing.IsSoftwareRenderer);
             }
         }
     }
@@ -180,6 +190,12 @@ public class MenuWindowTests(ITestOutputHelper output)
             var r = MenuSelectorManager.instance.GetMenuButtonRect(other)!.GetScreenRect();
             Assert.True(r.Height < tab.Height, $"the {other} tab is smaller than the selected one");
         }
+    }
+
+    static void AssertInside(Component element, Picture picture)
+    {
+        var r = element.GameObject.RectTransform!.GetScreenRect();
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= picture.Width && r.YMax <= picture.Height, $"{element.GameObject.Name} lies inside the window ({r})");
     }
 
     static void AssertSwitch(Picture picture, Toggle toggle, bool isOn)

@@ -13,6 +13,7 @@ public static class AntiAliasing
     public const string PREF_KEY = "zelko_anti_aliasing";
 
     static string? rendererName;
+    static bool applied;
 
     /// <summary>The OpenGL renderer of the open window ("llvmpipe (LLVM 15.0.6, 256 bits)"...), or null without one.</summary>
     public static string? RendererName => rendererName;
@@ -34,16 +35,27 @@ public static class AntiAliasing
         Apply();
     }
 
+    /// <summary>Whether the open window smooths now, without reading the preferences (which a frame must not).</summary>
+    internal static bool Applied => applied;
+
     internal static void OnWindowOpened()
     {
         rendererName = RaylibRenderer.RendererName();
         Apply();
+        RenderScale.Apply();
     }
 
-    internal static void OnWindowClosed() => rendererName = null;
+    internal static void OnWindowClosed()
+    {
+        rendererName = null;
+        applied = false;
+        RenderScale.Apply();
+    }
 
     static void Apply()
     {
-        if (rendererName is not null) RaylibRenderer.SetMultisampling(IsOn);
+        if (rendererName is null) return;
+        applied = IsOn;
+        RaylibRenderer.SetMultisampling(applied);
     }
 }

@@ -34,6 +34,8 @@ public sealed class DesktopHost : IDisposable
     static bool windowOpen;
 
     readonly Action draw;
+    // the 3D's own picture while it is drawn below the window's resolution
+    readonly SceneTarget scaledScene = new();
     bool focused = true;
     bool remembersPlacement;
     // the windowed size and position to come back to from full screen, and to store while full screen
@@ -257,13 +259,28 @@ public sealed class DesktopHost : IDisposable
     void DrawFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(BackgroundColor);
-        RaylibRenderer.DrawWorld(World);
+        var scaled = ScaledScene();
+        // a scaled picture of the 3D covers the whole window, so the window is cleared only when none was drawn
+        if (scaled is null) RaylibRenderer.Clear(BackgroundColor);
+        if (!RaylibRenderer.DrawWorld(World, scaled) && scaled is not null) RaylibRenderer.Clear(BackgroundColor);
         RaylibUiRenderer.Draw(World);
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);
         LaunchTimeline.Mark("first frame drawn");
         Raylib.EndDrawing();
         LaunchTimeline.Finish("first frame shown");
+    }
+
+    SceneTarget? ScaledScene()
+    {
+        float scale = RenderScale.Current;
+        if (scale >= RenderScale.FULL)
+        {
+            scaledScene.Unload();
+            return null;
+        }
+        var (width, height) = SceneTarget.ScaledSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), scale);
+        scaledScene.Request(width, height, AntiAliasing.Applied);
+        return scaledScene;
     }
 
     void WriteScreenshot(string path)
@@ -298,6 +315,7 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsWindowReady())
         {
             // the world's and the interface's GPU copies belong to this window's GL context
+            scaledScene.Unload();
             RaylibRenderer.Unload();
             RaylibUiRenderer.ReleaseResources();
             // the library keeps its window flags past CloseWindow: a frameless flag left set would confuse the next window

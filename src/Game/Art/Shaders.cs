@@ -30,6 +30,8 @@ public static class Shaders
     public static readonly int ratioID = Shader.PropertyToID("_Ratio");
     public static readonly int alphaID = Shader.PropertyToID("_Alpha");
     public static readonly int barSizeID = Shader.PropertyToID("_BarSize");
+    /// <summary>1 on a material whose meshes are all flat-shaded (each corner carries its face's normal): lit at the corners.</summary>
+    public static readonly int litPerVertexID = Shader.PropertyToID("_LitPerVertex");
 
     /// <summary>Outline width of figures, in the toon shader's units (about a hundredth of a unit seen from 10 units away).</summary>
     public const float FIGURE_OUTLINE = 0.045f;
@@ -53,12 +55,15 @@ public static class Shaders
         // figures start to dissolve in the middle of a fight
         shader.AddVariant("DISSOLVE", static v => v.GetFloat(visibilityID) < 0.999f, warm: true);
         shader.AddVariant("POSED", static v => v.GetFloat(posePartsID) > 0.5f);
-        shader.AddVariant("PALETTE", static v => v.GetFloat(spriteIndexID) is float row && row >= 0f && row < v.GetFloat(paletteRowsID) - 0.5f);
+        shader.AddVariant("PALETTE", static v => UsesPalette(v));
         shader.AddVariant("TEXTURED", static v => IsTextured(v));
         // an opaque draw keeps no clipping test, so the renderer can settle depth before shading
         shader.AddVariant("ALPHA_CLIP", static v => IsTextured(v)
             || v.GetFloat(ZelkoShaderUtilities.ZelkoToonKeywords.alpha) * v.GetVector(ZelkoShaderUtilities.ZelkoToonKeywords.tint).W < 0.999f
             || v.GetFloat(ZelkoShaderUtilities.ZelkoPassKeywords.outlineAlpha) * v.GetVector(ZelkoShaderUtilities.ZelkoPassKeywords.outlineColor).W < 0.999f);
+        // the ground is most of the picture: its faces are lit once per corner instead of once per pixel
+        shader.AddVariant("LIT_PER_VERTEX", static v => v.GetFloat(litPerVertexID) > 0.5f && !IsTextured(v) && !UsesPalette(v)
+            && v.GetFloat(visibilityID) >= 0.999f && v.GetFloat(posePartsID) < 0.5f);
         // troops of one kind, arrows and props each draw in one go; what differs per figure travels with it
         shader.EnableInstancing()
             .AddInstanceValue("_AnimationIndex")
@@ -70,6 +75,8 @@ public static class Shaders
             .AddInstanceValue("_tint", 4);
         return shader;
     }
+
+    static bool UsesPalette(ShaderValues v) => v.GetFloat(spriteIndexID) is float row && row >= 0f && row < v.GetFloat(paletteRowsID) - 0.5f;
 
     static bool IsTextured(ShaderValues values) => values.GetTexture(ZelkoShaderUtilities.ZelkoToonKeywords.texture) is { } t && t != Texture.White;
     public static Shader Sky => sky ??= new Shader(SKY, SkyShaderSource.Vertex, SkyShaderSource.Fragment) { RenderQueue = RenderQueue.Sky, Cull = CullMode.Off };
@@ -114,6 +121,7 @@ public static class Shaders
         m.SetFloat(animStartOffsetID, 0f);
         m.SetFloat(animDurationID, 1f);
         m.SetFloat(spriteIndexID, -1f);
+        m.SetFloat(litPerVertexID, 0f);
         ApplyAmbianceDefaults(m);
         ZelkoShaderExtensions.SetZelkoShader(m, ZelkoShaderType.Opaque);
         return m;

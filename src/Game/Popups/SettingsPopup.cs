@@ -5,8 +5,8 @@ using StackSiege.Game.Audio;
 namespace StackSiege.Game.Popups;
 
 /// <summary>
-/// Sound and vibration on or off, whether a level pauses when the window loses focus, and whether edges are smoothed
-/// (anti-aliasing, applied at once). The toggles show the stored
+/// Sound and vibration on or off, whether a level pauses when the window loses focus, whether edges are smoothed
+/// (anti-aliasing) and whether the 3D is drawn at the window's full resolution (both applied at once). The toggles show the stored
 /// settings when the popup opens and write through the audio and haptic managers and the preferences, so a muted game
 /// stays muted on the next start.
 /// </summary>
@@ -16,8 +16,9 @@ public class SettingsPopup : BasePopup<SettingsPopup>
     public Toggle? hapticToggle;
     public Toggle? pauseOnFocusLossToggle;
     public Toggle? antiAliasingToggle;
+    public Toggle? fullResolutionToggle;
 
-    Action<bool>? onSound, onHaptic, onPauseOnFocusLoss, onAntiAliasing;
+    Action<bool>? onSound, onHaptic, onPauseOnFocusLoss, onAntiAliasing, onFullResolution;
 
     public override void Show()
     {
@@ -51,6 +52,13 @@ public class SettingsPopup : BasePopup<SettingsPopup>
             antiAliasingToggle.IsOn = AntiAliasing.IsOn;
             antiAliasingToggle.ValueChanged += onAntiAliasing;
         }
+        onFullResolution ??= OnFullResolutionToggled;
+        if (fullResolutionToggle is not null)
+        {
+            fullResolutionToggle.ValueChanged -= onFullResolution;
+            fullResolutionToggle.IsOn = RenderScale.Chosen >= RenderScale.FULL;
+            fullResolutionToggle.ValueChanged += onFullResolution;
+        }
     }
 
     public override void Hide()
@@ -60,6 +68,7 @@ public class SettingsPopup : BasePopup<SettingsPopup>
         if (hapticToggle is not null && onHaptic is not null) hapticToggle.ValueChanged -= onHaptic;
         if (pauseOnFocusLossToggle is not null && onPauseOnFocusLoss is not null) pauseOnFocusLossToggle.ValueChanged -= onPauseOnFocusLoss;
         if (antiAliasingToggle is not null && onAntiAliasing is not null) antiAliasingToggle.ValueChanged -= onAntiAliasing;
+        if (fullResolutionToggle is not null && onFullResolution is not null) fullResolutionToggle.ValueChanged -= onFullResolution;
     }
 
     public void OnSoundToggled(bool on) => GlobalAudioManager.SetMute(!on);
@@ -69,4 +78,6 @@ public class SettingsPopup : BasePopup<SettingsPopup>
     public void OnPauseOnFocusLossToggled(bool on) => PausePopup.PausesOnFocusLoss = on;
 
     public void OnAntiAliasingToggled(bool on) => AntiAliasing.Set(on);
+
+    public void OnFullResolutionToggled(bool on) => RenderScale.SetFull(on);
 }

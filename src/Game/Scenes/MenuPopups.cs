@@ -10,7 +10,7 @@ namespace StackSiege.Game.Scenes;
 /// <summary>The main menu's own popups: the settings with their switches and the player's profile.</summary>
 public static class MenuPopups
 {
-    const float SETTINGS_RIBBON_Y = 475f;
+    const float SETTINGS_RIBBON_Y = 550f;
     const float PROFILE_RIBBON_Y = 450f;
     const float RIBBON_HEIGHT = 224f;
     const float CLOSE_SIZE = 120f;
@@ -20,12 +20,13 @@ public static class MenuPopups
         using var batch = World.Current.BeginCreation();
         var root = LevelSceneHud.PopupRoot("SettingsPopup", canvas);
         var popup = root.GameObject.AddComponent<SettingsPopup>();
-        var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 990f));
+        var panel = LevelSceneHud.PopupPanel(root, new Vector2(860f, 1160f));
         LevelSceneHud.TitleRibbon(panel, "SETTINGS", victory: true, new Vector2(0f, SETTINGS_RIBBON_Y));
-        popup.soundToggle = Switch(panel, "Sound", new Vector2(0f, 255f));
-        popup.hapticToggle = Switch(panel, "Vibration", new Vector2(0f, 65f));
-        popup.pauseOnFocusLossToggle = Switch(panel, "Auto-pause", new Vector2(0f, -125f), "when the window loses focus");
-        popup.antiAliasingToggle = Switch(panel, "Anti-aliasing", new Vector2(0f, -315f), "smoother edges, costs speed");
+        popup.soundToggle = Switch(panel, "Sound", new Vector2(0f, 320f));
+        popup.hapticToggle = Switch(panel, "Vibration", new Vector2(0f, 140f));
+        popup.pauseOnFocusLossToggle = Switch(panel, "Auto-pause", new Vector2(0f, -40f), "when the window loses focus");
+        popup.antiAliasingToggle = Switch(panel, "Anti-aliasing", new Vector2(0f, -220f), "smoother edges, costs speed");
+        popup.fullResolutionToggle = Switch(panel, "Sharp 3D", new Vector2(0f, -400f), "full resolution, costs speed");
         CloseButton(panel, SETTINGS_RIBBON_Y);
         return popup;
     }

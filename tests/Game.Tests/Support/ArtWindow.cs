@@ -23,6 +23,8 @@ public sealed class ArtWindow : IDisposable
             return;
         }
         Host = ArtStage.Open(1200, 960);
+        // the art is compared as drawn, not as stretched up from a smaller picture
+        RenderScale.UseUnstored(RenderScale.FULL);
     }
 
     /// <summary>

@@ -48,6 +48,17 @@ internal static unsafe partial class GlApi
     [LibraryImport(Library, EntryPoint = "glBindFramebuffer")] public static partial void BindFramebuffer(uint target, uint framebuffer);
     [LibraryImport(Library, EntryPoint = "glBlitFramebuffer")]
     public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+    [LibraryImport(Library, EntryPoint = "glGenFramebuffers")] public static partial void GenFramebuffers(int count, uint* framebuffers);
+    [LibraryImport(Library, EntryPoint = "glDeleteFramebuffers")] public static partial void DeleteFramebuffers(int count, uint* framebuffers);
+    [LibraryImport(Library, EntryPoint = "glGenRenderbuffers")] public static partial void GenRenderbuffers(int count, uint* renderbuffers);
+    [LibraryImport(Library, EntryPoint = "glDeleteRenderbuffers")] public static partial void DeleteRenderbuffers(int count, uint* renderbuffers);
+    [LibraryImport(Library, EntryPoint = "glBindRenderbuffer")] public static partial void BindRenderbuffer(uint target, uint renderbuffer);
+    [LibraryImport(Library, EntryPoint = "glRenderbufferStorageMultisample")]
+    public static partial void RenderbufferStorageMultisample(uint target, int samples, uint format, int width, int height);
+    [LibraryImport(Library, EntryPoint = "glFramebufferRenderbuffer")]
+    public static partial void FramebufferRenderbuffer(uint target, uint attachment, uint renderbufferTarget, uint renderbuffer);
+    [LibraryImport(Library, EntryPoint = "glCheckFramebufferStatus")] public static partial uint CheckFramebufferStatus(uint target);
+    [LibraryImport(Library, EntryPoint = "glClear")] public static partial void Clear(uint mask);
     [LibraryImport(Library, EntryPoint = "glGetString")] public static partial byte* GetString(uint name);
     [LibraryImport(Library, EntryPoint = "glGetUniformLocation")] public static partial int GetUniformLocation(uint program, byte* name);
 

@@ -30,9 +30,16 @@ public static class RaylibRenderer
     const int GlCullBack = 1;
 
     /// <summary>Draws the 3D world and the world-space overlays for this frame (inside BeginDrawing/EndDrawing).</summary>
-    public static void DrawWorld(World world)
+    public static void DrawWorld(World world) => _ = DrawWorld(world, null);
+
+    /// <summary>
+    /// Draws the 3D world and the world-space overlays for this frame (inside BeginDrawing/EndDrawing); the screen's
+    /// cameras into <paramref name="scaled"/> when one is given, which is then stretched over the window. Returns
+    /// whether it was: then it covers the whole window.
+    /// </summary>
+    internal static bool DrawWorld(World world, SceneTarget? scaled)
     {
-        if (!world.HasWindow) return;
+        if (!world.HasWindow) return false;
         var rendering = world.Rendering;
         var stats = new RenderStats();
         Rlgl.DrawRenderBatchActive();
@@ -40,6 +47,7 @@ public static class RaylibRenderer
         var savedModelView = Rlgl.GetMatrixModelview();
 
         var cameras = rendering.CamerasInDrawOrder();
+        bool intoScaled = false;
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
@@ -51,14 +59,18 @@ public static class RaylibRenderer
             }
             else
             {
+                // render-target cameras come first, so the scaled picture is begun once and never interrupted
+                if (scaled is not null && !intoScaled) intoScaled = scaled.Begin();
                 DrawCamera(world, camera, ref stats);
             }
         }
+        if (intoScaled) scaled!.EndAndShow();
         rendering.ClearRenderRequests();
 
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         rendering.Stats = stats;
+        return intoScaled;
     }
 
     static void DrawCamera(World world, Camera camera, ref RenderStats stats)
@@ -66,7 +78,7 @@ public static class RaylibRenderer
         stats.Cameras++;
         passStamp++;
         var rendering = world.Rendering;
-        Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+        Clear(ToRaylib(camera.BackgroundColor));
         var view = GlCamera.View(camera);
         var projection = GlCamera.Projection(camera);
         var viewProjection = view * projection;
@@ -350,6 +362,20 @@ public static class RaylibRenderer
     {
         var (r, g, b, a) = c.ToBytes();
         return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    const uint GlDepthBufferBit = 0x0100;
+    const uint GlStencilBufferBit = 0x0400;
+
+    /// <summary>
+    /// Clears colour, depth and stencil. Clearing the depth alone makes a software renderer keep the stencil bits that
+    /// share its words, one word at a time; clearing both together is a plain fill.
+    /// </summary>
+    internal static void Clear(Raylib_cs.Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        GlApi.Clear(GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit);
     }
 
     const uint GlMultisample = 0x809D;

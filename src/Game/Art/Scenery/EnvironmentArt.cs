@@ -72,9 +72,17 @@ public static class EnvironmentArt
         return root;
     }
 
-    static Material GroundMaterial => groundMaterial ??= Shaders.CreateToon("Ground");
+    static Material GroundMaterial => groundMaterial ??= CreateGroundMaterial();
     static Material PropMaterial => propMaterial ??= Shaders.CreateToon("Scenery", Shaders.FIGURE_OUTLINE * 1.2f);
     static Material SkyMaterial => skyMaterial ??= Shaders.CreateSky();
+
+    /// <summary>The field and the paving are flat-shaded, so they are lit per corner.</summary>
+    static Material CreateGroundMaterial()
+    {
+        var m = Shaders.CreateToon("Ground");
+        m.SetFloat(Shaders.litPerVertexID, 1f);
+        return m;
+    }
 
     /// <summary>A ball seen from inside, far enough to hold the whole field, near enough for the far clip.</summary>
     static Mesh SkyDome => skyDome ??= new MeshBuilder()

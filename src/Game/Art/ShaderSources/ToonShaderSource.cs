@@ -6,7 +6,8 @@ namespace StackSiege.Game.Art.ShaderSources;
 /// figures played from "_AnimationIndex", "_AnimationStartOffset" and "_AnimationDuration".
 /// Each optional part is compiled in only for the draws that need it (see <see cref="Shaders.Toon"/>): the shell
 /// (SHELL_PASS, its own pass), the dissolve, the clips (POSED), the palette, a texture and alpha clipping; INSTANCED
-/// draws many figures at once, each with its transform, clip, palette row, visibility, pulse and tint.
+/// draws many figures at once, each with its transform, clip, palette row, visibility, pulse and tint; and
+/// LIT_PER_VERTEX, where a flat-shaded mesh is lit at its corners and a pixel only blends their colours.
 /// </summary>
 /// <remarks>
 /// The mesh's extra channel carries, per vertex: x the figure part, y 1 on the outline shell, z the palette slot
@@ -95,6 +96,49 @@ public static class ToonShaderSource
         }
         const float SCALE_RANGE = 4.0;
 
+        #ifdef LIT_PER_VERTEX
+        uniform vec3 _LightDirection;
+        uniform vec4 _LightColor;
+        uniform vec4 _alphaOverride;
+        uniform float _exposure;
+        uniform float _alpha;
+        uniform vec4 _pulseColor;
+        uniform vec4 _zelkoAmbiance_shadowColor;
+        uniform vec4 _zelkoAmbiance_groundColor;
+        #ifdef INSTANCED
+        #define LIT_TINT instanceValues2
+        #define LIT_PULSE instanceValues1.y
+        #else
+        uniform vec4 _tint;
+        uniform float _pulse;
+        #define LIT_TINT _tint
+        #define LIT_PULSE _pulse
+        #endif
+
+        // the fragment stage's light, worked out at the corners of a flat-shaded face: its normal and so its light are
+        // the same across it, and only the rim and the fog change, slowly enough to be blended from corner to corner
+        vec4 litColor(vec3 world, vec3 normal, vec3 sky, vec3 fogColor, float fogAmount)
+        {
+            vec4 albedo = vertexColor * LIT_TINT;
+            albedo.rgb = mix(albedo.rgb, _alphaOverride.rgb, _alphaOverride.a);
+            vec3 toEye = normalize(_WorldSpaceCameraPos - world);
+            vec3 n = normal;
+            if (dot(n, toEye) < 0.0) n = -n;
+            vec3 toLight = -normalize(_LightDirection);
+            float facing = dot(n, toLight);
+            float lit = smoothstep(-0.02, 0.08, facing);
+            float shine = smoothstep(0.72, 0.78, facing) * 0.07;
+            vec3 shade = mix(_zelkoAmbiance_groundColor.rgb, sky, n.y * 0.5 + 0.5) * 0.25 + _zelkoAmbiance_shadowColor.rgb * 0.85;
+            vec3 light = mix(shade, _LightColor.rgb, lit) + shine;
+            float away = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            vec3 color = albedo.rgb * light + sky * (away * away * away * 0.22) * lit;
+            color *= _exposure;
+            color = mix(color, _pulseColor.rgb, clamp(LIT_PULSE * _pulseColor.a, 0.0, 1.0));
+            color = mix(color, fogColor, fogAmount);
+            return vec4(color, albedo.a * _alpha);
+        }
+        #endif
+
         float unpack(vec2 highLow) { return (highLow.x * 65280.0 + highLow.y * 255.0) / 65535.0; }
         vec4 texel(int x, int y) { return texelFetch(_PoseTex, ivec2(x, y), 0); }
         vec3 rotate(vec4 q, vec3 v) { return v + 2.0 * cross(q.xyz, cross(q.xyz, v) + q.w * v); }
@@ -156,7 +200,11 @@ public static class ToonShaderSource
             fragSky = toGamma(_zelkoAmbiance_skyColor.rgb);
             fragFogColor = toGamma(_zelkoAmbiance_fogColor.rgb);
             fragWorldPos = world.xyz;
+        #ifdef LIT_PER_VERTEX
+            fragColor = litColor(world.xyz, worldNormal, fragSky, fragFogColor, fragFog);
+        #else
             fragColor = vertexColor;
+        #endif
             fragTexCoord = vertexTexCoord;
             fragRestPos = vertexPosition;
             fragSlot = vertexUV2.z;
@@ -245,7 +293,13 @@ public static class ToonShaderSource
             edge = 1.0 - smoothstep(0.0, 0.09, VISIBILITY - cloud);
         #endif
 
-        #ifdef SHELL_PASS
+        #if defined(LIT_PER_VERTEX) && !defined(SHELL_PASS)
+            // lit at the corners: the pixel only takes its blend
+        #ifdef ALPHA_CLIP
+            if (fragColor.a < _ClipAlpha) discard;
+        #endif
+            finalColor = fragColor;
+        #elif defined(SHELL_PASS)
             float shellAlpha = _outlineColor.a * _outlineAlpha * _alpha;
         #ifdef ALPHA_CLIP
             if (shellAlpha < _ClipAlpha) discard;
