@@ -20,9 +20,9 @@ public class MainMenuTutorialTests
         public readonly HeadlessHost Host = new();
         public readonly TempDataFolder Folder = new();
 
-        public Menu(int levelsWon, int gold = 100, bool finished = false)
+        public Menu(int levelsWon, int gold = 100, bool finished = false, int width = 540, int height = 960)
         {
-            Host.Input.ScreenSize = new Vector2(540, 960);
+            Host.Input.ScreenSize = new Vector2(width, height);
             Prefs.SetInt(GameplayTutorial.SAVE_NAME, 1);
             if (finished) Prefs.SetInt(MainMenuTutorial.SAVE_NAME, 1);
             if (levelsWon > 0) Folder.Write(LevelStatusManager.SAVE_NAME + ".zelko", "{\"currentLevel\":" + levelsWon + "}");
@@ -57,10 +57,13 @@ public class MainMenuTutorialTests
         return list;
     }
 
-    [Fact]
-    public void After_the_first_win_the_hand_leads_to_the_booster_bundle_with_everything_else_locked_until_its_popup_opens()
+    [Theory]
+    // portrait, and a landscape window whose store shows only its slot row until scrolled
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void After_the_first_win_the_hand_leads_to_the_booster_bundle_with_everything_else_locked_until_its_popup_opens(int width, int height)
     {
-        using var menu = new Menu(levelsWon: 1);
+        using var menu = new Menu(levelsWon: 1, width: width, height: height);
         var tutorial = World.Current.FindObjectOfType<MainMenuTutorial>()!;
         Assert.NotNull(tutorial);
         Assert.All(Others(), o => Assert.False(o.usable, o.name + " is usable during the tutorial"));
@@ -73,6 +76,10 @@ public class MainMenuTutorialTests
         menu.Host.RunSeconds(2f);
         var booster = World.Current.FindObjectOfType<BoosterBundleController>()!;
         Assert.True(booster.GameObject.RectTransform.GetScreenRect().Contains(Screen(hand)), "the hand does not follow the booster bundle");
+        // the store has scrolled the bundle whole into its view
+        var view = World.Current.FindObjectOfType<BundlePopupLayout>()!.storeScroll!.GameObject.RectTransform.GetScreenRect();
+        var bundle = booster.GameObject.RectTransform.GetScreenRect();
+        Assert.True(bundle.Y >= view.Y - 0.5f && bundle.YMax <= view.YMax + 0.5f, $"the bundle at {bundle} is outside the store's view {view}");
         Assert.False(Prefs.HasKey(MainMenuTutorial.SAVE_NAME));
 
         menu.Tap(booster.purchaseButton!.GameObject.RectTransform);

@@ -62,7 +62,8 @@ public class BoosterCardView : Component
         var slots = BoosterSlotManager.instance;
         if (boosterSO is null || slots is null || !slots.SlotState()) return;
         boosterDatabeseSO?.AddAndSaveSelectedBoosterIndex(boosterSO);
-        slots.SpawnCard(boosterSO);
+        // the equipped card rises from the picked one
+        slots.SpawnCard(boosterSO, Transform.Position);
         BundlePopup.instance?.Hide();
         var holder = CardHolderManager.instance;
         if (holder is null) return;

@@ -9,7 +9,7 @@ namespace StackSiege.Game.Boosters;
 
 /// <summary>
 /// The menu's row of booster slots: the equipped boosters as cards, rebuilt from the saved selection when the menu
-/// starts. A new card flies from the middle of the screen into the first free slot, which it holds from the moment it
+/// starts. A new card flies from the offer card picked (or the middle of the screen) into the first free slot, which it holds from the moment it
 /// leaves; a sold card flies back out and frees its slot.
 /// </summary>
 public class BoosterSlotManager : MonoSingleton<BoosterSlotManager>
@@ -40,7 +40,8 @@ public class BoosterSlotManager : MonoSingleton<BoosterSlotManager>
         return null;
     }
 
-    public void SpawnCard(BoosterSO booster)
+    /// <summary>Flies a card of <paramref name="booster"/> into the first free slot, from <paramref name="from"/> (world) or the middle of the screen.</summary>
+    public void SpawnCard(BoosterSO booster, Vector3? from = null)
     {
         var slot = GetFirstEmptySlot();
         if (slot is null || cardPrefab is null || canvasTransform is null) return;
@@ -48,6 +49,7 @@ public class BoosterSlotManager : MonoSingleton<BoosterSlotManager>
         if (card is null) return;
         var rect = card.GameObject.RectTransform;
         rect.AnchoredPosition = Vector2.Zero;
+        if (from is { } start) rect.Position = start;
         rect.LocalScale = Vector3.Zero;
         card.SetCard(booster);
         currentDisplayer = card;

@@ -84,7 +84,10 @@ public static class LevelSceneBuilder
             TutorialHud.CreateGameplayTutorial(canvas, turnDisplayer);
         LevelSceneHud.CreateWinPopup(canvas, troopDatabase, Assets.Get<AudioTag>("win"));
         LevelSceneHud.CreateFailPopup(canvas);
-        BoosterHud.CreatePassiveBoosterPanel(canvas);
+        var boosterPanel = BoosterHud.CreatePassiveBoosterPanel(canvas);
+        if (boosterPanel.boosterHolder is { } places)
+            for (int i = 0; i < places.ChildCount; i++)
+                if (places.GetChild(i) is RectTransform place) framer.keepClear.Add(place);
         BoosterHud.CreateBoosterInfoPopup(canvas);
         LevelSceneHud.CreateToast(canvas);
         MenuPopups.CreateSettingsPopup(canvas);

@@ -17,7 +17,8 @@ namespace StackSiege.Game.Scenes;
 /// <summary>
 /// The store's contents as an editor would hold them: the row of booster slots at the top, the three bundle buttons
 /// under it, the bundle popup with its card holder (which leaves the slot row uncovered, so a booster can be sold to
-/// make space while an offer shows), the offer cards and the equipped booster card.
+/// make space while an offer shows, and lays itself out below the row: <see cref="BundlePopupLayout"/>), the offer
+/// cards and the equipped booster card.
 /// </summary>
 public static class StoreHud
 {
@@ -29,8 +30,6 @@ public static class StoreHud
     public const int SLOT_COUNT = 4;
     public static readonly Vector2 SlotSize = new(200f, 250f);
     public static readonly Vector2 OfferCardSize = new(290f, 430f);
-    /// <summary>Canvas units from the top of the screen down to the bottom of the slot row; the bundle popup dims only below.</summary>
-    public const float SLOT_ROW_BOTTOM = 640f;
 
     /// <summary>Fills the store's content root; the popup and the card holder go on <paramref name="canvas"/>, above every panel.</summary>
     public static void Build(RectTransform content, Transform canvas)
@@ -73,7 +72,7 @@ public static class StoreHud
         // an open sell button hangs below its card, over the first bundle: the row draws after the bundles
         slotRow.Transform.SetAsLastSibling();
 
-        CreateBundlePopup(canvas);
+        CreateBundlePopup(canvas, slotRow.GameObject.RectTransform, content.Parent?.GameObject.GetComponent<ScrollRect>());
     }
 
     static TroopSO? Troop(List<TroopSO> troops, string name) => troops.Find(t => t.GetName() == name);
@@ -214,30 +213,48 @@ public static class StoreHud
 
     // ---- bundle popup and cards ----
 
-    static void CreateBundlePopup(Transform canvas)
+    static void CreateBundlePopup(Transform canvas, RectTransform slotRow, ScrollRect? storeScroll)
     {
         var root = PopupRoot("BundlePopup", canvas);
         var popup = root.GameObject.AddComponent<BundlePopup>();
-        // the dim leaves the slot row above it uncovered and tappable
-        var dim = root.Find("Dim") as RectTransform;
-        dim?.Stretch(top: SLOT_ROW_BOTTOM);
+        var layout = root.GameObject.AddComponent<BundlePopupLayout>();
+        layout.popup = popup;
+        layout.slotRow = slotRow;
+        layout.storeScroll = storeScroll;
+        layout.barHeight = MenuSceneHud.BAR_HEIGHT;
+        // the dim is pieces around the slot row and an open sell button, which stay bright and tappable
+        layout.dimBelow = root.Find("Dim") as RectTransform;
+        var dim = layout.dimBelow?.GameObject.GetComponent<Image>()?.Color ?? Color.Clear;
+        layout.dimAbove = DimPiece(root, "DimAbove", dim);
+        layout.dimLeft = DimPiece(root, "DimLeft", dim);
+        layout.dimRight = DimPiece(root, "DimRight", dim);
+        layout.dimStripLeft = DimPiece(root, "DimStripLeft", dim);
+        layout.dimStripRight = DimPiece(root, "DimStripRight", dim);
 
-        var band = Element("Band", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(1040f, 700f));
+        var fit = Element("Fit", root, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1040f, 560f));
+        layout.fit = fit;
+        var band = Element("Band", fit, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        band.Stretch();
         band.GameObject.AddComponent<PopupAnimator>();
-        var title = Element("Title", band, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(900f, 100f)).GameObject.AddComponent<Text>();
+        var titleRect = Element("Title", band, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, layout.titleAboveSize);
+        var title = titleRect.GameObject.AddComponent<Text>();
         TextStyles.Title(title, 80f, TextStyles.cream);
         popup.labelText = title;
+        layout.title = titleRect;
+        layout.titleText = title;
 
-        var holderRect = Element("CardHolder", band, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), OfferCardSize);
+        var offer = Element("Offer", band, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, layout.offerSize);
+        layout.offer = offer;
+        var holderRect = Element("CardHolder", offer, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, OfferCardSize);
         var holder = holderRect.GameObject.AddComponent<CardHolderManager>();
         holder.originalWidth = OfferCardSize.X;
         holder.padding = 40f;
         holder.xSmoothing = 10f;
         holder.ySmoothing = 6f;
 
-        var close = TextButton(band, "CloseButton", new Vector2(0f, -300f), UiArt.ButtonColor.Orange, "Close");
+        var close = TextButton(offer, "CloseButton", new Vector2(0f, -120f), UiArt.ButtonColor.Orange, "Close");
         popup.closeButton = close;
-        var empty = Element("Empty", band, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(900f, 200f)).GameObject.AddComponent<Text>();
+        var empty = Element("Empty", offer, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(900f, 160f)).GameObject.AddComponent<Text>();
         TextStyles.Label(empty, 54f);
         empty.Value = "Nothing to offer yet";
         empty.GameObject.SetActive(false);
@@ -247,6 +264,13 @@ public static class StoreHud
         shield.Stretch();
         shield.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.01f);
         canvas.GameObject.AddComponent<TransparentBackgroundManager>().BG = shield.GameObject;
+    }
+
+    static RectTransform DimPiece(RectTransform root, string name, Color color)
+    {
+        var piece = Element(name, root, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        piece.GameObject.AddComponent<Image>().Color = color;
+        return piece;
     }
 
     static RectTransform OfferFrame(GameObject root, out Image bg, out Image icon)

@@ -142,18 +142,28 @@ public class SortingManager : MonoSingleton<SortingManager>
     public static BoardArea BoardArea(LevelSO level)
     {
         var rows = level.sortingLists;
-        var center = level.sortingCenterPos;
-        var spacing = level.sortingListSpacing;
+        if (rows.Length == 0) return new BoardArea(new Vector2(level.sortingCenterPos.X, level.sortingCenterPos.Z), Vector2.Zero);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int r = 0; r < rows.Length; r++)
         {
-            float z = center.Z + spacing.Y * (rows.Length - 1) / 2f - spacing.Y * r;
-            float halfWidth = spacing.X * (rows[r].count - 1) / 2f + 1f;
-            min = Vector2.Min(min, new Vector2(center.X - halfWidth, z - 1f));
-            max = Vector2.Max(max, new Vector2(center.X + halfWidth, z + 2f * rows[r].capacity - 0.5f));
+            var row = RowArea(level, r);
+            min = Vector2.Min(min, row.Center - row.Size / 2f);
+            max = Vector2.Max(max, row.Center + row.Size / 2f);
         }
-        if (rows.Length == 0) return new BoardArea(new Vector2(center.X, center.Z), Vector2.Zero);
+        return new BoardArea((min + max) / 2f, max - min);
+    }
+
+    /// <summary>The ground the trays of <paramref name="level"/>'s row <paramref name="r"/> cover (row 0 is the far one).</summary>
+    public static BoardArea RowArea(LevelSO level, int r)
+    {
+        var rows = level.sortingLists;
+        var center = level.sortingCenterPos;
+        var spacing = level.sortingListSpacing;
+        float z = center.Z + spacing.Y * (rows.Length - 1) / 2f - spacing.Y * r;
+        float halfWidth = spacing.X * (rows[r].count - 1) / 2f + 1f;
+        var min = new Vector2(center.X - halfWidth, z - 1f);
+        var max = new Vector2(center.X + halfWidth, z + 2f * rows[r].capacity - 0.5f);
         return new BoardArea((min + max) / 2f, max - min);
     }
 

@@ -10,6 +10,7 @@ using StackSiege.Game.Economy;
 using StackSiege.Game.Level;
 using StackSiege.Game.Menu;
 using StackSiege.Game.Store;
+using StackSiege.Game.Util;
 
 namespace StackSiege.Game.Tutorial;
 
@@ -99,6 +100,8 @@ public class MainMenuTutorial : Component
     IEnumerator DelayTutorialHand(float delay, RectTransform objectToPoint)
     {
         yield return new WaitForSecondsRealtime(delay);
+        // a short window shows the store's first rows only: the bundle comes into view before the hand points at it
+        objectToPoint.ScrollIntoView();
         PointToObject(objectToPoint);
         StartRoutine(FollowObjectWithPointer(objectToPoint));
     }
