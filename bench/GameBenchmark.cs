@@ -10,7 +10,8 @@ namespace StackSiege.Bench;
 /// window of the same process, launches against the minimal program's launch, and the headless lines (the bot's
 /// levels, memory over a long run, allocation while dragging) against their goals. Prints a markdown table.
 /// <c>dotnet run -c Release --project bench -- game [--rounds N] [--soak-levels N] [--out FILE]</c>; needs a display.
-/// <c>game --only autoplay</c> measures the bot's levels alone, headless; <c>game --only window</c> the window lines
+/// <c>game --only autoplay</c> measures the bot's levels alone, headless (<c>--only autoplay-frames</c> only the cost of
+/// a level's frames); <c>game --only window</c> the window lines
 /// alone; <c>--only launch</c> the launches alone and <c>--only memory</c> the resident memory alone (the soak of
 /// <c>--soak-levels</c> levels and a window session); <c>--launch-compare EXECUTABLE</c> times another build's launches
 /// in the same rounds (an older commit's, for a before and after). <c>--render-scale X</c> draws the window lines' 3D
@@ -33,6 +34,7 @@ public static class GameBenchmark
 
         string? only = StringOption(args, "--only");
         if (only == "autoplay") AutoplayTiming.Measure(30, Report);
+        else if (only == "autoplay-frames") AutoplayTiming.MeasureFrames(30, Report);
         else if (only == "window")
         {
             if (!WindowScenarios.Measure(rounds, renderScale, Report)) return 1;

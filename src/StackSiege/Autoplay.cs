@@ -16,6 +16,8 @@ public static class Autoplay
         BotPolicy policy = BotPolicy.Expert, Action<AutoplayDirector>? created = null)
     {
         var host = new HeadlessHost { Speed = speed };
+        // no one sees these levels: what is done only for the picture is skipped
+        host.World.Unwatched = true;
         recorder?.Attach(host.World);
         GameSetup.Install(host.World, assetsFolder ?? GameSetup.AssetsFolder);
         if (!Launcher.HasPlayableLevel(error)) return CommandLine.ExitUsage;

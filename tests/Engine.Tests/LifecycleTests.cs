@@ -194,6 +194,23 @@ public class LifecycleTests
             r.Transform.SetParent(new GameObject("on").Transform);
             host.Step();
         },
+        // switched on ahead of the component being called: reached in the same pass; switched off, even itself: the
+        // rest are still reached; switched on behind it: waits for the next pass
+        ["switched during a pass"] = host =>
+        {
+            var a = Make("a");
+            var b = Make("b");
+            var c = Make("c");
+            host.Step();
+            c.GameObject.SetActive(false);
+            Mark();
+            a.onUpdate = self => { self.onUpdate = null; c.GameObject.SetActive(true); };
+            b.onUpdate = self => { self.onUpdate = null; self.GameObject.SetActive(false); };
+            host.Step();
+            Mark();
+            c.onUpdate = self => { self.onUpdate = null; b.GameObject.SetActive(true); };
+            host.Step();
+        },
         ["awake instantiates a template"] = host =>
         {
             // a manager that builds its children in Awake, inside the scene's own creation batch
@@ -224,6 +241,9 @@ public class LifecycleTests
             + " | b.FixedUpdate a.Update b.Update c.Update a.LateUpdate c.LateUpdate" },
         { "pooled before its first frame", "a.Awake a.OnEnable a.OnDisable | | a.OnEnable a.Start a.Update a.LateUpdate" },
         { "moved under an active parent", "| a.Awake a.OnEnable a.Start a.Update a.LateUpdate" },
+        { "switched during a pass", "a.Awake a.OnEnable b.Awake b.OnEnable c.Awake c.OnEnable a.Start b.Start c.Start a.Update b.Update c.Update"
+            + " a.LateUpdate b.LateUpdate c.LateUpdate c.OnDisable | a.Update c.OnEnable b.Update b.OnDisable c.Update a.LateUpdate c.LateUpdate"
+            + " | a.Update c.Update b.OnEnable a.LateUpdate b.LateUpdate c.LateUpdate" },
         { "awake instantiates a template", "spawner.Awake child.Awake child.OnEnable spawner.Awake.end spawner.OnEnable later.Awake later.OnEnable" },
     };
 
@@ -297,7 +317,12 @@ public class LifecycleTests
         NewHost();
         var random = new Random(seed);
         var nodes = new List<GameObject>();
-        for (int i = 0; i < 12; i++) nodes.Add(new GameObject($"n{i}", i == 0 ? null : nodes[random.Next(i)].Transform));
+        var markers = new List<Marker>();
+        for (int i = 0; i < 12; i++)
+        {
+            nodes.Add(new GameObject($"n{i}", i == 0 ? null : nodes[random.Next(i)].Transform));
+            markers.Add(nodes[i].AddComponent<Marker>());
+        }
         for (int step = 0; step < 300; step++)
         {
             var node = nodes[random.Next(nodes.Count)];
@@ -311,11 +336,13 @@ public class LifecycleTests
                     if (random.Next(10) == 0) World.Current.DestroyNow(node);
                     break;
             }
-            foreach (var n in nodes)
+            for (int i = 0; i < nodes.Count; i++)
             {
+                var n = nodes[i];
                 bool walked = true;
                 for (var t = n.Transform; t is not null; t = t.Parent) walked &= t.GameObject.ActiveSelf;
                 Assert.True(walked == n.ActiveInHierarchy, $"{n.Name} after step {step}");
+                Assert.True((walked && !n.destroyed) == markers[i].IsActiveAndEnabled, $"{n.Name}'s component after step {step}");
             }
         }
     }

@@ -26,6 +26,13 @@ public class UiControlsTests
         // a disabled group no longer counts
         a.GameObject.GetComponent<CanvasGroup>()!.Enabled = false;
         Assert.Equal(inner * colorAlpha, image.VisibleAlpha, 4);
+
+        // nor one destroyed, while one added on the graphic's own object does at once
+        EngineObject.Destroy(b.GameObject.GetComponent<CanvasGroup>()!);
+        ui.Host.Step();
+        Assert.Equal(colorAlpha, image.VisibleAlpha, 4);
+        image.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        Assert.Equal(0.5f * colorAlpha, image.VisibleAlpha, 4);
     }
 
     static Slider BuildSlider(UiFixture ui)

@@ -24,6 +24,14 @@ public abstract class Component : EngineObject
     internal bool awoken;
     internal bool started;
     internal bool enableCalled;
+    // creation order in the world, and whether the world has it among the components that may start
+    internal long sequence;
+    internal bool startQueued;
+    // the per-frame calls its type overrides, and whether the world's passes hold it now
+    internal FrameCalls frameCalls;
+    internal bool inPasses;
+    // the object's state in the hierarchy, copied here so the frame's passes read the component alone
+    internal bool inActiveHierarchy;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => GameObject.Transform;
@@ -31,7 +39,11 @@ public abstract class Component : EngineObject
     internal virtual void Attach(GameObject owner)
     {
         gameObject = owner;
+        inActiveHierarchy = owner.ActiveInHierarchy;
     }
+
+    /// <summary>Called once the component has been taken off its object (destroyed on its own).</summary>
+    internal virtual void Removed() { }
 
     /// <summary>A component is named after its object.</summary>
     public override string Name { get => gameObject?.Name ?? ""; set { if (gameObject is not null) gameObject.Name = value; } }
@@ -45,12 +57,13 @@ public abstract class Component : EngineObject
             if (enabled == value) return;
             enabled = value;
             if (gameObject is null || destroyed) return;
+            gameObject.World.UpdatePasses(this);
             if (value) World.Current.TryEnable(this);
             else World.Current.TryDisable(this);
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && !destroyed && gameObject is not null && gameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && !destroyed && inActiveHierarchy;
 
     /// <summary>Runs once when the component is created on an active object.</summary>
     protected internal virtual void Awake() { }

@@ -15,6 +15,9 @@ public sealed class GameObject : EngineObject
     // active here and on every ancestor: kept up to date when a flag or a parent changes, as every frame reads it
     bool activeInHierarchy = true;
 
+    /// <summary>Canvas groups on this object: the interface's walks up the tree look only where there are some.</summary>
+    internal int CanvasGroupCount { get; set; }
+
     public int Layer { get; set; }
     public string Tag { get; set; } = "";
     public Transform Transform { get; }
@@ -48,6 +51,11 @@ public sealed class GameObject : EngineObject
         bool now = activeSelf && (parent is null || parent.GameObject.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].inActiveHierarchy = now;
+            World.UpdatePasses(components[i]);
+        }
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
@@ -87,7 +95,7 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component component)
     {
-        if (components.Remove(component) && component is LayoutGroup) Transform.CountLayoutGroups(-1);
+        if (components.Remove(component)) component.Removed();
     }
 
     public T? GetComponent<T>() where T : class

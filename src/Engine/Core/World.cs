@@ -46,12 +46,14 @@ public sealed class World
     readonly List<GameObject> objects = new();
     readonly List<Component> components = new();
     // the components of each pass, in creation order: most components override none of the three
-    readonly List<Component> fixedUpdaters = new();
-    readonly List<Component> updaters = new();
-    readonly List<Component> lateUpdaters = new();
-    readonly List<Component> pendingStart = new();
-    // set by whatever can make a waiting component ready to start: until then another look finds none
-    bool startsMayBeDue;
+    readonly PassList fixedUpdaters = new();
+    readonly PassList updaters = new();
+    readonly PassList lateUpdaters = new();
+    // components that may have become ready to start (made, woken or enabled since), taken in creation order as a
+    // walk over every waiting component would meet them; one not ready yet comes back when it is woken or enabled
+    readonly PriorityQueue<Component, long> startCandidates = new();
+    readonly List<Component> startsPassed = new();
+    long nextSequence;
     bool anyDestroyed;
     readonly List<(EngineObject target, float at)> delayedDestroys = new();
     readonly List<EngineObject> dueDestroys = new();
@@ -71,6 +73,12 @@ public sealed class World
 
     /// <summary>True when a window draws this world; false in the headless host.</summary>
     public bool HasWindow { get; init; }
+
+    /// <summary>
+    /// True when no one looks at what this world shows, not even a test (the bot's headless levels): work done only
+    /// for the picture (draw counts, particle motion, billboards, control tints) is skipped. Game state is the same.
+    /// </summary>
+    public bool Unwatched { get; set; }
 
     public World(IClock clock)
     {
@@ -95,7 +103,7 @@ public sealed class World
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
-            ForEachActive(fixedUpdaters, static c => c.FixedUpdate());
+            fixedUpdaters.Run<FixedUpdateCall>(nextSequence);
             Time.InFixedStep = false;
         }
 
@@ -103,10 +111,10 @@ public sealed class World
         Ui.RoutePointer();
 
         RunPendingStarts();
-        ForEachActive(updaters, static c => c.Update());
+        updaters.Run<UpdateCall>(nextSequence);
         Routines.Update(Time);
         Tweens.Update(Time);
-        ForEachActive(lateUpdaters, static c => c.LateUpdate());
+        lateUpdaters.Run<LateUpdateCall>(nextSequence);
 
         draw?.Invoke();
         Audio.Update();
@@ -116,38 +124,34 @@ public sealed class World
         catch (Exception e) { Log.Error($"end of frame failed: {e}"); }
     }
 
-    static void ForEachActive(List<Component> pass, Action<Component> call)
-    {
-        int count = pass.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = pass[i];
-            if (c.destroyed || !c.started || !c.IsActiveAndEnabled) continue;
-            try { call(c); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name} failed: {e}"); }
-        }
-    }
-
     void RunPendingStarts()
     {
-        int count = pendingStart.Count;
-        if (count == 0 || !startsMayBeDue) return;
-        startsMayBeDue = false;
-        bool anyGone = false;
-        for (int i = 0; i < count; i++)
+        if (startCandidates.Count == 0) return;
+        // components made during this walk wait for the next, as do those that became ready behind it
+        long end = nextSequence, passed = -1;
+        while (startCandidates.TryPeek(out var c, out long at) && at < end)
         {
-            var c = pendingStart[i];
-            if (c.destroyed || c.started)
+            startCandidates.Dequeue();
+            c.startQueued = false;
+            if (at < passed)
             {
-                anyGone = true;
+                startsPassed.Add(c);
                 continue;
             }
-            if (!c.awoken || !c.IsActiveAndEnabled) continue;
+            passed = at;
+            if (c.destroyed || c.started || !c.awoken || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            anyGone = true;
             Safe(c, static x => x.Start());
         }
-        if (anyGone) pendingStart.RemoveAll(static c => c.started || c.destroyed);
+        for (int i = 0; i < startsPassed.Count; i++) MayStart(startsPassed[i]);
+        startsPassed.Clear();
+    }
+
+    void MayStart(Component c)
+    {
+        if (c.startQueued || c.started || c.destroyed) return;
+        c.startQueued = true;
+        startCandidates.Enqueue(c, c.sequence);
     }
 
     static void Safe(Component c, Action<Component> call)
@@ -196,19 +200,17 @@ public sealed class World
     {
         if (c.IsPassive) return;
         components.Add(c);
-        var calls = FrameCallsOf.Get(c.GetType());
-        if ((calls & FrameCalls.FixedUpdate) != 0) fixedUpdaters.Add(c);
-        if ((calls & FrameCalls.Update) != 0) updaters.Add(c);
-        if ((calls & FrameCalls.LateUpdate) != 0) lateUpdaters.Add(c);
-        pendingStart.Add(c);
-        startsMayBeDue = true;
+        c.sequence = nextSequence++;
+        c.frameCalls = FrameCallsOf.Get(c.GetType());
+        UpdatePasses(c);
+        MayStart(c);
         if (creationDepth > 0) awakeBatch.Add(c);
         else AwakeIfActive(c);
     }
 
     void AwakeIfActive(Component c)
     {
-        startsMayBeDue = true;
+        MayStart(c);
         if (c.destroyed || !c.GameObject.ActiveInHierarchy) return;
         if (!c.awoken)
         {
@@ -222,9 +224,26 @@ public sealed class World
         }
     }
 
+    /// <summary>Puts the component into the passes it takes part in, or out of them, as it is now alive, enabled and active or not.</summary>
+    internal void UpdatePasses(Component c)
+    {
+        if (c.frameCalls == FrameCalls.None) return;
+        bool live = !c.destroyed && c.Enabled && c.inActiveHierarchy;
+        if (live == c.inPasses) return;
+        c.inPasses = live;
+        if ((c.frameCalls & FrameCalls.FixedUpdate) != 0) Move(fixedUpdaters, c, live);
+        if ((c.frameCalls & FrameCalls.Update) != 0) Move(updaters, c, live);
+        if ((c.frameCalls & FrameCalls.LateUpdate) != 0) Move(lateUpdaters, c, live);
+    }
+
+    static void Move(PassList pass, Component c, bool join)
+    {
+        if (join) pass.Join(c);
+        else pass.Leave(c);
+    }
+
     internal void TryEnable(Component c)
     {
-        startsMayBeDue = true;
         if (c.IsPassive || !c.GameObject.ActiveInHierarchy) return;
         AwakeIfActive(c);
     }
@@ -238,7 +257,6 @@ public sealed class World
 
     internal void ActivateTree(GameObject root)
     {
-        startsMayBeDue = true;
         var list = CollectTree(root);
         foreach (var c in list)
         {
@@ -317,6 +335,7 @@ public sealed class World
                     Routines.StopAll(c);
                     if (c.awoken && !c.IsPassive) Safe(c, static x => x.OnDestroy());
                     c.destroyed = true;
+                    UpdatePasses(c);
                 }
                 MarkTreeDestroyed(go);
                 go.Transform.DetachFromParent();
@@ -329,6 +348,7 @@ public sealed class World
                 Routines.StopAll(c);
                 if (c.awoken) Safe(c, static x => x.OnDestroy());
                 c.destroyed = true;
+                UpdatePasses(c);
                 c.GameObject.RemoveComponent(c);
                 break;
         }
@@ -345,10 +365,6 @@ public sealed class World
         if (!anyDestroyed) return;
         anyDestroyed = false;
         components.RemoveAll(static c => c.destroyed);
-        fixedUpdaters.RemoveAll(static c => c.destroyed);
-        updaters.RemoveAll(static c => c.destroyed);
-        lateUpdaters.RemoveAll(static c => c.destroyed);
-        pendingStart.RemoveAll(static c => c.destroyed);
         objects.RemoveAll(static o => o.destroyed);
     }
 

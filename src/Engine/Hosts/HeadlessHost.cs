@@ -26,6 +26,7 @@ public sealed class HeadlessHost
     public float Speed { get; set; } = 1f;
 
     readonly Action recordDraws;
+    readonly Action forgetDraws;
 
     public HeadlessHost()
     {
@@ -33,6 +34,7 @@ public sealed class HeadlessHost
         World = new World(Clock) { HasWindow = false };
         World.Input.Source = Input;
         recordDraws = () => World.Rendering.RecordFrame(World.Time.FrameCount);
+        forgetDraws = World.Rendering.ClearRenderRequests;
     }
 
     /// <summary>Runs one frame.</summary>
@@ -41,7 +43,7 @@ public sealed class HeadlessHost
         World.Current = World;
         // the first frame starts the clock; every later one moves it by a fixed amount
         if (World.Time.FrameCount > 0) Clock.Advance(FrameTime * Speed);
-        World.Frame(recordDraws);
+        World.Frame(World.Unwatched ? forgetDraws : recordDraws);
     }
 
     public void RunFrames(int frames)

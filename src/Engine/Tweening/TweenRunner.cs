@@ -16,16 +16,19 @@ public sealed class TweenRunner
     internal void Update(GameTime time)
     {
         int count = tweens.Count;
+        // the list is packed only when this pass met a tween that has gone: every other walk skips those
+        bool anyGone = false;
         for (int i = 0; i < count; i++)
         {
             var tween = tweens[i];
-            if (tween.killed || tween.owner is not null) continue;
+            if (tween.killed || tween.owner is not null) { anyGone = true; continue; }
             // paused ones too: a paused tween must not outlive its object
-            if (tween.TargetDestroyed) { tween.End(quiet: true); continue; }
+            if (tween.TargetDestroyed) { tween.End(quiet: true); anyGone = true; continue; }
             if (tween.paused) continue;
             tween.Advance(tween.realTime ? time.UnscaledDeltaTime : time.DeltaTime);
+            anyGone |= tween.killed || tween.owner is not null;
         }
-        DropFinished();
+        if (anyGone) DropFinished();
     }
 
     /// <summary>Drops tweens whose target object was destroyed (scene unloads).</summary>

@@ -22,13 +22,24 @@ public sealed class CanvasGroup : Component
     /// <summary>False lets touches pass through everything below to what lies behind.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
+    internal override void Attach(GameObject owner)
+    {
+        base.Attach(owner);
+        owner.CanvasGroupCount++;
+    }
+
+    internal override void Removed() => GameObject.CanvasGroupCount--;
+
+    /// <summary>The object's group, looked for only on objects that have one.</summary>
+    internal static CanvasGroup? On(GameObject node) => node.CanvasGroupCount == 0 ? null : node.GetComponent<CanvasGroup>();
+
     /// <summary>Product of the alphas of the enabled groups on this object and its ancestors.</summary>
     internal static float AlphaAt(GameObject node)
     {
         float a = 1f;
         for (var t = node.Transform; t is not null; t = t.Parent)
         {
-            var group = t.GameObject.GetComponent<CanvasGroup>();
+            var group = On(t.GameObject);
             if (group is not null && group.Enabled) a *= group.alpha;
         }
         return a;
@@ -39,7 +50,7 @@ public sealed class CanvasGroup : Component
     {
         for (var t = node.Transform; t is not null; t = t.Parent)
         {
-            var group = t.GameObject.GetComponent<CanvasGroup>();
+            var group = On(t.GameObject);
             if (group is not null && group.Enabled && !group.Interactable) return false;
         }
         return true;
@@ -50,7 +61,7 @@ public sealed class CanvasGroup : Component
     {
         for (var t = node.Transform; t is not null; t = t.Parent)
         {
-            var group = t.GameObject.GetComponent<CanvasGroup>();
+            var group = On(t.GameObject);
             if (group is not null && group.Enabled && !group.BlocksRaycasts) return false;
         }
         return true;

@@ -29,6 +29,8 @@ public abstract class LayoutGroup : Component
         owner.Transform.CountLayoutGroups(1);
     }
 
+    internal override void Removed() => Transform.CountLayoutGroups(-1);
+
     /// <summary>Padding plus the children's preferred sizes (and spacing) along the axis (0 horizontal, 1 vertical).</summary>
     public float PreferredSize(int axis)
     {

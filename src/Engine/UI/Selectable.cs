@@ -38,7 +38,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     }
 
     /// <summary>Keeps the tint in step with interactability changes; overrides must call it.</summary>
-    protected internal override void LateUpdate() => RefreshTint();
+    protected internal override void LateUpdate()
+    {
+        if (!GameObject.World.Unwatched) RefreshTint();
+    }
 
     /// <summary>The control's own action, as a tap would do it (the keyboard's Enter); the press feedback is the pointer handlers' part.</summary>
     public void Submit()

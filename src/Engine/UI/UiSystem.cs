@@ -139,7 +139,7 @@ public sealed class UiSystem
         if (!go.ActiveSelf) return null;
         var canvas = go.GetComponent<Canvas>();
         if (canvas is not null && !canvas.Enabled) return null;
-        var group = go.GetComponent<CanvasGroup>();
+        var group = CanvasGroup.On(go);
         if (group is not null && group.Enabled && !group.BlocksRaycasts) return null;
         var mask = go.GetComponent<RectMask>();
         if (mask is not null && mask.Enabled && node is RectTransform maskRect && !maskRect.ContainsScreenPoint(point)) return null;

@@ -57,7 +57,8 @@ public class BakedAnimator : Component
     // the figure's lighter mesh where it shows small, after this frame's moves
     protected override void LateUpdate()
     {
-        if (meshRenderer is not null) FigureDetail.Choose(meshRenderer, Camera.Main);
+        // which mesh is drawn matters only to a picture someone sees
+        if (meshRenderer is not null && !GameObject.World.Unwatched) FigureDetail.Choose(meshRenderer, Camera.Main);
     }
 
     /// <summary>Plays clip <paramref name="index"/>, then clip <paramref name="returnTo"/> when it ends (-1: none).</summary>

@@ -8,6 +8,7 @@ public class FaceCamera : Component
 {
     protected override void LateUpdate()
     {
+        if (GameObject.World.Unwatched) return;
         var camera = Camera.Main;
         if (camera is null) return;
         Transform.Rotation = camera.Transform.Rotation;

@@ -101,6 +101,12 @@ public sealed class ParticleSystem : Renderer
     {
         // most frames of a playing system have nothing due
         if (particleCount <= 0 || count >= particles.Length) return;
+        if (GameObject.World.Unwatched)
+        {
+            // unseen, a particle is only its age: that alone says when it dies and when the system stops
+            for (int i = 0; i < particleCount && count < particles.Length; i++) particles[count++] = new Particle { Lifetime = Lifetime };
+            return;
+        }
         var toWorld = Transform.LocalToWorldMatrix;
         var rotation = Transform.Rotation;
         for (int i = 0; i < particleCount && count < particles.Length; i++) Spawn(toWorld, rotation);
@@ -179,8 +185,9 @@ public sealed class ParticleSystem : Renderer
     void Simulate(float dt)
     {
         if (count == 0) return;
+        bool moving = !GameObject.World.Unwatched;
         var gravity = new Vector3(0f, -StandardGravity * GravityModifier, 0f);
-        if (SimulationSpace == ParticleSimulationSpace.Local) gravity = Transform.InverseTransformDirection(gravity);
+        if (moving && SimulationSpace == ParticleSimulationSpace.Local) gravity = Transform.InverseTransformDirection(gravity);
         for (int i = count - 1; i >= 0; i--)
         {
             ref var p = ref particles[i];
@@ -191,6 +198,7 @@ public sealed class ParticleSystem : Renderer
                 particles[i] = particles[--count];
                 continue;
             }
+            if (!moving) continue;
             p.Velocity += gravity * dt;
             p.Position += p.Velocity * dt;
         }
@@ -251,7 +259,7 @@ public sealed class ParticleSystem : Renderer
             Position = position,
             Velocity = velocity,
             Age = 0f,
-            Lifetime = MathF.Max(StartLifetime, 1e-3f),
+            Lifetime = Lifetime,
             Size = StartSize.Sample(random),
         };
     }
@@ -287,6 +295,8 @@ public sealed class ParticleSystem : Renderer
         float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         return new Vector3(r * MathF.Cos(azimuth), r * MathF.Sin(azimuth), z);
     }
+
+    float Lifetime => MathF.Max(StartLifetime, 1e-3f);
 
     void FinishIfEmpty()
     {
