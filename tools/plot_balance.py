@@ -58,8 +58,14 @@ def write_table(per, path, stopped=()):
                 'a board has short lists (3 slots) and tall ones (4 slots, 5 on level 15). A sorted list sends one troop '
                 'per slot, and the troops of a list fight side by side, so a tall list hits the boss far harder. The expert '
                 'fills a tall list every turn; the novice completes whatever list it happens to finish, mostly a short one. '
+                'From level 25 on every board has three rows with only two short lists among eight to ten tall ones, '
+                'where the novice fills a tall list far more often: at the same boss health, level 29 went from 35% of the '
+                'novice\'s tries on two rows (six tall lists, four short) to 63% on three. '
                 'Boss health rises so that the expert needs a growing share of its turns and the novice wins only about half '
                 'to four fifths of its tries from level 20 on; a loss pays the consolation reward, doubled the first time.\n\n')
+        runs = {policy: len({r['seed'] for rows in levels.values() for r in rows}) for policy, levels in per.items()}
+        f.write('Runs: ' + ', '.join(f'{runs[p]} {p}' for p in POLICIES if p in runs) + ' (a fresh save and seed '
+                'each).' + half_spread(per.get('novice', {}), range(20, 31)) + '\n\n')
         write_goals(f, {policy: summarize(levels) for policy, levels in per.items()})
         for policy in POLICIES:
             if policy not in per:
@@ -76,6 +82,23 @@ def write_table(per, path, stopped=()):
                     'the levels after it were not played in that run.\n\n')
             for line in stopped:
                 f.write(f'- {line}\n')
+
+def half_spread(levels, band):
+    """How far apart one level's win rate lands in two tables made of half the runs each: the table's own noise."""
+    seeds = sorted({r['seed'] for rows in levels.values() for r in rows})
+    first = set(seeds[:len(seeds) // 2])
+    gaps = []
+    for level in band:
+        halves = [[r for r in levels.get(level, []) if (r['seed'] in first) == side] for side in (True, False)]
+        if all(halves):
+            a, b = (sum(r['result'] == 'win' for r in h) / len(h) for h in halves)
+            gaps.append((abs(a - b), level))
+    if not gaps:
+        return ''
+    gaps.sort()
+    return (f' Split into two halves of the runs, the novice\'s win rate on one level of {band.start} to {band.stop - 1} '
+            f'differs by {gaps[len(gaps) // 2][0] * 100:.0f} points between the halves at the median level and by up to '
+            f'{gaps[-1][0] * 100:.0f} points (level {gaps[-1][1]}).')
 
 # the difficulty the catalogue is tuned for: (what, policy, levels, value, low, high)
 GOALS = (

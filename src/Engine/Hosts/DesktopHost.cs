@@ -260,7 +260,8 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.BeginDrawing();
         var scaled = ScaledScene();
-        // a scaled picture of the 3D covers the whole window, so the window is cleared only when none was drawn
+        // a screen camera clears what it draws into and the scaled picture covers the whole window, so with one the
+        // window is cleared only when no camera drew
         if (scaled is null) RaylibRenderer.Clear(BackgroundColor);
         if (!RaylibRenderer.DrawWorld(World, scaled) && scaled is not null) RaylibRenderer.Clear(BackgroundColor);
         RaylibUiRenderer.Draw(World);

@@ -34,8 +34,9 @@ public static class RaylibRenderer
 
     /// <summary>
     /// Draws the 3D world and the world-space overlays for this frame (inside BeginDrawing/EndDrawing); the screen's
-    /// cameras into <paramref name="scaled"/> when one is given, which is then stretched over the window. Returns
-    /// whether it was: then it covers the whole window.
+    /// cameras into <paramref name="scaled"/> when one is given, which is then stretched over the window (or, when the
+    /// driver refuses that picture, straight into the window). Returns whether a screen camera drew: each clears what
+    /// it draws into, so the window is then covered.
     /// </summary>
     internal static bool DrawWorld(World world, SceneTarget? scaled)
     {
@@ -47,7 +48,7 @@ public static class RaylibRenderer
         var savedModelView = Rlgl.GetMatrixModelview();
 
         var cameras = rendering.CamerasInDrawOrder();
-        bool intoScaled = false;
+        bool intoScaled = false, drewScreen = false;
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
@@ -62,6 +63,7 @@ public static class RaylibRenderer
                 // render-target cameras come first, so the scaled picture is begun once and never interrupted
                 if (scaled is not null && !intoScaled) intoScaled = scaled.Begin();
                 DrawCamera(world, camera, ref stats);
+                drewScreen = true;
             }
         }
         if (intoScaled) scaled!.EndAndShow();
@@ -70,7 +72,7 @@ public static class RaylibRenderer
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         rendering.Stats = stats;
-        return intoScaled;
+        return drewScreen;
     }
 
     static void DrawCamera(World world, Camera camera, ref RenderStats stats)
