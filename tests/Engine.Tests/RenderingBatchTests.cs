@@ -2,6 +2,7 @@ using System.Numerics;
 using StackSiege.Engine.Core;
 using StackSiege.Engine.Hosts;
 using StackSiege.Engine.Rendering;
+using StackSiege.Engine.Rendering.RaylibBackend;
 using Xunit;
 
 namespace StackSiege.Engine.Tests;
@@ -198,4 +199,14 @@ public class RenderingBatchTests
             Assert.Equal(renderer == plain ? 0.25f : 0.75f, data[20]);
         }
     }
+
+    [Theory]
+    [InlineData("4.5 (Core Profile) Mesa 22.3.6", 45)]
+    [InlineData("3.3.0 NVIDIA 535.54", 33)]
+    [InlineData("OpenGL ES 3.0 Mesa 22.3.6", 30)]
+    [InlineData("2.1 Mesa 10.0", 21)]
+    [InlineData("", 0)]
+    [InlineData("unknown", 0)]
+    public void The_OpenGL_version_is_read_from_the_text_the_driver_gives(string version, int parsed) =>
+        Assert.Equal(parsed, RaylibInstanceBuffer.ParseVersion(version));
 }
