@@ -66,14 +66,27 @@ static class LaunchTiming
         var referenceTimes = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
-            var reference = Time(self, ReferenceProgram.LaunchArgument, ReferenceProgram.FirstFrameLine);
+            // the window launches of a round take turns at going first: one may still be clearing up after the last
+            var window = new List<(Line Line, string Executable, string DataDir)>();
+            for (int b = 0; b < builds.Count; b++)
+            {
+                window.Add((builds[b].Cold, builds[b].Executable, $"{folder}/cold{b}-{r}"));
+                window.Add((builds[b].Warm, builds[b].Executable, $"{folder}/warm{b}"));
+            }
+            var times = new (double FirstFrame, double Exit)[window.Count];
+            (double FirstFrame, double Exit) reference = default;
+            for (int k = 0; k <= window.Count; k++)
+            {
+                int i = (k + r) % (window.Count + 1);
+                if (i == window.Count) reference = Time(self, ReferenceProgram.LaunchArgument, ReferenceProgram.FirstFrameLine);
+                else times[i] = TimeWindow(window[i].Line, window[i].Executable, window[i].DataDir);
+            }
             referenceTimes.Add(reference.FirstFrame);
+            for (int i = 0; i < window.Count; i++) AddWindow(window[i].Line, reference, times[i]);
             for (int b = 0; b < builds.Count; b++)
             {
                 var build = builds[b];
                 string warm = $"{folder}/warm{b}";
-                AddWindow(build.Cold, reference, build.Executable, $"{folder}/cold{b}-{r}");
-                AddWindow(build.Warm, reference, build.Executable, warm);
                 if (!build.WithHeadless) continue;
                 Add(build.ReadyCold, reference.Exit, Time(build.Executable, $"--data-dir {folder}/ready{b}-{r} --headless --frames 1").Exit);
                 Add(build.ReadyWarm, reference.Exit, Time(build.Executable, $"--data-dir {warm} --headless --frames 1").Exit);
@@ -132,24 +145,29 @@ static class LaunchTiming
         return false;
     }
 
-    static void AddWindow(Line line, (double FirstFrame, double Exit) reference, string executable, string dataDir)
+    static void AddWindow(Line line, (double FirstFrame, double Exit) reference, (double FirstFrame, double Exit) time)
     {
-        var time = Time(executable, $"--data-dir {dataDir} --frames 1", LaunchTimeline.LinePrefix);
         line.ToExit |= double.IsNaN(time.FirstFrame);
         if (line.ToExit) Add(line, reference.Exit, time.Exit);
         else Add(line, reference.FirstFrame, time.FirstFrame);
         line.ExitTimes.Add(time.Exit);
         line.ExitRatios.Add(time.Exit / reference.Exit);
+    }
+
+    /// <summary>One launch to the first frame in a window; the steps of its timeline go to <paramref name="line"/>.</summary>
+    static (double FirstFrame, double Exit) TimeWindow(Line line, string executable, string dataDir)
+    {
+        var time = Time(executable, $"--data-dir {dataDir} --frames 1", LaunchTimeline.LinePrefix);
         string log = Path.Combine(dataDir, "StackSiege.log");
-        if (!File.Exists(log)) return;
-        string? timeline = File.ReadLines(log).FirstOrDefault(l => l.Contains(LaunchTimeline.LinePrefix, StringComparison.Ordinal));
-        if (timeline is null) return;
+        string? timeline = File.Exists(log) ? File.ReadLines(log).FirstOrDefault(l => l.Contains(LaunchTimeline.LinePrefix, StringComparison.Ordinal)) : null;
+        if (timeline is null) return time;
         foreach (Match m in step.Matches(timeline[(timeline.IndexOf(LaunchTimeline.LinePrefix, StringComparison.Ordinal) + LaunchTimeline.LinePrefix.Length)..]))
         {
             string name = m.Groups["name"].Value;
             if (!line.Steps.TryGetValue(name, out var times)) line.Steps[name] = times = [];
             times.Add(double.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture));
         }
+        return time;
     }
 
     // the median time each step of the launch was reached, in the order the game reached them

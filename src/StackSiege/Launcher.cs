@@ -105,6 +105,9 @@ public static class Launcher
         }
         using (host)
         {
+            // what the entry scene stores (a first launch its install date) reaches the disk once its frame is shown
+            using var heldWrites = Prefs.HoldWrites();
+            host.World.FrameEnded += WriteAfterFirstFrame;
             host.SetIcon(icon.Result);
             host.RestorePlacement(placement);
             if (!Install(host.World, options, recorder, error, inBackground)) return CommandLine.ExitUsage;
@@ -113,6 +116,12 @@ public static class Launcher
             if (refusedData) return CommandLine.ExitUsage;
             if (host.LastScreenshot is not null) Log.Info($"screenshot written to {host.LastScreenshot}");
             return code;
+
+            void WriteAfterFirstFrame()
+            {
+                host.World.FrameEnded -= WriteAfterFirstFrame;
+                heldWrites.Dispose();
+            }
         }
     }
 

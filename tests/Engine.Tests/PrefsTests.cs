@@ -187,4 +187,45 @@ public class PrefsTests : IDisposable
         Paths.SetDataPath(folder.Path);
         Assert.Equal("first", Prefs.GetString("where"));
     }
+
+    [Fact]
+    public void HeldWritesReadBackAtOnceAndReachTheFileTogetherWhenTheLastHoldEnds()
+    {
+        Prefs.SetInt("before", 1);
+        string written = File.ReadAllText(PrefsFile);
+        var outer = Prefs.HoldWrites();
+        var inner = Prefs.HoldWrites();
+        Prefs.SetInt("before", 2);
+        Prefs.SetString("install", "today");
+        Prefs.DeleteKey("missing");
+        Assert.Equal(2, Prefs.GetInt("before"));
+        Assert.Equal("today", Prefs.GetString("install"));
+        inner.Dispose();
+        Assert.Equal(written, File.ReadAllText(PrefsFile));
+        outer.Dispose();
+        outer.Dispose();
+        Prefs.Load();
+        Assert.Equal(2, Prefs.GetInt("before"));
+        Assert.Equal("today", Prefs.GetString("install"));
+
+        // a hold over no change writes nothing, and writes go straight to the file again after it
+        File.Delete(PrefsFile);
+        Prefs.HoldWrites().Dispose();
+        Assert.False(File.Exists(PrefsFile));
+        Prefs.SetInt("after", 3);
+        Assert.Contains("after", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
+    public void AChangeHeldWhenTheDataFolderMovesIsWrittenWhereItWasMade()
+    {
+        using var hold = Prefs.HoldWrites();
+        Prefs.SetString("where", "first");
+        using var other = new TempFolder();
+        Paths.SetDataPath(other.Path);
+        Assert.False(Prefs.HasKey("where"));
+        Assert.False(File.Exists(other.File(Prefs.FILE_NAME)));
+        Paths.SetDataPath(folder.Path);
+        Assert.Equal("first", Prefs.GetString("where"));
+    }
 }

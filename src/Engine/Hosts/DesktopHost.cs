@@ -58,6 +58,7 @@ public sealed class DesktopHost : IDisposable
         if (Application.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         NativeLogRouting.Install();
         Raylib.SetConfigFlags(flags);
+        RaylibAudio.BeginOpening();
         LaunchTimeline.Mark("window asked for");
         Raylib.InitWindow(width, height, title);
         LaunchTimeline.Mark("window open");

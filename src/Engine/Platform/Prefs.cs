@@ -21,12 +21,17 @@ public static class Prefs
     static string? loadedFrom;
     // the file exists but could not be read: it may be intact, so it is not overwritten this run
     static bool readFailed;
+    // writes held back by HoldWrites, and whether a change is waiting for its release
+    static int holds;
+    static bool changedWhileHeld;
 
     static string FilePath => Path.Combine(Paths.PersistentDataPath, FILE_NAME);
 
     /// <summary>Reads the file again (hosts call this once the data folder is known).</summary>
     public static void Load()
     {
+        // a change held back belongs to the folder it was made in
+        if (changedWhileHeld && loadedFrom is not null) Write(loadedFrom);
         values.Clear();
         loadedFrom = FilePath;
         readFailed = false;
@@ -156,11 +161,46 @@ public static class Prefs
     public static void Save()
     {
         EnsureLoaded();
+        if (holds > 0)
+        {
+            changedWhileHeld = true;
+            return;
+        }
+        Write(FilePath);
+    }
+
+    /// <summary>
+    /// Holds every write back until the returned scope ends, which writes the store once if anything changed
+    /// meanwhile; the values read back at once as always. A launch holds them over its first frame, which would
+    /// otherwise wait for the disk (a first launch stores its install date there). Ending it twice does nothing.
+    /// </summary>
+    public static IDisposable HoldWrites()
+    {
+        holds++;
+        return new Hold();
+    }
+
+    sealed class Hold : IDisposable
+    {
+        bool ended;
+
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            if (--holds > 0 || !changedWhileHeld || loadedFrom is null) return;
+            Write(loadedFrom);
+        }
+    }
+
+    static void Write(string path)
+    {
+        changedWhileHeld = false;
         if (readFailed) return;
         try
         {
-            FileSystem.Current.CreateDirectory(Paths.PersistentDataPath);
-            AtomicFile.WriteAllText(FilePath, Serialize());
+            FileSystem.Current.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.WriteAllText(path, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
