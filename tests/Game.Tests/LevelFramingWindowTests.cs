@@ -98,11 +98,13 @@ public class LevelFramingWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Checks the board in the window as it is, and returns the widest token's width in pixels: every tray and token
+    /// Checks the board in the window as it is, and returns the widest token's width and the widest gap between two
+    /// neighbouring trays of a row, in pixels (the gap follows the board's size alone, not which figure stands where or
+    /// how it sways): every tray and token
     /// inside the window above its foot strip, every token clear of the HUD by its projected box and drawn where that
     /// box says, which the picture shows by changing there when the tokens are hidden.
     /// </summary>
-    float CheckBoard(DesktopHost host, string name)
+    (float Widest, float Spacing) CheckBoard(DesktopHost host, string name)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         string shown = Path.Combine(Path.GetTempPath(), $"stacksiege-framing-{name}-{width}x{height}.png");
@@ -118,7 +120,19 @@ public class LevelFramingWindowTests(ITestOutputHelper output)
         World.Current.FindObjectsOfType(tokens);
         Assert.True(tokens.Count >= 6, $"{name}: the board has its tokens ({tokens.Count})");
         var boxes = tokens.Select(t => ScreenBox(camera, t)).ToList();
-        foreach (var list in SortingManager.instance!.sortingLists)
+        var lists = SortingManager.instance!.sortingLists;
+        float spacing = 0f;
+        foreach (var a in lists)
+            foreach (var b in lists)
+            {
+                var pa = a.Transform.Position;
+                var pb = b.Transform.Position;
+                if (MathF.Abs(pa.Z - pb.Z) > 0.01f || pb.X <= pa.X || lists.Any(c => MathF.Abs(c.Transform.Position.Z - pa.Z) <= 0.01f && c.Transform.Position.X > pa.X && c.Transform.Position.X < pb.X)) continue;
+                var sa = camera.WorldToScreenPoint(pa);
+                var sb = camera.WorldToScreenPoint(pb);
+                spacing = MathF.Max(spacing, Vector2.Distance(new Vector2(sa.X, sa.Y), new Vector2(sb.X, sb.Y)));
+            }
+        foreach (var list in lists)
         {
             // a tray's near end, one slot in front of its first token
             var end = camera.WorldToScreenPoint(list.Transform.Position - Vector3.UnitZ);
@@ -158,7 +172,7 @@ public class LevelFramingWindowTests(ITestOutputHelper output)
         for (int y = (int)(height * (1f - FootMargin)); y < height; y++)
             for (int x = 0; x < width; x++)
                 Assert.False(Changed(x, y), $"{name} in {width} x {height}: a token is drawn at ({x}, {y}), in the foot strip");
-        return widest;
+        return (widest, spacing);
     }
 
     [WindowFact]
@@ -198,7 +212,7 @@ public class LevelFramingWindowTests(ITestOutputHelper output)
                 Settle(host, 50);
                 SettleCamera(host);
                 Assert.Equal(4, Hud().Count(h => h.Name.StartsWith("booster")));
-                float portrait = CheckBoard(host, name);
+                var portrait = CheckBoard(host, name);
 
                 // a resize while the level is on: the view follows
                 foreach (var (width, height) in new[] { (1280, 720), (960, 540) })
@@ -208,9 +222,10 @@ public class LevelFramingWindowTests(ITestOutputHelper output)
                     for (int i = 0; i < 60 && Raylib.GetScreenWidth() != width; i++) host.Step();
                     Settle(host, 5);
                     SettleCamera(host);
-                    float landscape = CheckBoard(host, name);
-                    output.WriteLine($"{name}: widest token {portrait:0} px in 540 x 960, {landscape:0} px in {width} x {height}");
-                    if (width == 1280) Assert.True(landscape >= portrait * landscapeShare, $"{name}: tokens {landscape} px wide in 1280 x 720, {portrait} px in 540 x 960");
+                    var landscape = CheckBoard(host, name);
+                    output.WriteLine($"{name}: widest token {portrait.Widest:0} px in 540 x 960, {landscape.Widest:0} px in {width} x {height}; trays {portrait.Spacing:0} and {landscape.Spacing:0} px apart");
+                    if (width == 1280)
+                        Assert.True(landscape.Spacing >= portrait.Spacing * landscapeShare, $"{name}: trays {landscape.Spacing} px apart in 1280 x 720, {portrait.Spacing} px in 540 x 960");
                 }
             }
         }
