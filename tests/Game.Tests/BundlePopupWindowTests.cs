@@ -26,18 +26,12 @@ namespace StackSiege.Game.Tests;
 [Collection("Window")]
 public class BundlePopupWindowTests(ITestOutputHelper output)
 {
-    static string[] At(Vector2 point)
-    {
-        var window = Raylib.GetWindowPosition();
-        return [((int)(window.X + point.X)).ToString(), ((int)(window.Y + point.Y)).ToString()];
-    }
-
     static Vector2 Middle(Rect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
     /// <summary>A quick click, whole between two frames, as a player's is when a frame takes long.</summary>
     static void Click(DesktopHost host, Rect target)
     {
-        Xdotool.Run(["mousemove", .. At(Middle(target)), "mousedown", "1", "mouseup", "1"]);
+        Xdotool.Run(["mousemove", .. Xdotool.ScreenPoint(Middle(target)), "mousedown", "1", "mouseup", "1"]);
         Assert.True(host.CatchUpWithPointer(), "the pointer thread answers");
         Steps(host, 3);
     }
@@ -97,7 +91,7 @@ public class BundlePopupWindowTests(ITestOutputHelper output)
         var view = World.Current.FindObjectOfType<BundlePopupLayout>()!.storeScroll!.GameObject.RectTransform;
         for (int notch = 0; notch < 12 && RectOf(bundle.purchaseButton!).YMax > view.GetScreenRect().YMax; notch++)
         {
-            Xdotool.Run(["mousemove", .. At(Middle(view.GetScreenRect())), "click", "5"]);
+            Xdotool.Run(["mousemove", .. Xdotool.ScreenPoint(Middle(view.GetScreenRect())), "click", "5"]);
             Assert.True(host.CatchUpWithPointer(), "the pointer thread answers");
             Steps(host, 20);
         }

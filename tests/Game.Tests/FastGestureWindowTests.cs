@@ -24,12 +24,6 @@ namespace StackSiege.Game.Tests;
 [Collection("Window")]
 public class FastGestureWindowTests(ITestOutputHelper output)
 {
-    static string[] At(Vector2 point)
-    {
-        var window = Raylib.GetWindowPosition();
-        return [((int)(window.X + point.X)).ToString(), ((int)(window.Y + point.Y)).ToString()];
-    }
-
     /// <summary>Runs the gesture between two frames and waits until the window's pointer channel has all of it.</summary>
     static void Between2Frames(DesktopHost host, params string[] commands)
     {
@@ -57,7 +51,7 @@ public class FastGestureWindowTests(ITestOutputHelper output)
             Steps(host, 90);
             var play = World.Current.FindObjectOfType<LevelSelectionController>()!.playButton!.GameObject.RectTransform.GetScreenRect();
 
-            Between2Frames(host, ["mousemove", .. At(Middle(play)), "mousedown", "1", "mouseup", "1"]);
+            Between2Frames(host, ["mousemove", .. Xdotool.ScreenPoint(Middle(play)), "mousedown", "1", "mouseup", "1"]);
             for (int i = 0; i < 300 && SortingManager.instance is null; i++) host.Step();
 
             Assert.NotNull(SortingManager.instance);
@@ -90,18 +84,18 @@ public class FastGestureWindowTests(ITestOutputHelper output)
                 var end = LevelPlayWindowTests.ScreenOf(to);
                 var jump = (end - start) / 3;
                 string[] moving = gesture == "flick"
-                    ? ["mousemove", .. At(end)]
+                    ? ["mousemove", .. Xdotool.ScreenPoint(end)]
                     // the mouse's own moves, as a real mouse makes them (the last one lands exactly on the target)
                     : ["mousemove_relative", "--", ((int)jump.X).ToString(), ((int)jump.Y).ToString(),
-                        "mousemove_relative", "--", ((int)jump.X).ToString(), ((int)jump.Y).ToString(), "mousemove", .. At(end)];
+                        "mousemove_relative", "--", ((int)jump.X).ToString(), ((int)jump.Y).ToString(), "mousemove", .. Xdotool.ScreenPoint(end)];
                 if (gesture == "two quick clicks")
                 {
                     // the first picks the token, the second drops it: each whole between two frames
-                    Between2Frames(host, ["mousemove", .. At(start), "mousedown", "1", "mouseup", "1"]);
+                    Between2Frames(host, ["mousemove", .. Xdotool.ScreenPoint(start), "mousedown", "1", "mouseup", "1"]);
                     Steps(host, 3);
-                    Between2Frames(host, ["mousemove", .. At(end), "mousedown", "1", "mouseup", "1"]);
+                    Between2Frames(host, ["mousemove", .. Xdotool.ScreenPoint(end), "mousedown", "1", "mouseup", "1"]);
                 }
-                else Between2Frames(host, ["mousemove", .. At(start), "mousedown", "1", .. moving, "mouseup", "1"]);
+                else Between2Frames(host, ["mousemove", .. Xdotool.ScreenPoint(start), "mousedown", "1", .. moving, "mouseup", "1"]);
                 Steps(host, 40);
 
                 output.WriteLine($"{gesture}: from {from.GetSortables().Count} (was {fromCount}), to {to.GetSortables().Count} (was {toCount})");

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
 
 namespace StackSiege.TestSupport;
 
@@ -25,5 +27,12 @@ public static class Xdotool
         using var process = Process.Start(start)!;
         process.WaitForExit(10_000);
         if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(" ", args)} failed: {process.StandardError.ReadToEnd()}");
+    }
+
+    /// <summary>The screen coordinates, as xdotool takes them, of a point in the game's window.</summary>
+    public static string[] ScreenPoint(Vector2 pointInWindow)
+    {
+        var window = Raylib.GetWindowPosition();
+        return [((int)(window.X + pointInWindow.X)).ToString(), ((int)(window.Y + pointInWindow.Y)).ToString()];
     }
 }
